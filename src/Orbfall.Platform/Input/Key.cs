@@ -1,0 +1,19 @@
+namespace Orbfall.Platform.Input;
+
+/// <summary>The keys the game reads. Escape is the back key.</summary>
+public enum Key
+{
+    Escape,
+    Space,
+    Enter,
+    S,
+    R,
+    P,
+    Left,
+    Right,
+    Up,
+    Down,
+    Delete,
+    Backspace,
+    Tab,
+}

@@ -1,0 +1,7 @@
+namespace Orbfall.Platform.Input;
+
+public enum PointerButton
+{
+    Primary,
+    Secondary,
+}
