@@ -1,0 +1,209 @@
+using Orbfall.Platform.Input;
+using Orbfall.Platform.Pooling;
+using Orbfall.Platform.Templates;
+using Orbfall.Platform.Timing;
+
+namespace Orbfall.Platform.Scenes;
+
+/// <summary>
+/// The scene runtime: objects, behaviours, time, routines, scenes, templates and the frame loop. Every frame runs,
+/// in this order: 1 read input; 2 fixed steps (FixedUpdate, physics, contacts, routines waiting for the physics step)
+/// while the accumulator holds a fixed step; 3 Start for new behaviours, then Update; 4 routines waiting for a frame,
+/// seconds or a condition, then due delayed calls; 5 LateUpdate; 6 draw; 7 routines waiting for the end of the frame;
+/// 8 destroys; 9 scene loads.
+/// </summary>
+public sealed class Engine
+{
+    private const double FixedEpsilon = 1e-7;
+
+    private readonly List<GameObject> _objects = [];
+    private readonly List<Behaviour> _behaviours = [];
+    private readonly List<GameObject> _pendingDestroy = [];
+    private Behaviour[] _snapshot = new Behaviour[64];
+    private double _accumulator;
+
+    public Engine(string resourcesFolder)
+    {
+        Time = new GameTime();
+        Scheduler = new Scheduler(Time);
+        Templates = new TemplateRegistry(this);
+        Resources = new ResourceStore(resourcesFolder);
+        Scenes = new SceneManager(this);
+        Pool = new ObjectPool(this);
+    }
+
+    public GameTime Time { get; }
+    public Scheduler Scheduler { get; }
+    public InputState Input { get; } = new();
+    public TemplateRegistry Templates { get; }
+    public ResourceStore Resources { get; }
+    public SceneManager Scenes { get; }
+    public ObjectPool Pool { get; }
+
+    /// <summary>Frame step 6; the host's renderer hooks in here (nothing in a headless run).</summary>
+    public event Action? Drawing;
+
+    /// <summary>Errors thrown by behaviours, routines and callbacks; the frame goes on without the failing step.</summary>
+    public event Action<Exception>? Faulted;
+
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var o = new GameObject(this, name);
+        _objects.Add(o);
+        if (parent is not null) o.Transform.SetParent(parent, keepWorldPose: false);
+        return o;
+    }
+
+    /// <summary>Destroys the object and its children at the end of this frame (or after a delay).</summary>
+    public void Destroy(GameObject? o, float delay = 0)
+    {
+        if (o is null || o.IsDestroyed || o.IsDestroyPending) return;
+        if (delay > 0)
+        {
+            Scheduler.Invoke(null, () => Destroy(o), delay);
+            return;
+        }
+        foreach (var d in o.SelfAndDescendants()) d.IsDestroyPending = true;
+        _pendingDestroy.Add(o);
+    }
+
+    /// <summary>Keeps a root object (and its children) across scene changes.</summary>
+    public void DontDestroyOnLoad(GameObject o)
+    {
+        if (o.Transform.Parent is not null) o.Transform.SetParent(null);
+        o.Persistent = true;
+    }
+
+    public GameObject? Find(string name) => _objects.Find(o => o.Name == name && !o.IsDestroyed && o.ActiveInHierarchy);
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && (includeInactive || o.ActiveInHierarchy) && o.GetComponent<T>() is { } c) return c;
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && (includeInactive || o.ActiveInHierarchy)) o.GetComponents(found);
+        return found;
+    }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
+    public void RunFrame(float dt, IInputSource? input, System.Numerics.Vector2 screenSize)
+    {
+        Time.BeginFrame(dt);
+
+        Input.BeginFrame(screenSize);
+        input?.Poll(Input);
+
+        _accumulator += dt;
+        while (_accumulator + FixedEpsilon >= Time.FixedDeltaTime)
+        {
+            _accumulator -= Time.FixedDeltaTime;
+            Time.EnterFixedStep();
+            RunStarts();
+            ForEachBehaviour(static b => b.FixedUpdate());
+            StepPhysics();
+            Scheduler.ResumeFixedStepWaits();
+            Time.LeaveFixedStep();
+        }
+
+        RunStarts();
+        ForEachBehaviour(static b => b.Update());
+        Scheduler.ResumeFrameWaits();
+        ForEachBehaviour(static b => b.LateUpdate());
+        Guard(() => Drawing?.Invoke());
+        Scheduler.ResumeEndOfFrameWaits();
+        ApplyDestroys();
+        Scenes.Advance();
+        Scheduler.Compact();
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is Behaviour b) _behaviours.Add(b);
+    }
+
+    /// <summary>Destroys every object that is not persistent, at once (a scene change).</summary>
+    internal void ClearScene()
+    {
+        foreach (var o in _objects)
+            if (o.Transform.Parent is null && !o.Persistent) Destroy(o);
+        ApplyDestroys();
+        Pool.Prune();
+    }
+
+    internal void ReportFault(Exception e) => Faulted?.Invoke(e);
+
+    private void StepPhysics()
+    {
+    }
+
+    private void RunStarts()
+    {
+        int n = Snapshot();
+        for (int i = 0; i < n; i++)
+        {
+            var b = _snapshot[i];
+            if (b.Started || !b.IsActiveAndEnabled) continue;
+            b.Started = true;
+            Guard(b.Start);
+        }
+    }
+
+    private void ForEachBehaviour(Action<Behaviour> step)
+    {
+        int n = Snapshot();
+        for (int i = 0; i < n; i++)
+        {
+            var b = _snapshot[i];
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            try { step(b); }
+            catch (Exception e) { Faulted?.Invoke(e); }
+        }
+        Array.Clear(_snapshot, 0, n);
+    }
+
+    private int Snapshot()
+    {
+        int n = _behaviours.Count;
+        if (_snapshot.Length < n) _snapshot = new Behaviour[Math.Max(n, _snapshot.Length * 2)];
+        _behaviours.CopyTo(_snapshot);
+        return n;
+    }
+
+    private void ApplyDestroys()
+    {
+        // OnDestroy may destroy more objects: keep going until nothing is pending.
+        while (_pendingDestroy.Count > 0)
+        {
+            var batch = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var root in batch)
+            {
+                if (root.IsDestroyed) continue;
+                root.Transform.Parent?.DetachChild(root.Transform);
+                var all = root.SelfAndDescendants().ToList();
+                for (int i = all.Count - 1; i >= 0; i--)
+                {
+                    var o = all[i];
+                    if (o.IsDestroyed) continue;
+                    Guard(o.MarkDestroyed);
+                }
+            }
+        }
+        _objects.RemoveAll(o => o.IsDestroyed);
+        _behaviours.RemoveAll(b => !b.Exists);
+    }
+
+    private void Guard(Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Faulted?.Invoke(e); }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Orbfall.Platform.Timing;
+
+/// <summary>Says how long the frame that is about to run lasts.</summary>
+public interface IFrameClock
+{
+    float NextFrameDelta();
+}

@@ -1,0 +1,11 @@
+namespace Orbfall.Platform.Timing;
+
+internal enum RoutineWait
+{
+    NextFrame,
+    Seconds,
+    Condition,
+    FixedStep,
+    EndOfFrame,
+    OtherRoutine,
+}

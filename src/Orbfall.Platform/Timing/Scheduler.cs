@@ -1,0 +1,179 @@
+using System.Collections;
+using Orbfall.Platform.Scenes;
+
+namespace Orbfall.Platform.Timing;
+
+/// <summary>
+/// Runs routines and delayed calls against the engine's <see cref="GameTime"/>. Waits set during a frame are not
+/// resumed before the next frame (a one-frame wait is one frame, even when started in Update).
+/// </summary>
+public sealed class Scheduler(GameTime time)
+{
+    private const double Epsilon = 1e-6;
+
+    private readonly List<Routine> _routines = [];
+    private readonly List<Routine> _snapshot = [];
+    private readonly List<DelayedCall> _calls = [];
+    private readonly List<DelayedCall> _dueCalls = [];
+
+    /// <summary>Errors thrown by routines or delayed calls are reported here and stop only the failing routine.</summary>
+    public event Action<Exception>? Faulted;
+
+    public int RunningCount => _routines.Count(r => r.IsRunning);
+
+    public Routine Start(Behaviour? owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        if (owner is not null && !(owner.Exists && owner.GameObject.ActiveInHierarchy))
+        {
+            routine.Stop();
+            return routine;
+        }
+        _routines.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    public void StopAll(Behaviour owner)
+    {
+        foreach (var r in _routines)
+            if (r.Owner == owner) r.Stop();
+    }
+
+    public void Invoke(Behaviour? owner, Action call, float delay) =>
+        _calls.Add(new DelayedCall(owner, call, time.Now + Math.Max(0, delay), time.FrameCount));
+
+    public void CancelInvoke(Behaviour owner, Action? call) =>
+        _calls.RemoveAll(c => c.Owner == owner && (call is null || c.Call == call));
+
+    public bool IsInvoking(Behaviour owner, Action call) => _calls.Exists(c => c.Owner == owner && c.Call == call);
+
+    /// <summary>Frame step 2, after each physics step.</summary>
+    public void ResumeFixedStepWaits() => ResumeWhere(r => r.Wait == RoutineWait.FixedStep, requireEarlierFrame: false);
+
+    /// <summary>Frame step 4: frame, seconds and condition waits, then due delayed calls.</summary>
+    public void ResumeFrameWaits()
+    {
+        ResumeWhere(r => r.Wait switch
+        {
+            RoutineWait.NextFrame => true,
+            RoutineWait.Seconds => time.Now + Epsilon >= r.ResumeAt,
+            RoutineWait.Condition => SafeCondition(r),
+            _ => false,
+        }, requireEarlierFrame: true);
+        RunDueCalls();
+    }
+
+    /// <summary>Frame step 7.</summary>
+    public void ResumeEndOfFrameWaits() => ResumeWhere(r => r.Wait == RoutineWait.EndOfFrame, requireEarlierFrame: false);
+
+    /// <summary>Drops finished routines; called once a frame.</summary>
+    public void Compact() => _routines.RemoveAll(r => !r.IsRunning);
+
+    private void RunDueCalls()
+    {
+        _dueCalls.Clear();
+        foreach (var c in _calls)
+            if (c.SetFrame < time.FrameCount && time.Now + Epsilon >= c.DueAt) _dueCalls.Add(c);
+        foreach (var c in _dueCalls)
+        {
+            if (!_calls.Remove(c)) continue; // cancelled by an earlier call this frame
+            if (c.Owner is not null && !c.Owner.Exists) continue;
+            try { c.Call(); }
+            catch (Exception e) { Faulted?.Invoke(e); }
+        }
+    }
+
+    private bool SafeCondition(Routine r)
+    {
+        try { return r.Condition!(); }
+        catch (Exception e)
+        {
+            r.Stop();
+            Faulted?.Invoke(e);
+            return false;
+        }
+    }
+
+    private void ResumeWhere(Func<Routine, bool> due, bool requireEarlierFrame)
+    {
+        _snapshot.Clear();
+        foreach (var r in _routines)
+            if (r.IsRunning && (!requireEarlierFrame || r.WaitSetFrame < time.FrameCount) && r.Wait != RoutineWait.OtherRoutine)
+                _snapshot.Add(r);
+        foreach (var r in _snapshot)
+        {
+            if (!r.IsRunning) continue;
+            if (due(r)) Advance(r);
+        }
+    }
+
+    private void Advance(Routine r)
+    {
+        while (r.IsRunning)
+        {
+            if (r.Frames.Count == 0)
+            {
+                r.Stop();
+                return;
+            }
+            var top = r.Frames.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                r.Stop();
+                Faulted?.Invoke(e);
+                return;
+            }
+            if (!r.IsRunning) return; // the routine stopped itself (or its owner went away) inside the step
+            if (!more)
+            {
+                r.Frames.Pop();
+                continue;
+            }
+            if (SetWait(r, top.Current)) return;
+        }
+    }
+
+    /// <summary>Records what the routine waits for; false when it should go on at once (a nested iterator).</summary>
+    private bool SetWait(Routine r, object? yielded)
+    {
+        r.WaitSetFrame = time.FrameCount;
+        r.Condition = null;
+        switch (yielded)
+        {
+            case null:
+                r.Wait = RoutineWait.NextFrame;
+                return true;
+            case WaitSeconds w:
+                r.Wait = RoutineWait.Seconds;
+                r.ResumeAt = time.Now + w.Seconds;
+                return true;
+            case WaitUntil u:
+                r.Wait = RoutineWait.Condition;
+                r.Condition = u.Condition;
+                return true;
+            case WaitFixedStep:
+                r.Wait = RoutineWait.FixedStep;
+                return true;
+            case WaitEndOfFrame:
+                r.Wait = RoutineWait.EndOfFrame;
+                return true;
+            case Routine other when other.IsRunning:
+                r.Wait = RoutineWait.OtherRoutine;
+                other.Finished += _ => { if (r.IsRunning) Advance(r); };
+                return true;
+            case Routine:
+                return false;
+            case IEnumerator nested:
+                r.Frames.Push(nested);
+                return false;
+            default:
+                r.Wait = RoutineWait.NextFrame;
+                return true;
+        }
+    }
+
+    private sealed record DelayedCall(Behaviour? Owner, Action Call, double DueAt, int SetFrame);
+}

@@ -1,0 +1,15 @@
+using Orbfall.Platform.Hosting;
+using Orbfall.Platform.Scenes;
+
+namespace Orbfall.Platform.Tests.Support;
+
+/// <summary>An engine on a headless host with a throwaway resources folder.</summary>
+internal static class TestEngine
+{
+    public static HeadlessHost Create()
+    {
+        var engine = new Engine(Path.Combine(Path.GetTempPath(), "orbfall-tests-none"));
+        engine.Faulted += e => throw new Xunit.Sdk.XunitException("engine fault: " + e);
+        return new HeadlessHost(engine);
+    }
+}
