@@ -1,0 +1,23 @@
+namespace Orbfall.Startup;
+
+/// <summary>How the game was asked to run, from the command line. Defaults are a normal windowed start.</summary>
+public sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    public int? Level { get; init; }
+    public bool Editor { get; init; }
+    public string? Screenshot { get; init; }
+    public int? Frames { get; init; }
+    public float? Seconds { get; init; }
+    public int? Seed { get; init; }
+    public string? LevelServer { get; init; }
+    public bool NoAudio { get; init; }
+    public int WindowWidth { get; init; } = 540;
+    public int WindowHeight { get; init; } = 960;
+    public bool Autoplay { get; init; }
+    public int? LevelsFrom { get; init; }
+    public int? LevelsTo { get; init; }
+    public string? PrefsKey { get; init; }
+    public bool ShowHelp { get; init; }
+}

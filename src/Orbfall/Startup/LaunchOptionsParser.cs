@@ -1,0 +1,84 @@
+using System.Globalization;
+
+namespace Orbfall.Startup;
+
+/// <summary>Parses the game's command line; bad input is a <see cref="LaunchOptionsException"/> naming the problem.</summary>
+public static class LaunchOptionsParser
+{
+    public const string Usage =
+        "usage: orbfall [--data-dir DIR] [--headless] [--level N | --levels A-B] [--autoplay] [--editor] " +
+        "[--screenshot FILE [--frames N]] [--seconds S] [--seed N] [--level-server URL] [--prefs-key KEY] " +
+        "[--no-audio] [--window WxH]";
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value() => i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)
+                ? args[++i] : throw new LaunchOptionsException($"{a} needs a value");
+            o = a switch
+            {
+                "--data-dir" => o with { DataDir = NonEmpty(a, Value()) },
+                "--headless" => o with { Headless = true },
+                "--level" => o with { Level = PositiveInt(a, Value()) },
+                "--levels" => WithRange(o, a, Value()),
+                "--autoplay" => o with { Autoplay = true },
+                "--editor" => o with { Editor = true },
+                "--screenshot" => o with { Screenshot = NonEmpty(a, Value()) },
+                "--frames" => o with { Frames = PositiveInt(a, Value()) },
+                "--seconds" => o with { Seconds = PositiveFloat(a, Value()) },
+                "--seed" => o with { Seed = AnyInt(a, Value()) },
+                "--level-server" => o with { LevelServer = Url(a, Value()) },
+                "--prefs-key" => o with { PrefsKey = NonEmpty(a, Value()) },
+                "--no-audio" => o with { NoAudio = true },
+                "--window" => WithWindow(o, a, Value()),
+                "--help" or "-h" => o with { ShowHelp = true },
+                _ => throw new LaunchOptionsException($"unknown option '{a}'"),
+            };
+        }
+        if (o.Level is not null && o.LevelsFrom is not null) throw new LaunchOptionsException("--level and --levels exclude each other");
+        if (o.Editor && (o.Level is not null || o.LevelsFrom is not null)) throw new LaunchOptionsException("--editor cannot be combined with --level or --levels");
+        if (o.Frames is not null && o.Screenshot is null) throw new LaunchOptionsException("--frames needs --screenshot");
+        if (o.Screenshot is not null && o.Headless) throw new LaunchOptionsException("--screenshot needs a window; drop --headless");
+        return o;
+    }
+
+    private static string NonEmpty(string opt, string v) =>
+        string.IsNullOrWhiteSpace(v) ? throw new LaunchOptionsException($"{opt} needs a value") : v;
+
+    private static int PositiveInt(string opt, string v) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
+            ? n : throw new LaunchOptionsException($"{opt} expects a whole number above 0, not '{v}'");
+
+    private static int AnyInt(string opt, string v) =>
+        int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
+            ? n : throw new LaunchOptionsException($"{opt} expects a whole number, not '{v}'");
+
+    private static float PositiveFloat(string opt, string v) =>
+        float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f > 0 && float.IsFinite(f)
+            ? f : throw new LaunchOptionsException($"{opt} expects a number of seconds above 0, not '{v}'");
+
+    private static string Url(string opt, string v) =>
+        Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
+            ? v.TrimEnd('/') : throw new LaunchOptionsException($"{opt} expects an http or https address, not '{v}'");
+
+    private static LaunchOptions WithRange(LaunchOptions o, string opt, string v)
+    {
+        var parts = v.Split('-');
+        if (parts.Length != 2) throw new LaunchOptionsException($"{opt} expects a range A-B, not '{v}'");
+        int from = PositiveInt(opt, parts[0]), to = PositiveInt(opt, parts[1]);
+        if (to < from) throw new LaunchOptionsException($"{opt} range '{v}' runs backwards");
+        return o with { LevelsFrom = from, LevelsTo = to };
+    }
+
+    private static LaunchOptions WithWindow(LaunchOptions o, string opt, string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length != 2) throw new LaunchOptionsException($"{opt} expects WxH, for example 540x960, not '{v}'");
+        int w = PositiveInt(opt, parts[0]), h = PositiveInt(opt, parts[1]);
+        if (w < 200 || h < 200 || w > 8192 || h > 8192) throw new LaunchOptionsException($"{opt} size {v} is outside 200..8192");
+        return o with { WindowWidth = w, WindowHeight = h };
+    }
+}
