@@ -39,6 +39,7 @@ public sealed class Engine
     public ResourceStore Resources { get; }
     public SceneManager Scenes { get; }
     public ObjectPool Pool { get; }
+    public ServiceRegistry Services { get; } = new();
 
     /// <summary>Frame step 6; the host's renderer hooks in here (nothing in a headless run).</summary>
     public event Action? Drawing;
