@@ -1,0 +1,29 @@
+namespace Orbfall.Progress;
+
+/// <summary>The preferences keys the game stores.</summary>
+public static class PrefKeys
+{
+    public const string LaunchCount = "LaunchCount";
+    public const string MasterVolume = "MasterVolume";
+    public const string MusicVolume = "MusicVolume";
+    public const string UIVoume = "UIVoume";
+    public const string Gold = "Gold";
+    public const string Life = "Life";
+    public const string System = "System";
+    public const string USystem = "USystem";
+    public const string CurentLevel = "CurentLevel";
+    public const string TotalLevels = "TotalLevels";
+    public const string IsFreeBombGiven = "IsFreeBombGiven";
+    public const string TourShowBomb = "TourShowBomb";
+    public const string TourSwitchBall = "TourSwitchBall";
+    public const string LastSaved = "LastSaved";
+
+    /// <summary>The unlock key of a level number: the number in decimal.</summary>
+    public static string Unlocked(int level) => level.ToString(global::System.Globalization.CultureInfo.InvariantCulture);
+
+    public static string Score(int level) => "Score" + Unlocked(level);
+
+    public static string Stars(int level) => "Stars" + Unlocked(level);
+
+    public static string BoosterOpen(string booster) => booster + "isOpen";
+}
