@@ -1,0 +1,49 @@
+using Orbfall.Platform.Logging;
+
+namespace Orbfall.Platform.Services;
+
+/// <summary>
+/// Desktop stand-in for a share sheet, which a desktop does not have: the file is copied into
+/// "&lt;data&gt;/Shared/" and the text written beside it as "&lt;file name&gt;.txt", where the player can pick them
+/// up. Every target counts as installed, since the folder serves them all.
+/// </summary>
+public sealed class FolderShareSheet : IShareSheet
+{
+    public const string FolderName = "Shared";
+
+    private readonly Logger? _log;
+
+    public FolderShareSheet(string dataFolder, Logger? log = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        Folder = Path.Combine(Path.GetFullPath(dataFolder), FolderName);
+        _log = log;
+    }
+
+    public string Folder { get; }
+
+    /// <summary>Where the last successful share put the file, or null.</summary>
+    public string? LastSharedPath { get; private set; }
+
+    public bool IsAppInstalled(string target) => !string.IsNullOrEmpty(target);
+
+    public bool Share(string filePath, string text, string target)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        string copy = Path.Combine(Folder, Path.GetFileName(filePath));
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            File.Copy(filePath, copy, overwrite: true);
+            File.WriteAllText(copy + ".txt", text ?? "");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Error("Could not share " + filePath + ": " + e.Message);
+            return false;
+        }
+        LastSharedPath = copy;
+        _log?.Info("Shared " + Path.GetFileName(filePath) + " for " + target + " in " + Folder);
+        return true;
+    }
+}

@@ -1,0 +1,11 @@
+namespace Orbfall.Platform.Services;
+
+/// <summary>Plain HTTP GET. Failures come back as results, never as exceptions, except for cancellation.</summary>
+public interface IHttpClient
+{
+    /// <summary>
+    /// Fetches <paramref name="url"/>. Completes off the main thread: poll the task from a routine.
+    /// Throws <see cref="OperationCanceledException"/> only when <paramref name="cancellationToken"/> is cancelled.
+    /// </summary>
+    Task<HttpResult> GetAsync(string url, CancellationToken cancellationToken = default);
+}
