@@ -108,16 +108,16 @@ public sealed class Engine
             _accumulator -= Time.FixedDeltaTime;
             Time.EnterFixedStep();
             RunStarts();
-            ForEachBehaviour(static b => b.FixedUpdate());
+            ForEachBehaviour(static b => b.RunFixedUpdate());
             StepPhysics();
             Scheduler.ResumeFixedStepWaits();
             Time.LeaveFixedStep();
         }
 
         RunStarts();
-        ForEachBehaviour(static b => b.Update());
+        ForEachBehaviour(static b => b.RunUpdate());
         Scheduler.ResumeFrameWaits();
-        ForEachBehaviour(static b => b.LateUpdate());
+        ForEachBehaviour(static b => b.RunLateUpdate());
         Guard(() => Drawing?.Invoke());
         Scheduler.ResumeEndOfFrameWaits();
         ApplyDestroys();
@@ -153,7 +153,7 @@ public sealed class Engine
             var b = _snapshot[i];
             if (b.Started || !b.IsActiveAndEnabled) continue;
             b.Started = true;
-            Guard(b.Start);
+            Guard(b.RunStart);
         }
     }
 

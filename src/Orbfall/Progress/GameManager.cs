@@ -72,7 +72,7 @@ public sealed class GameManager : Behaviour
     /// <summary>Where the installed level files are.</summary>
     public string LevelFolder => Path.Combine(Folders.DataFolder, "Levels");
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (Instance is not null && Instance != this && Instance.Exists)
         {
@@ -85,12 +85,12 @@ public sealed class GameManager : Behaviour
         Invoke(SetInitialValues, 0.1f);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (Instance != this) return;
         Time.TargetFrameRate = 60;

@@ -7,7 +7,7 @@ public sealed class ReferenceManager : Behaviour
 {
     public static ReferenceManager? instance { get; private set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (instance is not null && instance.Exists && instance != this)
         {
@@ -18,7 +18,7 @@ public sealed class ReferenceManager : Behaviour
         Engine.DontDestroyOnLoad(GameObject);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }

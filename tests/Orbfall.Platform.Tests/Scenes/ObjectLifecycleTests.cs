@@ -9,7 +9,7 @@ public class ObjectLifecycleTests
     private sealed class SelfDestroyer : Behaviour
     {
         public int Updates;
-        protected internal override void Update()
+        protected override void Update()
         {
             Updates++;
             Engine.Destroy(GameObject);
@@ -20,7 +20,7 @@ public class ObjectLifecycleTests
     private sealed class NeedsChild : Behaviour
     {
         public Probe? FoundInAwake;
-        protected internal override void Awake() => FoundInAwake = GetComponentInChildren<Probe>();
+        protected override void Awake() => FoundInAwake = GetComponentInChildren<Probe>();
     }
 
     [Fact]
