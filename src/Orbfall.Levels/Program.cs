@@ -1,1 +1,1 @@
-return 0;
+return Orbfall.Levels.LevelsCli.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,77 @@
+using System.CommandLine;
+using Orbfall.Progress.LevelFiles;
+
+namespace Orbfall.Levels.Commands;
+
+/// <summary><c>levels generate</c>: writes the deterministic level set 1.bytes … N.bytes.</summary>
+public static class GenerateCommand
+{
+    /// <summary>The level server's bundles hold at most this many levels.</summary>
+    public const int MaxCount = 3000;
+
+    public static Command Create()
+    {
+        var outDir = new Option<string?>("--out")
+        {
+            Description = "Folder to write into (created if missing). Default: src/Orbfall/Resources/Levels of the repository around the current folder.",
+            HelpName = "DIR",
+        };
+        var seed = new Option<int>("--seed")
+        {
+            Description = "Seed of the set; the same seed gives the same bytes.",
+            DefaultValueFactory = _ => LevelGenerator.DefaultSeed,
+            HelpName = "N",
+        };
+        var count = new Option<int>("--count")
+        {
+            Description = $"Number of levels, 1 to {MaxCount}.",
+            DefaultValueFactory = _ => LevelGenerator.DefaultCount,
+            HelpName = "N",
+        };
+        var command = new Command("generate", "Write a level set of growing difficulty as 1.bytes … N.bytes.") { outDir, seed, count };
+        command.SetAction(parse => Run(
+            parse.GetValue(outDir),
+            parse.GetValue(seed),
+            parse.GetValue(count),
+            Environment.CurrentDirectory,
+            parse.InvocationConfiguration.Output,
+            parse.InvocationConfiguration.Error));
+        return command;
+    }
+
+    public static int Run(string? outDir, int seed, int count, string currentDirectory, TextWriter output, TextWriter error)
+    {
+        if (count is < 1 or > MaxCount)
+        {
+            throw new ToolException($"--count must be 1 to {MaxCount}, not {count}");
+        }
+
+        string folder = outDir
+            ?? RepositoryPaths.FindLevelFolder(currentDirectory)
+            ?? throw new ToolException($"no --out given and no {RepositoryPaths.SolutionFile} in {currentDirectory} or above it");
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ToolException($"cannot create {folder}: {e.Message}", e);
+        }
+
+        var generator = new LevelGenerator(seed);
+        for (int number = 1; number <= count; number++)
+        {
+            ToolFiles.WriteBytes(Path.Combine(folder, $"{number}.bytes"), LevelFileWriter.Encode(generator.Generate(number)));
+        }
+
+        // Older, longer sets leave files the game would install too; say so rather than delete them.
+        List<int> stale = [.. LevelFolder.NumberedFiles(folder).Keys.Where(n => n > count).Order()];
+        if (stale.Count > 0)
+        {
+            error.WriteLine($"warning: {folder} also holds {stale.Count} level files numbered above {count} ({stale[0]}.bytes …)");
+        }
+
+        output.WriteLine($"wrote {count} levels to {folder}");
+        return 0;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Orbfall.Progress.LevelFiles;
+
+internal enum NrbfValueKind : byte
+{
+    Null = 0,
+    Reference = 1,
+    Primitive = 2,
+}
