@@ -139,6 +139,15 @@ public sealed class Engine
         Pool.Prune();
     }
 
+    /// <summary>Destroys every object, persistent ones too, so their OnDestroy runs (the end of a run).</summary>
+    public void Shutdown()
+    {
+        foreach (var o in _objects)
+            if (o.Transform.Parent is null) Destroy(o);
+        ApplyDestroys();
+        Pool.Prune();
+    }
+
     internal void ReportFault(Exception e) => Faulted?.Invoke(e);
 
     private void StepPhysics()

@@ -1,0 +1,40 @@
+using Orbfall.Platform.Scenes;
+using Orbfall.Platform.Storage;
+using Orbfall.Scenes;
+using Orbfall.Templates;
+
+namespace Orbfall.Startup;
+
+/// <summary>Builds the game on an engine the same way for every host, then opens the start scene.</summary>
+public static class OrbfallGame
+{
+    public static Engine Create(LaunchOptions options, GameEnvironment env)
+    {
+        AppFolders.Ensure(env.Folders.DataFolder);
+        var engine = new Engine(env.Folders.ResourcesFolder);
+        engine.Faulted += e => env.Log.Error("Unhandled error: " + e);
+        engine.Scheduler.Faulted += e => env.Log.Error("Unhandled error in a routine: " + e);
+
+        var s = engine.Services;
+        s.Set(options);
+        s.Set(env.Folders);
+        s.Set(env.Log);
+        s.Set(env.Dates);
+        s.Set(env.Random);
+        s.Set(env.Http);
+        s.Set(env.Connectivity);
+        s.Set(env.BundleCache);
+        s.Set(env.ShareSheet);
+        s.Set(env.Ads);
+        s.Set(env.AppInfo);
+        var prefs = new PreferencesStore(env.Folders.DataFolder, options.PrefsKey, env.Log, env.Dates);
+        if (prefs.RecoveredFromCorruptFile)
+            env.Log.Warning($"The preferences file was unreadable and was kept aside as {prefs.CorruptFileKeptAs}; starting as a fresh install.");
+        s.Set(prefs);
+
+        GameTemplates.RegisterAll(engine);
+        foreach (var scene in GameScenes.All()) engine.Scenes.Register(scene);
+        engine.Scenes.LoadScene(StartScene.Index);
+        return engine;
+    }
+}

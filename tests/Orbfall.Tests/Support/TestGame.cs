@@ -1,0 +1,71 @@
+using Orbfall.Platform.Hosting;
+using Orbfall.Platform.Logging;
+using Orbfall.Platform.Scenes;
+using Orbfall.Platform.Services;
+using Orbfall.Platform.Services.Testing;
+using Orbfall.Platform.Storage;
+using Orbfall.Startup;
+
+namespace Orbfall.Tests.Support;
+
+/// <summary>The real game on the headless host: a temporary data folder, a fixed date, a seeded random source.</summary>
+internal sealed class TestGame : IDisposable
+{
+    private readonly TemporaryFolder? _ownedData;
+
+    private TestGame(LaunchOptions options, string dataFolder, string installFolder, TemporaryFolder? ownedData, int seed)
+    {
+        _ownedData = ownedData;
+        DataFolder = dataFolder;
+        Log = new LogCapture();
+        Dates = new FixedDateService(new DateTime(2026, 12, 23, 10, 0, 0, DateTimeKind.Local));
+        Random = new SeededRandomService(seed);
+        var env = new GameEnvironment(
+            new AppFolders(dataFolder, installFolder),
+            new Logger(Log),
+            Dates,
+            Random,
+            new FakeHttpClient(),
+            new FakeConnectivity(),
+            new MemoryBundleCache(),
+            new RecordingShareSheet(),
+            new ScriptedAdClient(),
+            new FakeAppInfo());
+        Engine = OrbfallGame.Create(options, env);
+        Engine.Faulted += e => Faults.Add(e);
+        Host = new HeadlessHost(Engine);
+    }
+
+    public Engine Engine { get; }
+    public HeadlessHost Host { get; }
+    public LogCapture Log { get; }
+    public FixedDateService Dates { get; }
+    public SeededRandomService Random { get; }
+    public string DataFolder { get; }
+    public List<Exception> Faults { get; } = [];
+    public PreferencesStore Prefs => Engine.Services.Get<PreferencesStore>();
+
+    /// <summary>The install folder of the tests: the output folder, which holds Resources/Levels.</summary>
+    public static string InstallFolder => AppContext.BaseDirectory;
+
+    public static TestGame Start(LaunchOptions? options = null, string? dataFolder = null, string? installFolder = null, int seed = 7)
+    {
+        var owned = dataFolder is null ? new TemporaryFolder() : null;
+        return new TestGame(options ?? new LaunchOptions(), dataFolder ?? owned!.Path, installFolder ?? InstallFolder, owned, seed);
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Runs until the condition holds, failing with <paramref name="what"/> when the frame budget runs out.</summary>
+    public void RunUntil(string what, Func<bool> condition, int maxFrames = 600)
+    {
+        if (!Host.RunUntil(condition, maxFrames)) throw new Xunit.Sdk.XunitException($"step '{what}' did not happen within {maxFrames} frames");
+        Assert.Empty(Faults);
+    }
+
+    public void Dispose()
+    {
+        Engine.Shutdown();
+        _ownedData?.Dispose();
+    }
+}
