@@ -84,6 +84,7 @@ public sealed class PhysicsBody
             if (!_removed)
             {
                 _rigid.Position = value;
+                WakeIfDynamic();
             }
         }
     }
@@ -96,6 +97,7 @@ public sealed class PhysicsBody
             if (!_removed)
             {
                 _rigid.Orientation = ToEngineRotation(value);
+                WakeIfDynamic();
             }
         }
     }
@@ -112,7 +114,7 @@ public sealed class PhysicsBody
             }
 
             _rigid.Velocity = value;
-            Wake();
+            World.Wake(this);
         }
     }
 
@@ -128,7 +130,7 @@ public sealed class PhysicsBody
             }
 
             _rigid.AngularVelocity = value;
-            Wake();
+            World.Wake(this);
         }
     }
 
@@ -275,10 +277,14 @@ public sealed class PhysicsBody
         _removed = true;
     }
 
-    private void Wake()
+    // The engine wakes a moved body itself; a dynamic one also needs its first step's gravity (kinematic board
+    // bodies moved every step need nothing more).
+    private void WakeIfDynamic()
     {
-        _rigid.SetActivationState(true);
-        World.OnVelocityChanged(this);
+        if (_motion == BodyMotion.Dynamic)
+        {
+            World.Wake(this);
+        }
     }
 
     private void CheckAttachable(ColliderInfo info)

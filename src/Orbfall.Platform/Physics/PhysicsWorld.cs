@@ -34,25 +34,31 @@ public sealed class PhysicsWorld : IDisposable
     private readonly LayerCollisionFilter _layers = new();
     private readonly HashSet<PhysicsBody> _bodies = [];
     private readonly HashSet<PhysicsBody> _motionOrVelocityChanged = [];
-    private readonly HashSet<PhysicsBody> _missingFirstGravity = [];
+    private readonly HashSet<PhysicsBody> _withoutPendingGravity = [];
     private readonly List<ContactEvent> _began = [];
     private readonly List<PhysicsBody> _pendingRemovals = [];
     private readonly HashSet<Arbiter> _blocked = [];
+    private readonly List<PhysicsBody> _caughtAsleep = [];
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly DynamicTree.RayCastFilterPre _rayInMask;
     private readonly DynamicTree.RayCastFilterPost _rayOutside;
     private readonly DynamicTree.SweepCastFilterPre _sweepInMask;
     private readonly DynamicTree.SweepCastFilterPost _sweepOutside;
+    private Vector3 _gravityPrepared;
     private int _queryMask;
     private bool _stepping;
 
     public PhysicsWorld()
     {
         _world.BroadPhaseFilter = _layers;
+        // Let a predicted contact close the whole gap: with the engine's default (0.9) a landing body hovers a few
+        // millimetres up, the contact breaks and begins again two or three times before it settles.
+        _world.CcdRelaxationFactor = 1f;
         _rayInMask = InQueryMask;
         _sweepInMask = InQueryMask;
         _rayOutside = StartsOutside;
         _sweepOutside = StartsOutside;
+        _gravityPrepared = _world.Gravity;
     }
 
     /// <summary>Gravity, default (0, -9.81, 0). A change applies from the next step and wakes resting dynamic bodies.</summary>
@@ -66,8 +72,7 @@ public sealed class PhysicsWorld : IDisposable
             {
                 if (body.Motion == BodyMotion.Dynamic)
                 {
-                    body.Rigid.SetActivationState(true);
-                    _motionOrVelocityChanged.Add(body);
+                    Wake(body);
                 }
             }
         }
@@ -95,7 +100,7 @@ public sealed class PhysicsWorld : IDisposable
         _bodies.Add(body);
         if (motion == BodyMotion.Dynamic)
         {
-            _missingFirstGravity.Add(body);
+            _withoutPendingGravity.Add(body);
         }
 
         return body;
@@ -118,8 +123,9 @@ public sealed class PhysicsWorld : IDisposable
         _stepping = true;
         try
         {
-            AddFirstStepGravity(dt);
+            ApplyGravityOnTime(dt);
             _world.Step(dt, MultiThreaded);
+            _gravityPrepared = _world.Gravity;
             WakeBodiesCaughtAsleep();
             for (int i = 0; i < _began.Count; i++)
             {
@@ -290,17 +296,36 @@ public sealed class PhysicsWorld : IDisposable
     internal void OnMotionChanged(PhysicsBody body)
     {
         _motionOrVelocityChanged.Add(body);
+        // A change of motion type discards what the engine had prepared for the body's next step.
         if (body.Motion == BodyMotion.Dynamic)
         {
-            _missingFirstGravity.Add(body);
+            _withoutPendingGravity.Add(body);
         }
         else
         {
-            _missingFirstGravity.Remove(body);
+            _withoutPendingGravity.Remove(body);
         }
     }
 
-    internal void OnVelocityChanged(PhysicsBody body) => _motionOrVelocityChanged.Add(body);
+    /// <summary>
+    /// Wakes a body after a change the engine may not notice (velocity, pose, gravity, a dropped contact) and
+    /// watches it through the next step (see <see cref="WakeBodiesCaughtAsleep"/>).
+    /// </summary>
+    internal void Wake(PhysicsBody body)
+    {
+        if (!body.IsValid || body.Motion == BodyMotion.Static)
+        {
+            return;
+        }
+
+        if (body.Motion == BodyMotion.Dynamic && !body.Rigid.IsActive)
+        {
+            _withoutPendingGravity.Add(body); // a sleeping body has nothing prepared for its next step
+        }
+
+        body.Rigid.SetActivationState(true);
+        _motionOrVelocityChanged.Add(body);
+    }
 
     internal void RemoveBody(PhysicsBody body)
     {
@@ -392,21 +417,36 @@ public sealed class PhysicsWorld : IDisposable
     private static bool StartsOutside(DynamicTree.SweepCastResult result) => result.Lambda > 0f;
 
     /// <summary>
-    /// A body that became dynamic (or was created so) gets no gravity from the engine in its first step, so it
-    /// would trail free fall by one step; give it that step's share up front.
+    /// The engine prepares each body's gravity for a step at the end of the step before. So a body that just
+    /// became dynamic, was created so or was woken gets none in its first step, and a change of gravity reaches
+    /// the others one step late. Both would make bodies trail free fall by a step; settle the difference here.
     /// </summary>
-    private void AddFirstStepGravity(float dt)
+    private void ApplyGravityOnTime(float dt)
     {
-        var kick = (Vector3)_world.Gravity * dt;
-        foreach (var body in _missingFirstGravity)
+        Vector3 gravity = _world.Gravity;
+        if (gravity != _gravityPrepared)
         {
-            if (body.IsValid && body.Motion == BodyMotion.Dynamic && body.Rigid.AffectedByGravity)
+            var correction = (gravity - _gravityPrepared) * dt;
+            foreach (var body in _bodies)
             {
-                body.Rigid.Velocity += kick;
+                if (body.Motion == BodyMotion.Dynamic && body.Rigid.IsActive && body.Rigid.AffectedByGravity
+                    && !_withoutPendingGravity.Contains(body))
+                {
+                    body.Rigid.Velocity += correction;
+                }
             }
         }
 
-        _missingFirstGravity.Clear();
+        var firstStep = gravity * dt;
+        foreach (var body in _withoutPendingGravity)
+        {
+            if (body.IsValid && body.Motion == BodyMotion.Dynamic && body.Rigid.AffectedByGravity)
+            {
+                body.Rigid.Velocity += firstStep;
+            }
+        }
+
+        _withoutPendingGravity.Clear();
     }
 
     /// <summary>
@@ -415,19 +455,22 @@ public sealed class PhysicsWorld : IDisposable
     /// </summary>
     private void WakeBodiesCaughtAsleep()
     {
+        _caughtAsleep.Clear();
         foreach (var body in _motionOrVelocityChanged)
         {
             if (body.IsValid && body.Motion != BodyMotion.Static && !body.Rigid.IsActive)
             {
-                body.Rigid.SetActivationState(true);
-                if (body.Motion == BodyMotion.Dynamic)
-                {
-                    _missingFirstGravity.Add(body); // waking costs it one step of gravity as well
-                }
+                _caughtAsleep.Add(body);
             }
         }
 
         _motionOrVelocityChanged.Clear();
+        foreach (var body in _caughtAsleep)
+        {
+            Wake(body);
+        }
+
+        _caughtAsleep.Clear();
     }
 
     private void CollectBlockedContacts(PhysicsBody body)
@@ -448,10 +491,21 @@ public sealed class PhysicsWorld : IDisposable
     {
         foreach (var arbiter in _blocked)
         {
+            // Wake both sides: a body asleep on a contact that vanishes would otherwise stay hanging in the air.
+            WakeIfBody(arbiter.Body1);
+            WakeIfBody(arbiter.Body2);
             _world.Remove(arbiter);
         }
 
         _blocked.Clear();
+    }
+
+    private void WakeIfBody(RigidBody rigid)
+    {
+        if (rigid.Tag is PhysicsBody body)
+        {
+            Wake(body);
+        }
     }
 
     private static ColliderInfo? FindCollider(Arbiter arbiter, ulong shapeId) =>
@@ -465,7 +519,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         _motionOrVelocityChanged.Remove(body);
-        _missingFirstGravity.Remove(body);
+        _withoutPendingGravity.Remove(body);
         body.Rigid.Tag = null;
         _world.Remove(body.Rigid);
     }
