@@ -1,0 +1,31 @@
+using Jitter2.Collision;
+
+namespace Orbfall.Platform.Physics;
+
+/// <summary>
+/// The layer collision matrix as a broad-phase filter. The engine may call it from worker threads during a
+/// step, so it only reads: the matrix and the layers change between steps, on the caller's thread.
+/// </summary>
+internal sealed class LayerCollisionFilter : IBroadPhaseFilter
+{
+    private readonly uint[] _rows = Enumerable.Repeat(uint.MaxValue, ColliderInfo.LayerCount).ToArray();
+
+    public bool Collides(int a, int b) => (_rows[a] & (1u << b)) != 0;
+
+    public void Set(int a, int b, bool collide)
+    {
+        if (collide)
+        {
+            _rows[a] |= 1u << b;
+            _rows[b] |= 1u << a;
+        }
+        else
+        {
+            _rows[a] &= ~(1u << b);
+            _rows[b] &= ~(1u << a);
+        }
+    }
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        proxyA is not IColliderShape a || proxyB is not IColliderShape b || Collides(a.Collider.Layer, b.Collider.Layer);
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Orbfall.Platform.Physics;
+using static Orbfall.Platform.Tests.Physics.PhysicsFixture;
+
+namespace Orbfall.Platform.Tests.Physics;
+
+public sealed class PhysicsQueryTests
+{
+    private const float Tolerance = 1e-3f;
+
+    [Theory]
+    // Straight at the right wall, and at 45° (a direction that is not unit length) up to the left one.
+    [InlineData(1f, 0f, 4.9f, 5f, 2f, -1f)]
+    [InlineData(-1f, 1f, 6.9296f, -5f, 6.9f, 1f)]
+    public void SphereSweepReportsDistancePointAndOutwardNormalOfTheWall(
+        float dirX, float dirY, float distance, float pointX, float pointY, float normalX)
+    {
+        using var scene = new PhysicsFixture();
+
+        bool hit = scene.World.SphereCast(new Vector3(0, 2, 0), 0.1f, new Vector3(dirX, dirY, 0), 100f, Mask(WallLayer), out var result);
+
+        Assert.True(hit);
+        Assert.Equal("Wall", result.Collider.Tag);
+        Assert.Same(pointX > 0 ? scene.RightWall : scene.LeftWall, result.Body);
+        Assert.Equal(distance, result.Distance, Tolerance);
+        AssertNear(new Vector3(pointX, pointY, 0), result.Point);
+        AssertNear(new Vector3(normalX, 0, 0), result.Normal);
+    }
+
+    [Theory]
+    [InlineData(WallLayer, "Wall")]
+    [InlineData(BallLayer, "Ball")]
+    [InlineData(FloorLayer, null)]
+    public void CastsSeeOnlyTheLayersOfTheMask(int layer, string? expectedTag)
+    {
+        using var scene = new PhysicsFixture();
+        scene.AddBall(new Vector3(2.5f, 2, 0), BodyMotion.Kinematic);
+        var origin = new Vector3(0, 2, 0);
+
+        bool swept = scene.World.SphereCast(origin, 0.1f, Vector3.UnitX, 100f, Mask(layer), out var sweep);
+        bool rayed = scene.World.Raycast(origin, Vector3.UnitX, 100f, Mask(layer), out var ray);
+
+        Assert.Equal(expectedTag is not null, swept);
+        Assert.Equal(expectedTag is not null, rayed);
+        Assert.Equal(expectedTag, swept ? sweep.Collider.Tag : null);
+        Assert.Equal(expectedTag, rayed ? ray.Collider.Tag : null);
+    }
+
+    [Theory]
+    [InlineData(-1f, 100f, true)]
+    [InlineData(-2f, 100f, true)] // the distance is along the normalised direction, not in units of it
+    [InlineData(-1f, float.PositiveInfinity, true)]
+    [InlineData(-1f, 2.9f, false)]
+    [InlineData(0f, 100f, false)] // no direction, no hit
+    public void RayDownOntoTheFloor(float dirY, float maxDistance, bool expectHit)
+    {
+        using var scene = new PhysicsFixture();
+
+        bool hit = scene.World.Raycast(new Vector3(1, 3, 2), new Vector3(0, dirY, 0), maxDistance, PhysicsWorld.AllLayers, out var result);
+
+        Assert.Equal(expectHit, hit);
+        if (expectHit)
+        {
+            Assert.Same(scene.Floor, result.Body);
+            Assert.Equal(3f, result.Distance, Tolerance);
+            AssertNear(new Vector3(1, 0, 2), result.Point);
+            AssertNear(Vector3.UnitY, result.Normal);
+        }
+    }
+
+    [Fact]
+    public void CastsIgnoreTheShapeTheyStartIn()
+    {
+        using var scene = new PhysicsFixture();
+        var below = scene.AddBox(new Vector3(0, -3, 0), new Vector3(4, 1, 4), "Below", FloorLayer);
+
+        // The aim line: sweep to the right wall, reflect, sweep again from the point on the wall.
+        Assert.True(scene.World.SphereCast(new Vector3(0, 2, 0), 0.1f, new Vector3(1, 1, 0), 100f, Mask(WallLayer), out var first));
+        var reflected = Vector3.Reflect(Vector3.Normalize(new Vector3(1, 1, 0)), first.Normal);
+        bool second = scene.World.SphereCast(first.Point, 0.1f, reflected, 100f, Mask(WallLayer), out var next);
+        bool fromInsideFloor = scene.World.Raycast(new Vector3(0, -0.5f, 0), -Vector3.UnitY, 100f, PhysicsWorld.AllLayers, out var underFloor);
+
+        Assert.True(second);
+        Assert.Same(scene.LeftWall, next.Body);
+        Assert.Equal(9.9f * MathF.Sqrt(2f), next.Distance, 0.01f); // from the right face until the sphere touches the left one
+        Assert.True(fromInsideFloor);
+        Assert.Same(below, underFloor.Body);
+        Assert.Equal(2f, underFloor.Distance, Tolerance);
+    }
+
+    [Fact]
+    public void QueriesSeeBodiesMovedCreatedOrRemovedWithoutAStep()
+    {
+        using var scene = new PhysicsFixture();
+        var ball = scene.AddBall(new Vector3(0, 2, 0), BodyMotion.Kinematic);
+        scene.Step(60); // long enough for the parked ball to fall asleep
+
+        ball.Position = new Vector3(3, 2, 0);
+        Assert.True(scene.World.Raycast(new Vector3(3, 10, 0), -Vector3.UnitY, 100f, Mask(BallLayer), out var moved));
+        Assert.Equal(7.5f, moved.Distance, Tolerance);
+
+        var dumbbell = scene.World.CreateBody(BodyMotion.Static, new Vector3(-3, 2, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2));
+        var end = dumbbell.AddSphere(0.25f, new Vector3(1, 0, 0), new ColliderInfo("End", BallLayer));
+        dumbbell.AddSphere(0.25f, Vector3.Zero, new ColliderInfo("Middle", BallLayer));
+        // The offset turns with the body: a quarter turn about z lifts the end sphere to (-3, 3, 0).
+        Assert.True(scene.World.Raycast(new Vector3(-3, 10, 0), -Vector3.UnitY, 100f, Mask(BallLayer), out var top));
+        Assert.Same(end, top.Collider);
+        Assert.Equal(6.75f, top.Distance, Tolerance);
+
+        ball.Remove();
+        Assert.False(scene.World.Raycast(new Vector3(3, 10, 0), -Vector3.UnitY, 100f, Mask(BallLayer), out _));
+    }
+
+    [Fact]
+    public void OverlapSphereFindsTouchedCollidersOnTheMask()
+    {
+        using var scene = new PhysicsFixture();
+        var near = scene.AddBall(new Vector3(4, 1, 0), BodyMotion.Kinematic);
+        scene.AddBall(new Vector3(2, 1, 2.5f), BodyMotion.Kinematic); // its bounds overlap the query's box, not the sphere
+
+        var found = scene.World.OverlapSphere(new Vector3(3.5f, 1, 1), 1.2f, Mask(BallLayer, WallLayer));
+
+        Assert.Equal(["Ball"], found.Select(c => c.Tag));
+        Assert.Same(near, found[0].Body);
+        Assert.Equal(2, scene.World.OverlapSphere(new Vector3(4.75f, 1, 0), 0.3f, PhysicsWorld.AllLayers).Count); // the ball and the right wall
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
+}
