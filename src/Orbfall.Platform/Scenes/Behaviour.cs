@@ -54,10 +54,14 @@ public abstract class Behaviour : Component
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
+    /// <summary>This object (or its rigidbody's) started touching another collider during the last physics step.</summary>
+    protected virtual void OnCollisionEnter(Components.Collision collision) { }
+
     internal void RunStart() => Start();
     internal void RunUpdate() => Update();
     internal void RunFixedUpdate() => FixedUpdate();
     internal void RunLateUpdate() => LateUpdate();
+    internal void RunCollisionEnter(Components.Collision c) => OnCollisionEnter(c);
 
     /// <summary>Starts a routine; it runs at once up to its first yield.</summary>
     public Routine StartRoutine(IEnumerator routine) => Engine.Scheduler.Start(this, routine);

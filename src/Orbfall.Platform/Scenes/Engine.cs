@@ -1,4 +1,7 @@
+using System.Numerics;
+using Orbfall.Platform.Components;
 using Orbfall.Platform.Input;
+using Orbfall.Platform.Physics;
 using Orbfall.Platform.Pooling;
 using Orbfall.Platform.Templates;
 using Orbfall.Platform.Timing;
@@ -30,7 +33,12 @@ public sealed class Engine
         Resources = new ResourceStore(resourcesFolder);
         Scenes = new SceneManager(this);
         Pool = new ObjectPool(this);
+        Physics = new PhysicsWorld { Gravity = new Vector3(0, -9.81f, 0) };
+        PhysicsSync = new PhysicsSync(Physics);
     }
+
+    public PhysicsWorld Physics { get; }
+    public PhysicsSync PhysicsSync { get; }
 
     public GameTime Time { get; }
     public Scheduler Scheduler { get; }
@@ -95,7 +103,7 @@ public sealed class Engine
     }
 
     /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
-    public void RunFrame(float dt, IInputSource? input, System.Numerics.Vector2 screenSize)
+    public void RunFrame(float dt, IInputSource? input, Vector2 screenSize)
     {
         Time.BeginFrame(dt);
 
@@ -150,8 +158,20 @@ public sealed class Engine
 
     internal void ReportFault(Exception e) => Faulted?.Invoke(e);
 
-    private void StepPhysics()
+    private void StepPhysics() => PhysicsSync.Step(Time.FixedDeltaTime, e => Faulted?.Invoke(e));
+
+    /// <summary>The first collider on a layer of <paramref name="layerMask"/> along a ray.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit) =>
+        ToHit(Physics.Raycast(origin, direction, maxDistance, layerMask, out var h), h, out hit);
+
+    /// <summary>The first collider a sphere of <paramref name="radius"/> touches when swept along a direction.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit) =>
+        ToHit(Physics.SphereCast(origin, radius, direction, maxDistance, layerMask, out var h), h, out hit);
+
+    private static bool ToHit(bool found, PhysicsHit h, out RaycastHit hit)
     {
+        hit = found && h.Collider.Owner is Collider c ? new RaycastHit(h.Point, h.Normal, h.Distance, c) : default;
+        return found && h.Collider.Owner is Collider;
     }
 
     private void RunStarts()

@@ -99,6 +99,14 @@ public sealed class GameObject
         foreach (var child in Transform.Children) child.GameObject.GetComponentsInChildren(into, includeInactive);
     }
 
+    /// <summary>Components of this object and all its descendants, active or not.</summary>
+    public List<T> GetComponentsInChildrenList<T>() where T : class
+    {
+        var found = new List<T>();
+        GetComponentsInChildren(found, includeInactive: true);
+        return found;
+    }
+
     public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t is not null; t = t.Parent)

@@ -1,0 +1,72 @@
+using Orbfall.Platform.Physics;
+using Orbfall.Platform.Scenes;
+
+namespace Orbfall.Platform.Components;
+
+/// <summary>
+/// Keeps scene objects and physics bodies in step: poses in before each step, dynamic poses out after it, then the
+/// step's contacts as <see cref="Behaviour.OnCollisionEnter"/> calls on both objects.
+/// </summary>
+public sealed class PhysicsSync
+{
+    private readonly HashSet<Rigidbody> _rigidbodies = [];
+    private readonly HashSet<Collider> _colliders = [];
+    private readonly List<ContactEvent> _contacts = [];
+    private readonly List<Rigidbody> _scratchBodies = [];
+    private readonly List<Collider> _scratchColliders = [];
+
+    public PhysicsSync(PhysicsWorld world)
+    {
+        World = world;
+        world.ContactBegan += _contacts.Add;
+    }
+
+    public PhysicsWorld World { get; }
+
+    internal void Add(Rigidbody r) => _rigidbodies.Add(r);
+    internal void Remove(Rigidbody r) => _rigidbodies.Remove(r);
+    internal void Add(Collider c) => _colliders.Add(c);
+    internal void Remove(Collider c) => _colliders.Remove(c);
+
+    /// <summary>One physics step with everything around it; returns the contacts to deliver.</summary>
+    public void Step(float dt, Action<Exception> fault)
+    {
+        _scratchColliders.Clear();
+        _scratchColliders.AddRange(_colliders);
+        foreach (var c in _scratchColliders) c.PushPose();
+        _scratchBodies.Clear();
+        _scratchBodies.AddRange(_rigidbodies);
+        foreach (var r in _scratchBodies) r.PushPose();
+
+        _contacts.Clear();
+        World.Step(dt);
+
+        _scratchBodies.Clear();
+        _scratchBodies.AddRange(_rigidbodies);
+        foreach (var r in _scratchBodies) r.PullPose();
+
+        foreach (var e in _contacts.ToArray())
+        {
+            if (e.Collider.Owner is Collider a && e.OtherCollider.Owner is Collider b)
+            {
+                Deliver(a, new Collision(b, e.Point, e.Normal), fault);
+                Deliver(b, new Collision(a, e.Point, -e.Normal), fault);
+            }
+        }
+        _contacts.Clear();
+    }
+
+    private static void Deliver(Collider self, Collision c, Action<Exception> fault)
+    {
+        if (!self.Exists) return;
+        var targets = new List<Behaviour>();
+        self.GameObject.GetComponents(targets);
+        if (self.attachedRigidbody is { } rb && rb.GameObject != self.GameObject) rb.GameObject.GetComponents(targets);
+        foreach (var t in targets)
+        {
+            if (!t.IsActiveAndEnabled) continue;
+            try { t.RunCollisionEnter(c); }
+            catch (Exception e) { fault(e); }
+        }
+    }
+}

@@ -1,0 +1,11 @@
+using System.Numerics;
+using Orbfall.Platform.Physics;
+
+namespace Orbfall.Platform.Components;
+
+public sealed class SphereCollider : Collider
+{
+    public float Radius { get; set; } = 0.5f;
+
+    protected override ColliderInfo AddShape(PhysicsBody body, Vector3 offset, ColliderInfo info) => body.AddSphere(Radius, offset, info);
+}
