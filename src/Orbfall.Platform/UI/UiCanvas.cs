@@ -76,7 +76,7 @@ public sealed class UiCanvas : Widget
         if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) p = _lastPointer;
 
         DropStaleTargets();
-        Hovered = HitTest(p);
+        Hovered = HitAt(p);
         PointerOverUi = Hovered != null;
         ConsumedPointer = false;
 
@@ -130,12 +130,19 @@ public sealed class UiCanvas : Widget
 
     private void BeginPress(Vector2 p)
     {
+        // A new press while one is open (the source lost a release): the old one ends unfinished.
+        if (_pressActive)
+        {
+            _pressed?.RaisePointerCancel();
+            _dragTarget?.RaiseDragEnd(new UiPointer(p, Vector2.Zero, _pressStart));
+        }
+
         _pressActive = true;
         _dragging = false;
         _dragTarget = null;
         _pressStart = p;
         _lastPointer = p;
-        _pressed = Hovered;
+        _pressed = HitAt(p);
         _pressOnUi = _pressed != null;
 
         if (FocusedWidget != null && (_pressed == null || !_pressed.IsSelfOrDescendantOf(FocusedWidget))) SetFocus(null);
@@ -176,7 +183,7 @@ public sealed class UiCanvas : Widget
         var up = new UiPointer(p, p - _lastPointer, _pressStart);
         Widget? pressed = _pressed;
         Widget? dragTarget = _dragTarget;
-        bool clicked = !_dragging && pressed != null && HitTest(p) is { } hit && hit.IsSelfOrDescendantOf(pressed);
+        bool clicked = !_dragging && pressed != null && HitAt(p) is { } hit && hit.IsSelfOrDescendantOf(pressed);
         _pressActive = false;
         _pressed = null;
         _dragTarget = null;
@@ -207,6 +214,13 @@ public sealed class UiCanvas : Widget
         }
 
         if (FocusedWidget != null && !IsLive(FocusedWidget)) SetFocus(null);
+    }
+
+    /// <summary>Hit test on a fresh layout: handlers earlier in the frame may have changed the tree.</summary>
+    private Widget? HitAt(Vector2 p)
+    {
+        EnsureLayout();
+        return HitTest(p);
     }
 
     private bool IsLive(Widget w) => ReferenceEquals(w.Root, this) && w.TakesInputInHierarchy;
