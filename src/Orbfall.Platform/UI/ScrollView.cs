@@ -21,10 +21,14 @@ public class ScrollView : Widget
     // How quickly the measured drag speed follows the pointer, per second.
     private const float SpeedFollowRate = 10f;
 
+    // A pointer held still this long before the release lets go without a glide.
+    private const float StillTime = 0.1f;
+
     private float _offset;
     private float _maxScroll;
     private float _velocity;
     private float _frameDrag;
+    private float _still;
     private bool _dragging;
 
     public ScrollView(UiTheme? theme = null)
@@ -125,6 +129,7 @@ public class ScrollView : Widget
         _dragging = true;
         _velocity = 0f;
         _frameDrag = 0f;
+        _still = 0f;
         DragBy(pointer.Delta.Y);
     }
 
@@ -143,8 +148,9 @@ public class ScrollView : Widget
         if (deltaTime <= 0f) return;
         if (_dragging)
         {
+            _still = _frameDrag == 0f ? _still + deltaTime : 0f;
             float follow = Math.Min(1f, deltaTime * SpeedFollowRate);
-            _velocity += (_frameDrag / deltaTime - _velocity) * follow;
+            _velocity = _still >= StillTime ? 0f : _velocity + (_frameDrag / deltaTime - _velocity) * follow;
             _frameDrag = 0f;
             return;
         }
