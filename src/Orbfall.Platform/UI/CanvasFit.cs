@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Orbfall.Platform.UI;
+
+/// <summary>
+/// How the reference canvas sits in a window: scaled uniformly to fit and centred, with bars on the spare
+/// sides. The window painter draws with <see cref="Scale"/> and <see cref="Origin"/>; <see cref="ToCanvas"/>
+/// is the pointer mapping <see cref="UiCanvas.Update"/> takes.
+/// </summary>
+public readonly record struct CanvasFit(Vector2 WindowSize, Vector2 CanvasSize)
+{
+    /// <summary>Window pixels per canvas unit; 0 for a window or canvas without area.</summary>
+    public float Scale =>
+        CanvasSize.X <= 0 || CanvasSize.Y <= 0 ? 0f : Math.Max(0f, Math.Min(WindowSize.X / CanvasSize.X, WindowSize.Y / CanvasSize.Y));
+
+    /// <summary>The canvas's top-left corner in window pixels, y down from the top edge.</summary>
+    public Vector2 Origin => (WindowSize - CanvasSize * Scale) / 2;
+
+    /// <summary>
+    /// A window position (pixels, y up from the bottom edge, as input reports it) in canvas units; NaN when the
+    /// window has no area, which the canvas treats as no new position.
+    /// </summary>
+    public Vector2 ToCanvas(Vector2 windowPosition)
+    {
+        float s = Scale;
+        if (s <= 0f) return new Vector2(float.NaN);
+        var topDown = new Vector2(windowPosition.X, WindowSize.Y - windowPosition.Y);
+        return (topDown - Origin) / s;
+    }
+
+    /// <summary>A canvas point in window pixels, y down from the top edge (as the painter draws).</summary>
+    public Vector2 ToWindow(Vector2 canvasPoint) => Origin + canvasPoint * Scale;
+}

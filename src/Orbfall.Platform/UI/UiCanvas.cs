@@ -1,0 +1,227 @@
+using System.Numerics;
+using Orbfall.Platform.Input;
+
+namespace Orbfall.Platform.UI;
+
+/// <summary>
+/// The root of a widget tree on the reference canvas (1080×1920 units unless told otherwise, top-left origin,
+/// y down). Call <see cref="Update"/> right after the frame's input is read, before game code looks at the
+/// pointer, so that <see cref="ConsumedPointer"/> is current; call <see cref="Draw"/> after the 3D scene.
+/// </summary>
+/// <remarks>
+/// A press goes to the top-most shown, interactable widget that blocks the pointer under it. Moving more than
+/// <see cref="DragThreshold"/> from the press point turns the press into a drag, sent to the nearest draggable
+/// widget at or above the pressed one; a drag never ends in a click. A release on the pressed widget (or a
+/// child of it) without a drag is a click. Only the primary pointer button is used.
+/// </remarks>
+public sealed class UiCanvas : Widget
+{
+    public static readonly Vector2 ReferenceSize = new(1080, 1920);
+
+    private readonly List<Widget> _walk = [];
+    private bool _pressActive;
+    private bool _pressOnUi;
+    private bool _dragging;
+    private Widget? _pressed;
+    private Widget? _dragTarget;
+    private Vector2 _pressStart;
+    private Vector2 _lastPointer;
+
+    public UiCanvas()
+        : this(ReferenceSize)
+    {
+    }
+
+    public UiCanvas(Vector2 size)
+    {
+        CanvasSize = size;
+        Name = "Canvas";
+    }
+
+    public Vector2 CanvasSize { get; }
+
+    /// <summary>Canvas units the pointer may move after a press before the press becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 16f;
+
+    /// <summary>The pointer is over a widget that would take a press.</summary>
+    public bool PointerOverUi { get; private set; }
+
+    /// <summary>
+    /// The UI owns the pointer this frame: a press landed on a widget this frame, or a press that began on one is
+    /// still held or was released this frame. Game input should ignore the pointer while this is true.
+    /// </summary>
+    public bool ConsumedPointer { get; private set; }
+
+    /// <summary>The widget that would take a press at the pointer's position this frame.</summary>
+    public Widget? Hovered { get; private set; }
+
+    /// <summary>The pointer position this frame in canvas units.</summary>
+    public Vector2 PointerPosition => _lastPointer;
+
+    public Widget? FocusedWidget { get; private set; }
+
+    /// <summary>A text input holds the keyboard; game key bindings should stay quiet.</summary>
+    public bool HasKeyboardFocus => FocusedWidget != null;
+
+    /// <summary>Routes this frame's input, then advances every widget's animations by <paramref name="deltaTime"/>.</summary>
+    /// <param name="toCanvas">Maps a window pixel position (y up from the bottom edge) to canvas units.</param>
+    public void Update(float deltaTime, InputState input, Func<Vector2, Vector2> toCanvas)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        ArgumentNullException.ThrowIfNull(toCanvas);
+        EnsureLayout();
+
+        // A window with no area maps nowhere; keep the last position rather than spreading NaN into drags.
+        Vector2 p = toCanvas(input.PointerPosition);
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) p = _lastPointer;
+
+        DropStaleTargets();
+        Hovered = HitAt(p);
+        PointerOverUi = Hovered != null;
+        ConsumedPointer = false;
+
+        if (input.GetPointerDown()) BeginPress(p);
+
+        // A release the source never reported still ends the press.
+        if (_pressActive) TrackPress(p, input.GetPointerUp() || !input.GetPointer());
+        _lastPointer = p;
+
+        if (input.WheelDelta != 0f && Hovered != null)
+        {
+            for (Widget? w = Hovered; w != null; w = w.Parent)
+            {
+                if (!w.IsWheelTarget) continue;
+                w.RaiseWheel(input.WheelDelta);
+                break;
+            }
+        }
+
+        if (FocusedWidget != null) FocusedWidget.RaiseKeyboard(input);
+
+        _walk.Clear();
+        CollectTree(_walk);
+        foreach (Widget w in _walk)
+        {
+            if (ReferenceEquals(w.Root, this)) w.RunUpdate(deltaTime);
+        }
+
+        _walk.Clear();
+    }
+
+    public void Draw(IUiPainter painter)
+    {
+        ArgumentNullException.ThrowIfNull(painter);
+        EnsureLayout();
+        DrawTree(painter, 1f, null);
+    }
+
+    /// <summary>Gives <paramref name="widget"/> the keyboard focus (null clears it).</summary>
+    public void SetFocus(Widget? widget)
+    {
+        if (widget != null && (!widget.IsFocusable || !ReferenceEquals(widget.Root, this))) return;
+        if (ReferenceEquals(widget, FocusedWidget)) return;
+        Widget? old = FocusedWidget;
+        FocusedWidget = widget;
+        old?.RaiseFocusChanged(false);
+        widget?.RaiseFocusChanged(true);
+    }
+
+    private protected override RectF RootRect() => new(0, 0, CanvasSize.X, CanvasSize.Y);
+
+    private void BeginPress(Vector2 p)
+    {
+        // A new press while one is open (the source lost a release): the old one ends unfinished.
+        if (_pressActive)
+        {
+            _pressed?.RaisePointerCancel();
+            _dragTarget?.RaiseDragEnd(new UiPointer(p, Vector2.Zero, _pressStart));
+        }
+
+        _pressActive = true;
+        _dragging = false;
+        _dragTarget = null;
+        _pressStart = p;
+        _lastPointer = p;
+        _pressed = HitAt(p);
+        _pressOnUi = _pressed != null;
+
+        if (FocusedWidget != null && (_pressed == null || !_pressed.IsSelfOrDescendantOf(FocusedWidget))) SetFocus(null);
+        _pressed?.RaisePointerDown(new UiPointer(p, Vector2.Zero, p));
+    }
+
+    private void TrackPress(Vector2 p, bool released)
+    {
+        ConsumedPointer = _pressOnUi;
+
+        if (!_dragging && Vector2.Distance(p, _pressStart) > DragThreshold)
+        {
+            _dragging = true;
+            for (Widget? w = _pressed; w != null; w = w.Parent)
+            {
+                if (w.Draggable)
+                {
+                    _dragTarget = w;
+                    break;
+                }
+            }
+
+            if (_pressed != null && !ReferenceEquals(_pressed, _dragTarget))
+            {
+                _pressed.RaisePointerCancel();
+                _pressed = null;
+            }
+
+            _dragTarget?.RaiseDragStart(new UiPointer(p, p - _pressStart, _pressStart));
+        }
+        else if (_dragging && _dragTarget != null && p != _lastPointer)
+        {
+            _dragTarget.RaiseDrag(new UiPointer(p, p - _lastPointer, _pressStart));
+        }
+
+        if (!released) return;
+
+        var up = new UiPointer(p, p - _lastPointer, _pressStart);
+        Widget? pressed = _pressed;
+        Widget? dragTarget = _dragTarget;
+        bool clicked = !_dragging && pressed != null && HitAt(p) is { } hit && hit.IsSelfOrDescendantOf(pressed);
+        _pressActive = false;
+        _pressed = null;
+        _dragTarget = null;
+        _dragging = false;
+
+        dragTarget?.RaiseDragEnd(up);
+        pressed?.RaisePointerUp(up);
+        if (!clicked || pressed == null) return;
+        if (pressed.IsFocusable) SetFocus(pressed);
+        pressed.RaiseClick();
+    }
+
+    /// <summary>A widget hidden, disabled or removed mid-press loses the press, the drag or the focus.</summary>
+    private void DropStaleTargets()
+    {
+        if (_pressed != null && !IsLive(_pressed))
+        {
+            Widget gone = _pressed;
+            _pressed = null;
+            gone.RaisePointerCancel();
+        }
+
+        if (_dragTarget != null && !IsLive(_dragTarget))
+        {
+            Widget gone = _dragTarget;
+            _dragTarget = null;
+            gone.RaiseDragEnd(new UiPointer(_lastPointer, Vector2.Zero, _pressStart));
+        }
+
+        if (FocusedWidget != null && !IsLive(FocusedWidget)) SetFocus(null);
+    }
+
+    /// <summary>Hit test on a fresh layout: handlers earlier in the frame may have changed the tree.</summary>
+    private Widget? HitAt(Vector2 p)
+    {
+        EnsureLayout();
+        return HitTest(p);
+    }
+
+    private bool IsLive(Widget w) => ReferenceEquals(w.Root, this) && w.TakesInputInHierarchy;
+}
