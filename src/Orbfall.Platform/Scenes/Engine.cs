@@ -22,6 +22,7 @@ public sealed class Engine
     private readonly List<GameObject> _objects = [];
     private readonly List<Behaviour> _behaviours = [];
     private readonly List<GameObject> _pendingDestroy = [];
+    private readonly List<UiRoot> _uiRoots = [];
     private Behaviour[] _snapshot = new Behaviour[64];
     private double _accumulator;
 
@@ -109,6 +110,7 @@ public sealed class Engine
 
         Input.BeginFrame(screenSize);
         input?.Poll(Input);
+        UpdateUi(dt, screenSize);
 
         _accumulator += dt;
         while (_accumulator + FixedEpsilon >= Time.FixedDeltaTime)
@@ -131,6 +133,36 @@ public sealed class Engine
         ApplyDestroys();
         Scenes.Advance();
         Scheduler.Compact();
+    }
+
+    /// <summary>UI canvases in drawing order (lowest first).</summary>
+    public IReadOnlyList<UiRoot> UiRoots => _uiRoots;
+
+    /// <summary>The pointer is over a widget or a widget took this frame's press: the game should not act on it.</summary>
+    public bool PointerOverUi { get; private set; }
+
+    internal void AddUiRoot(UiRoot r)
+    {
+        if (_uiRoots.Contains(r)) return;
+        _uiRoots.Add(r);
+        _uiRoots.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
+    }
+
+    internal void RemoveUiRoot(UiRoot r) => _uiRoots.Remove(r);
+
+    private void UpdateUi(float dt, Vector2 screenSize)
+    {
+        PointerOverUi = false;
+        var roots = _uiRoots.ToArray();
+        for (int i = roots.Length - 1; i >= 0; i--)
+        {
+            var root = roots[i];
+            if (!root.IsActiveAndEnabled) continue;
+            var fit = new UI.CanvasFit(screenSize, root.Canvas.CanvasSize);
+            try { root.Canvas.Update(dt, Input, fit.ToCanvas); }
+            catch (Exception e) { Faulted?.Invoke(e); }
+            PointerOverUi |= root.Canvas.PointerOverUi || root.Canvas.ConsumedPointer;
+        }
     }
 
     internal void OnComponentAdded(Component c)

@@ -57,6 +57,17 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Turns the forward axis toward a world point, keeping the up axis as close to +y as it can.</summary>
+    public void LookAt(Vector3 target)
+    {
+        var d = target - Position;
+        if (d.LengthSquared() < 1e-12f) return;
+        d = Vector3.Normalize(d);
+        float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        float pitch = MathF.Asin(Math.Clamp(-d.Y, -1f, 1f)) * 180f / MathF.PI;
+        Rotation = Scenes.EulerAngles.ToQuaternion(new Vector3(pitch, yaw, 0));
+    }
+
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
 
     public Vector3 InverseTransformPoint(Vector3 world) =>

@@ -29,6 +29,9 @@ public static class BoardGeometry
     /// <summary>Half the field's width between the inner faces of the side walls (11 cells plus the half-cell shift).</summary>
     public const float FieldHalfWidth = (CellsPerRow * CellSpacing + CellSpacing / 2) / 2;
 
+    /// <summary>The grid's own layout leans half a shift to the right; this centres the field on x = 0.</summary>
+    public const float GridOffsetX = -CellSpacing / 4;
+
     /// <summary>Depth of the board for every possible top row of the active window.</summary>
     public static List<float> DepthPerTopRow()
     {

@@ -7,5 +7,6 @@ public static class GameTemplates
 {
     public static void RegisterAll(Engine engine)
     {
+        BallTemplates.Register(engine);
     }
 }

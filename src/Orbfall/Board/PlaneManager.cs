@@ -1,0 +1,261 @@
+using System.Globalization;
+using System.Numerics;
+using Orbfall.Platform.Grid;
+using Orbfall.Platform.Input;
+using Orbfall.Platform.Logging;
+using Orbfall.Platform.Scenes;
+using Orbfall.Progress;
+using Orbfall.Shooter;
+
+namespace Orbfall.Board;
+
+/// <summary>
+/// The board: lays a level's items on the cell grid as balls under a row of anchor balls, keeps which ball is in
+/// which cell, and keeps the landing spots that aiming snaps to.
+/// </summary>
+public sealed partial class PlaneManager : Behaviour
+{
+    public const string AnchorName = "Black";
+    public const string VirtualName = "Virtual";
+    public const string LandingSpotName = "Test";
+    public const string FallbackName = "Orange";
+    public const string NoBallName = "null";
+
+    public static PlaneManager? Instance { get; private set; }
+
+    public List<int> AllCells = [];
+    public List<float> AllAlpha = [];
+    public List<HexCell> All_Cell_Neabours = [];
+    public KdTree<GameObject> Neabour_obj = new(false, o => o.Transform.Position);
+    public BallData?[] All_Ball_Data = [];
+    public List<int> Top_row_cells = [];
+    public HexCellGrid? grid;
+    public float Active_row;
+    public int Max_row;
+    public int Min_row;
+    public int Remaning_row;
+    public int OnScreen_row;
+    public Transform? Ball_parent;
+    public LevelData? Lev_Data;
+    public GameObject? placeHold;
+    public Transform? Neighbors_parent;
+    public Transform? Virtual_parent;
+    public float Curent_y = 26f;
+    public List<string> all_Names = [];
+    public bool Scrolling;
+    public List<GameObject> Virtual_Balls = [];
+
+    private readonly HashSet<int> _neighbourCells = [];
+    private BallData? _noBall;
+
+    private Logger Log => Engine.Services.Get<Logger>();
+    private HexCellGrid Grid => grid ??= CellGrid.Instance?.Grid ?? throw new InvalidOperationException("The board has no cell grid.");
+    private Level_info Info => Lev_Data?.l_info ?? throw new InvalidOperationException("No level is loaded.");
+
+    protected override void OnEnable() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void Start()
+    {
+        grid = CellGrid.Instance?.Grid;
+        placeHold?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        Transform.Position = new Vector3(0, 0, Curent_y);
+        if (Input.GetKeyDown(Key.Space)) LogCounts();
+    }
+
+    /// <summary>Lays out <see cref="Lev_Data"/> and starts the level; the argument is not used.</summary>
+    public void LoadLevel(int Level)
+    {
+        HideAllCellPath();
+        PlaceBalls(Lev_Data!);
+        On_level_start();
+        PlayerScript.Instance?.CalculateLevelData();
+    }
+
+    public void HideAllCellPath()
+    {
+        foreach (var cell in Grid.Cells)
+        {
+            cell.Name = "";
+            cell.Tag = 1;
+            cell.Group = 1;
+        }
+        All_Ball_Data = new BallData?[Grid.Count];
+    }
+
+    public void PlaceBalls(LevelData L_Data)
+    {
+        foreach (var item in L_Data.c_data ?? [])
+        {
+            string name = item.Item_Name ?? "";
+            var template = Templates.Find("Balls/" + name) ?? Templates.Find("Balls/Boosters/" + name);
+            if (template is null || item.Cell_Index < 0 || item.Cell_Index >= Grid.Count)
+            {
+                // A cell outside the grid cannot hold a ball either; skip it the same way.
+                Log.Info("Cant find item in the asset folder " + name);
+                continue;
+            }
+            var ball = template.Instantiate(Grid.GetWorldPosition(item.Cell_Index), Quaternion.Identity, Ball_parent);
+            OnBallAdd(item.Cell_Index, name, ball.GetComponent<BallData>()!);
+        }
+
+        Top_row_cells.Clear();
+        int anchorRow = Info.last_row + 1;
+        var anchor = Templates.Find("Balls/" + AnchorName)!;
+        for (int index = 0; index < Grid.Count; index++)
+        {
+            if (Grid.ColumnOf(index) != anchorRow) continue;
+            var ball = anchor.Instantiate(Grid.GetWorldPosition(index), Quaternion.Identity, Ball_parent);
+            Top_row_cells.Add(index);
+            ball.Name = AnchorName;
+            Grid.SetGroup(index, 2);
+            Grid.SetTag(index, 1);
+            var data = ball.GetComponent<BallData>()!;
+            OnBallAdd(index, AnchorName, data);
+            data.is_active = false;
+            data.Enabled = false;
+        }
+
+        Invoke(Give_Balls_To_Player, 1.1f);
+        CalculateAllNabours();
+    }
+
+    public void On_level_start()
+    {
+        Active_row = Info.last_row + 1;
+        Curent_y = AllAlpha[Info.last_row + 1];
+        Transform.Position = new Vector3(0, 0, Curent_y);
+        for (int pass = 0; pass < 10; pass++)
+            foreach (var ball in All_Ball_Data)
+                ball?.Update_group_list();
+        Virtual_parent?.GameObject.SetActive(false);
+        Invoke(ScrollStart, 1.0f);
+    }
+
+    /// <summary>Makes a ball the occupant of a cell (removing a landing spot that stood there).</summary>
+    public void OnBallAdd(int cell_index, string Ball_name, BallData B_data)
+    {
+        var cell = Grid[cell_index];
+        if (cell.Tag == 3)
+        {
+            string spotName = cell_index.ToString(CultureInfo.InvariantCulture);
+            for (int i = 0; i < Neabour_obj.Count; i++)
+            {
+                var spot = Neabour_obj[i];
+                if (spot.Name != spotName) continue;
+                Engine.Destroy(spot);
+                Neabour_obj.RemoveAt(i);
+            }
+        }
+        cell.Group = 2;
+        cell.Tag = 2;
+        cell.Name = Ball_name;
+        B_data.GameObject.Name = Ball_name;
+        B_data.Item_Name = Ball_name;
+        B_data.Cell_id = cell_index;
+        B_data.Row_number = Grid.ColumnOf(cell_index);
+        All_Ball_Data[cell_index] = B_data;
+    }
+
+    /// <summary>Empties a cell; the ball object itself is left to fall.</summary>
+    public void OnBallRemove(int cell_index, BallData B_data)
+    {
+        var cell = Grid[cell_index];
+        cell.Tag = 1;
+        cell.Group = 1;
+        cell.Name = "";
+        All_Ball_Data[cell_index] = null;
+    }
+
+    public int Get_Row(int Cell_ID) => Grid.ColumnOf(Cell_ID);
+
+    public int Get_Min_Row()
+    {
+        foreach (int index in AllCells)
+            if (Grid.GetTag(index) == 2) return Grid.ColumnOf(index);
+        return 0;
+    }
+
+    public void CalculateAllNabours()
+    {
+        if (Neighbors_parent is not null)
+        {
+            foreach (var child in Neighbors_parent.Children.ToArray())
+            {
+                // A spot already removed this frame is still a child until the frame ends; its cell may hold a ball now.
+                if (child.GameObject.IsDestroyPending) continue;
+                if (int.TryParse(child.GameObject.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int index) && index < Grid.Count)
+                    Grid.SetTag(index, 1);
+                Engine.Destroy(child.GameObject);
+            }
+        }
+        Neabour_obj.Clear();
+        All_Cell_Neabours.Clear();
+        _neighbourCells.Clear();
+        foreach (int index in AllCells)
+            if (Grid.GetTag(index) == 2) SetNeabour(index);
+    }
+
+    /// <summary>Puts a landing spot in every free neighbour cell of an occupied cell, within the level's rows.</summary>
+    public void SetNeabour(int cell_index)
+    {
+        var spotTemplate = Templates.Find("Balls/" + LandingSpotName)!;
+        Span<int> neighbours = stackalloc int[HexCellGrid.MaxNeighbours];
+        int n = Grid.GetNeighbourIndices(cell_index, neighbours);
+        for (int i = 0; i < n; i++)
+        {
+            int index = neighbours[i];
+            if (Grid.GetTag(index) == 2 || Grid.ColumnOf(index) > Info.last_row || !_neighbourCells.Add(index)) continue;
+            Grid.SetTag(index, 3);
+            var spot = spotTemplate.Instantiate(Grid.GetWorldPosition(index), Quaternion.Identity, Ball_parent);
+            spot.Transform.SetParent(Neighbors_parent);
+            spot.Name = index.ToString(CultureInfo.InvariantCulture);
+            All_Cell_Neabours.Add(Grid[index]);
+            Neabour_obj.Add(spot);
+        }
+    }
+
+    /// <summary>The ball in a cell, or the no-ball record (named "null") when the cell is empty.</summary>
+    public BallData GetballDataByIndex(int Index)
+    {
+        foreach (int index in AllCells)
+            if (All_Ball_Data[index] is { } b && b.Exists && b.Cell_id == Index) return b;
+        return NoBall;
+    }
+
+    private BallData NoBall
+    {
+        get
+        {
+            if (_noBall is { Exists: true }) return _noBall;
+            var holder = Engine.CreateObject(NoBallName, Transform);
+            holder.SetActive(false);
+            _noBall = holder.AddComponent<BallData>();
+            _noBall.Item_Name = NoBallName;
+            _noBall.Cell_id = -1;
+            return _noBall;
+        }
+    }
+
+    /// <summary>The Space-key diagnostic: running counts of active balls over the cell slots.</summary>
+    private void LogCounts()
+    {
+        Log.Info("Counting");
+        Log.Info(All_Ball_Data.Length.ToString(CultureInfo.InvariantCulture));
+        int active = 0;
+        foreach (var b in All_Ball_Data)
+        {
+            Log.Info(active.ToString(CultureInfo.InvariantCulture));
+            if (b is { is_active: true }) active++;
+        }
+        Log.Info("Balls Count");
+    }
+}
