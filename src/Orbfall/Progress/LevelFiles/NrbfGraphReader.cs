@@ -11,8 +11,8 @@ internal static class NrbfGraphReader
     public static NrbfGraph Read(ReadOnlySpan<byte> data)
     {
         var reader = new NrbfSpanReader(data);
-        var context = new Context(data.Length);
         int rootId = ReadHeader(ref reader);
+        var context = new Context(data.Length);
 
         while (true)
         {
@@ -456,7 +456,7 @@ internal static class NrbfGraphReader
 
     private sealed class Context(int length)
     {
-        // Room for the records a file of this length may hold, capped so junk input costs nothing up front.
+        // Room for the records a file of this length may hold, capped so large input reserves little up front.
         public Dictionary<int, NrbfObject> Objects { get; } = new(Math.Min(length / 12, 4096));
 
         public NrbfStringCache Strings { get; } = new();
