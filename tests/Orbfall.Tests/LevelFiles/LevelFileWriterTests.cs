@@ -22,6 +22,12 @@ public class LevelFileWriterTests
             c_data = [new Cell_data(5, "Grün ✓ 紫"), new Cell_data(6, new string('x', 300))],
             l_info = new Level_info { Win_condition = "Clear_All", Item_Name = "Ünïcode" },
         },
+        // More distinct names than the reader keeps at hand, cycling, so reused texts must still be the right ones.
+        ["twenty names in turn"] = new LevelData
+        {
+            c_data = [.. Enumerable.Range(0, 60).Select(i => new Cell_data(i, $"Name{i % 20}"))],
+            l_info = new Level_info { Win_condition = "Name3", Item_Name = "Name17" },
+        },
         ["placeholder without list and header"] = new LevelData(),
         ["header only"] = new LevelData { l_info = new Level_info { LevelNumber = 4 } },
         ["list only"] = new LevelData { c_data = [new Cell_data(879, "Red")] },

@@ -11,12 +11,19 @@ public static class LevelFileReader
     {
         NrbfGraph graph = NrbfGraphReader.Read(data);
         var mapper = new Mapper(graph);
-        NrbfClassObject root = mapper.Resolve<NrbfClassObject>(graph.RootId, "the root object");
+        NrbfClassObject root = mapper.Resolve<NrbfClassObject>(graph.RootId, new Site("the root object"));
         return new LevelData
         {
             c_data = mapper.ReadList(root),
             l_info = mapper.ReadHeader(root),
         };
+    }
+
+    /// <summary>Where a value sits; turned into text only when reading it fails, so success builds no messages.</summary>
+    private readonly record struct Site(string Name, NrbfObject? Owner = null, int Item = -1)
+    {
+        public override string ToString() =>
+            Owner is not null ? $"member {Name} of {Owner.Describe()}" : Item >= 0 ? $"{Name} {Item}" : Name;
     }
 
     /// <summary>Walks the fixed shape of a level graph; no step recurses, so cycles in a bad file cannot loop.</summary>
@@ -42,7 +49,7 @@ public static class LevelFileReader
                 return size == 0 ? [] : throw NrbfSpanReader.Fail($"list of {size} items has no item array");
             }
 
-            NrbfArrayObject items = Resolve<NrbfArrayObject>(itemsValue, "member _items of the list");
+            NrbfArrayObject items = Resolve<NrbfArrayObject>(itemsValue, new Site("_items", list));
             if (size > items.Length)
             {
                 throw NrbfSpanReader.Fail($"list size {size} exceeds its array length {items.Length}");
@@ -64,7 +71,7 @@ public static class LevelFileReader
             var cells = new List<Cell_data>(size);
             for (int i = 0; i < size; i++)
             {
-                NrbfClassObject cell = Resolve<NrbfClassObject>(items.SlotValues[i], $"list item {i}");
+                NrbfClassObject cell = Resolve<NrbfClassObject>(items.SlotValues[i], new Site("list item", Item: i));
                 cells.Add(new Cell_data(Int32Member(cell, "Cell_Index"), StringMember(cell, "Item_Name")));
             }
 
@@ -92,7 +99,7 @@ public static class LevelFileReader
             };
         }
 
-        public T Resolve<T>(int id, string what)
+        public T Resolve<T>(int id, Site what)
             where T : NrbfObject
         {
             if (graph.Objects.TryGetValue(id, out NrbfObject? obj) && obj is T typed)
@@ -104,7 +111,7 @@ public static class LevelFileReader
             throw NrbfSpanReader.Fail($"{what} should be {Expected<T>()} but id {id} is {found}");
         }
 
-        private T Resolve<T>(NrbfValue value, string what)
+        private T Resolve<T>(NrbfValue value, Site what)
             where T : NrbfObject
         {
             if (value.Kind != NrbfValueKind.Reference)
@@ -118,13 +125,13 @@ public static class LevelFileReader
         private NrbfClassObject? ClassMember(NrbfClassObject owner, string name)
         {
             NrbfValue value = Member(owner, name);
-            return value.Kind == NrbfValueKind.Null ? null : Resolve<NrbfClassObject>(value, $"member {name} of {owner.Describe()}");
+            return value.Kind == NrbfValueKind.Null ? null : Resolve<NrbfClassObject>(value, new Site(name, owner));
         }
 
         private string? StringMember(NrbfClassObject owner, string name)
         {
             NrbfValue value = Member(owner, name);
-            return value.Kind == NrbfValueKind.Null ? null : Resolve<NrbfStringObject>(value, $"member {name} of {owner.Describe()}").Text;
+            return value.Kind == NrbfValueKind.Null ? null : Resolve<NrbfStringObject>(value, new Site(name, owner)).Text;
         }
 
         private static int Int32Member(NrbfClassObject owner, string name)

@@ -11,8 +11,8 @@ internal static class NrbfGraphReader
     public static NrbfGraph Read(ReadOnlySpan<byte> data)
     {
         var reader = new NrbfSpanReader(data);
-        var context = new Context();
         int rootId = ReadHeader(ref reader);
+        var context = new Context(data.Length);
 
         while (true)
         {
@@ -208,7 +208,7 @@ internal static class NrbfGraphReader
             case NrbfRecordType.BinaryObjectString:
             {
                 int id = reader.ReadInt32();
-                context.Register(new NrbfStringObject(id, reader.ReadString()), at);
+                context.Register(new NrbfStringObject(id, reader.ReadString(context.Strings)), at);
                 return id;
             }
 
@@ -259,7 +259,7 @@ internal static class NrbfGraphReader
     private static NrbfClassInfo ReadClassInfo(ref NrbfSpanReader reader, Context context, bool hasLibrary)
     {
         int at = reader.Position;
-        string name = reader.ReadString();
+        string name = reader.ReadString(context.Strings);
         int count = reader.ReadInt32();
         // Each member needs at least a name length byte and a kind byte.
         if (count < 0 || count > reader.Remaining / 2)
@@ -270,7 +270,7 @@ internal static class NrbfGraphReader
         var names = new string[count];
         for (int i = 0; i < count; i++)
         {
-            names[i] = reader.ReadString();
+            names[i] = reader.ReadString(context.Strings);
         }
 
         var kinds = new NrbfMemberKind[count];
@@ -351,7 +351,9 @@ internal static class NrbfGraphReader
 
         NrbfMemberKind elementKind = ReadKind(ref reader);
         NrbfPrimitiveType primitive = ReadAdditionalInfo(ref reader, context, elementKind);
-        var array = new NrbfArrayObject(id, length, elementKind);
+        // A filled slot takes at least five bytes (a reference), so the bytes left bound the room to reserve.
+        int expectedSlots = elementKind == NrbfMemberKind.Primitive ? 0 : Math.Min(length, reader.Remaining / 5);
+        var array = new NrbfArrayObject(id, length, elementKind, expectedSlots);
         context.Register(array, at);
         if (elementKind == NrbfMemberKind.Primitive)
         {
@@ -452,14 +454,17 @@ internal static class NrbfGraphReader
         public int Count;
     }
 
-    private sealed class Context
+    private sealed class Context(int length)
     {
-        public Dictionary<int, NrbfObject> Objects { get; } = [];
+        // Room for the records a file of this length may hold, capped so large input reserves little up front.
+        public Dictionary<int, NrbfObject> Objects { get; } = new(Math.Min(length / 12, 4096));
+
+        public NrbfStringCache Strings { get; } = new();
 
         public Dictionary<int, NrbfClassInfo> Metadata { get; } = [];
 
         /// <summary>Every referenced id, checked once the stream is complete.</summary>
-        public List<int> References { get; } = [];
+        public List<int> References { get; } = new(Math.Min(length / 12, 4096));
 
         public List<int> LibraryUses { get; } = [];
 

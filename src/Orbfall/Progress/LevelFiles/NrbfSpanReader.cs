@@ -45,21 +45,29 @@ internal ref struct NrbfSpanReader
     }
 
     /// <summary>A length-prefixed UTF-8 string: a 7-bit length of at most five bytes, then the bytes.</summary>
-    public string ReadString()
+    public string ReadString(NrbfStringCache? cache = null)
     {
         int start = _position;
         int length = ReadLengthPrefix();
         Need(length, "string bytes");
-        try
+        ReadOnlySpan<byte> utf8 = _data.Slice(_position, length);
+        string? text = cache?.Find(utf8);
+        if (text is null)
         {
-            string text = StrictUtf8.GetString(_data.Slice(_position, length));
-            _position += length;
-            return text;
+            try
+            {
+                text = StrictUtf8.GetString(utf8);
+            }
+            catch (DecoderFallbackException)
+            {
+                throw Fail($"string at byte {start} is not valid UTF-8");
+            }
+
+            cache?.Add(utf8, text);
         }
-        catch (DecoderFallbackException)
-        {
-            throw Fail($"string at byte {start} is not valid UTF-8");
-        }
+
+        _position += length;
+        return text;
     }
 
     /// <summary>Skips a length-prefixed string without decoding it.</summary>
