@@ -84,6 +84,9 @@ public sealed class Rigidbody : Behaviour
 
     protected override void OnEnable() => EnsureBody();
 
+    /// <summary>A switched-off rigidbody leaves the simulation with the colliders it carried.</summary>
+    protected override void OnDisable() => RemoveBody();
+
     internal override void HandleDeactivated()
     {
         base.HandleDeactivated();
@@ -100,7 +103,8 @@ public sealed class Rigidbody : Behaviour
     {
         if (_body is null) return;
         Engine.PhysicsSync.Remove(this);
-        foreach (var c in GameObject.GetComponentsInChildrenList<Collider>()) c.Detach();
+        foreach (var c in GameObject.GetComponentsInChildrenList<Collider>())
+            if (c.attachedRigidbody == this) c.Detach();
         if (_body.IsValid) _body.Remove();
         _body = null;
     }

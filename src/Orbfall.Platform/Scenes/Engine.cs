@@ -21,6 +21,10 @@ public sealed class Engine
 
     private readonly List<GameObject> _objects = [];
     private readonly List<Behaviour> _behaviours = [];
+    private readonly List<Behaviour> _fixedUpdaters = [];
+    private readonly List<Behaviour> _updaters = [];
+    private readonly List<Behaviour> _lateUpdaters = [];
+    private readonly List<Behaviour> _unstarted = [];
     private readonly List<GameObject> _pendingDestroy = [];
     private readonly List<UiRoot> _uiRoots = [];
     private Behaviour[] _snapshot = new Behaviour[64];
@@ -118,16 +122,16 @@ public sealed class Engine
             _accumulator -= Time.FixedDeltaTime;
             Time.EnterFixedStep();
             RunStarts();
-            ForEachBehaviour(static b => b.RunFixedUpdate());
+            ForEachBehaviour(_fixedUpdaters, static b => b.RunFixedUpdate());
             StepPhysics();
             Scheduler.ResumeFixedStepWaits();
             Time.LeaveFixedStep();
         }
 
         RunStarts();
-        ForEachBehaviour(static b => b.RunUpdate());
+        ForEachBehaviour(_updaters, static b => b.RunUpdate());
         Scheduler.ResumeFrameWaits();
-        ForEachBehaviour(static b => b.RunLateUpdate());
+        ForEachBehaviour(_lateUpdaters, static b => b.RunLateUpdate());
         Guard(() => Drawing?.Invoke());
         Scheduler.ResumeEndOfFrameWaits();
         ApplyDestroys();
@@ -167,7 +171,14 @@ public sealed class Engine
 
     internal void OnComponentAdded(Component c)
     {
-        if (c is Behaviour b) _behaviours.Add(b);
+        if (c is not Behaviour b) return;
+        _behaviours.Add(b);
+        var hooks = BehaviourHooks.Of(b.GetType());
+        if (hooks.Start) _unstarted.Add(b);
+        else b.Started = true;
+        if (hooks.FixedUpdate) _fixedUpdaters.Add(b);
+        if (hooks.Update) _updaters.Add(b);
+        if (hooks.LateUpdate) _lateUpdaters.Add(b);
     }
 
     /// <summary>Destroys every object that is not persistent, at once (a scene change).</summary>
@@ -208,7 +219,8 @@ public sealed class Engine
 
     private void RunStarts()
     {
-        int n = Snapshot();
+        if (_unstarted.Count == 0) return;
+        int n = Snapshot(_unstarted);
         for (int i = 0; i < n; i++)
         {
             var b = _snapshot[i];
@@ -216,11 +228,13 @@ public sealed class Engine
             b.Started = true;
             Guard(b.RunStart);
         }
+        Array.Clear(_snapshot, 0, n);
+        _unstarted.RemoveAll(static b => b.Started || !b.Exists);
     }
 
-    private void ForEachBehaviour(Action<Behaviour> step)
+    private void ForEachBehaviour(List<Behaviour> list, Action<Behaviour> step)
     {
-        int n = Snapshot();
+        int n = Snapshot(list);
         for (int i = 0; i < n; i++)
         {
             var b = _snapshot[i];
@@ -231,11 +245,11 @@ public sealed class Engine
         Array.Clear(_snapshot, 0, n);
     }
 
-    private int Snapshot()
+    private int Snapshot(List<Behaviour> list)
     {
-        int n = _behaviours.Count;
+        int n = list.Count;
         if (_snapshot.Length < n) _snapshot = new Behaviour[Math.Max(n, _snapshot.Length * 2)];
-        _behaviours.CopyTo(_snapshot);
+        list.CopyTo(_snapshot);
         return n;
     }
 
@@ -260,7 +274,13 @@ public sealed class Engine
             }
         }
         _objects.RemoveAll(o => o.IsDestroyed);
-        _behaviours.RemoveAll(b => !b.Exists);
+        if (_behaviours.RemoveAll(static b => !b.Exists) > 0)
+        {
+            _fixedUpdaters.RemoveAll(static b => !b.Exists);
+            _updaters.RemoveAll(static b => !b.Exists);
+            _lateUpdaters.RemoveAll(static b => !b.Exists);
+            _unstarted.RemoveAll(static b => !b.Exists);
+        }
     }
 
     private void Guard(Action a)

@@ -144,6 +144,9 @@ public sealed class GameObject
         foreach (var t in SelfAndDescendants()) t.Building = true;
     }
 
+    /// <summary>This object and every object below it, parents before children.</summary>
+    public List<GameObject> SelfAndDescendantsList() => [.. SelfAndDescendants()];
+
     internal IEnumerable<GameObject> SelfAndDescendants()
     {
         var stack = new Stack<GameObject>();

@@ -42,6 +42,9 @@ public sealed class GameScene : SceneDefinition
         engine.Physics.SetLayersCollide(Layers.FallingBall, Layers.Ball, false);
         engine.Physics.SetLayersCollide(Layers.FallingBall, Layers.FallingBall, false);
         engine.Physics.SetLayersCollide(Layers.FallingBall, Layers.Wall, false);
+        // Pieces of a shattered ball drop through everything to the catch surface.
+        foreach (int layer in new[] { Layers.Default, Layers.Ball, Layers.Wall, Layers.Touch, Layers.FallingBall, Layers.Effect, Layers.Floor })
+            engine.Physics.SetLayersCollide(Layers.Effect, layer, false);
     }
 
     private static void BuildCamera(Engine engine)

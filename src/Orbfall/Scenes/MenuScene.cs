@@ -1,8 +1,13 @@
+using System.Numerics;
+using Orbfall.Platform.Components;
 using Orbfall.Platform.Scenes;
+using Orbfall.Platform.Storage;
+using Orbfall.Platform.UI;
+using Orbfall.Progress;
 
 namespace Orbfall.Scenes;
 
-/// <summary>Build index 1: the main menu.</summary>
+/// <summary>Build index 1: the main menu. For now a title and a button that plays the highest unlocked level.</summary>
 public sealed class MenuScene : SceneDefinition
 {
     public const int Index = 1;
@@ -12,5 +17,15 @@ public sealed class MenuScene : SceneDefinition
 
     public override void Build(Engine engine)
     {
+        TitleBalls.Build(engine);
+        var ui = engine.CreateObject("MenuUI").AddComponent<UiRoot>().Canvas;
+        int level = Math.Max(1, engine.Services.Get<PreferencesStore>().GetInt(PrefKeys.CurentLevel));
+        ui.Add(new Label { Name = "Title", Text = GameInfo.Title.ToUpperInvariant(), FontSize = 150, Anchor = Anchor.Top, Offset = new Vector2(0, 980), Size = new Vector2(1000, 180) });
+        var play = ui.Add(new Button { Name = "Play", Text = $"Play level {level}", FontSize = 64, Anchor = Anchor.Bottom, Offset = new Vector2(0, -380), Size = new Vector2(640, 150) });
+        play.Clicked += () =>
+        {
+            if (GameManager.Instance is { } gm) gm.LevelNo = level;
+            engine.Scenes.LoadScene(GameScene.Index);
+        };
     }
 }

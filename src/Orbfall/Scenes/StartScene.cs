@@ -1,9 +1,12 @@
+using System.Numerics;
+using Orbfall.Platform.Components;
 using Orbfall.Platform.Scenes;
+using Orbfall.Platform.UI;
 using Orbfall.Progress;
 
 namespace Orbfall.Scenes;
 
-/// <summary>Build index 0: the game controller, which outlives it, and the loading screen.</summary>
+/// <summary>Build index 0: the game controller, which outlives it, and the title with the loading bar.</summary>
 public sealed class StartScene : SceneDefinition
 {
     public const int Index = 0;
@@ -13,8 +16,15 @@ public sealed class StartScene : SceneDefinition
 
     public override void Build(Engine engine)
     {
+        TitleBalls.Build(engine);
+        var ui = engine.CreateObject("StartUI").AddComponent<UiRoot>().Canvas;
+        ui.Add(new Label { Name = "Title", Text = GameInfo.Title.ToUpperInvariant(), FontSize = 170, Anchor = Anchor.Top, Offset = new Vector2(0, 980), Size = new Vector2(1000, 200) });
+        ui.Add(new Label { Name = "Subtitle", Text = "aim  ·  bounce  ·  burst", FontSize = 52, Anchor = Anchor.Top, Offset = new Vector2(0, 1170), Size = new Vector2(900, 70) });
+        var bar = ui.Add(new ProgressBar { Name = "LoadingBar", Anchor = Anchor.Bottom, Offset = new Vector2(0, -300), Size = new Vector2(760, 44), Minimum = 0, Maximum = 1 });
+        ui.Add(new Label { Name = "LoadingText", Text = "Loading…", FontSize = 44, Anchor = Anchor.Bottom, Offset = new Vector2(0, -370), Size = new Vector2(600, 60) });
+
         var controller = engine.CreateObject("GameManager");
-        controller.AddComponent<StartupLoading>();
+        controller.AddComponent<StartupLoading>().ProgressChanged += p => bar.MoveTo(p, 0.15f);
         controller.AddComponent<GameManager>();
         engine.CreateObject("ReferenceManager").AddComponent<ReferenceManager>();
     }

@@ -34,6 +34,24 @@ public static class BallTemplates
         body.AddComponent(new SphereCollider { Radius = BoardGeometry.BallRadius });
         body.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Colour = look.Colour, Symbol = look.Symbol, Glossy = glossy });
 
-        if (!booster) e.CreateObject("Broken", root.Transform).AddComponent<BrokenBall_Script>();
+        if (!booster) AddPieces(root, look);
+    }
+
+    /// <summary>Six small pieces, hidden until the ball shatters; they fall on a layer that only the catch surface stops.</summary>
+    private static void AddPieces(GameObject root, BallLook look)
+    {
+        var shatter = root.AddComponent<BrokenBall_Script>();
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.PI / 3;
+            var piece = root.Engine.CreateObject("Piece" + i, root.Transform);
+            piece.Layer = Layers.Effect;
+            piece.Transform.LocalPosition = new System.Numerics.Vector3(MathF.Cos(a) * 0.22f, (i % 2 - 0.5f) * 0.2f, MathF.Sin(a) * 0.22f);
+            piece.Transform.LocalScale = new System.Numerics.Vector3(0.34f);
+            piece.AddComponent(new Rigidbody { isKinematic = false });
+            piece.AddComponent(new SphereCollider { Radius = 0.17f });
+            shatter.Allparts.Add(piece.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Colour = look.Colour, Glossy = true }));
+            piece.SetActive(false);
+        }
     }
 }

@@ -1,0 +1,76 @@
+using System.Collections;
+using Orbfall.Platform.Logging;
+using Orbfall.Platform.Timing;
+using Orbfall.Presentation;
+using Orbfall.Shooter;
+
+namespace Orbfall.Board;
+
+public sealed partial class BallData
+{
+    /// <summary>Called once on the shot ball after it landed: a group of three or more bursts.</summary>
+    public void Called_After_Added()
+    {
+        if (isBooster)
+        {
+            OnBoosterAdded();
+            return;
+        }
+        Update_group_list();
+        var shooter = PlayerScript.Instance;
+        if (FallWith.Count <= 2)
+        {
+            if (shooter is not null) shooter.Doing_Blast = -1;
+            return;
+        }
+        foreach (var ball in FallWith) ball.UpdateFallList(this);
+        StartRoutine(MakeBallFall(AllFallWith));
+    }
+
+    /// <summary>Appends this ball's group list to <paramref name="Main"/>'s burst list.</summary>
+    public void UpdateFallList(BallData Main) => Main.AllFallWith.AddRange(FallWith);
+
+    /// <summary>The burst: one ball per frame, nearest to this ball first.</summary>
+    public IEnumerator MakeBallFall(List<BallData> AllFall)
+    {
+        var shooter = PlayerScript.Instance;
+        shooter?.Block_Que.Add(1);
+        if (shooter is not null) shooter.Doing_Blast = 0;
+
+        for (int i = AllFall.Count - 1; i >= 0; i--)
+        {
+            if (AllFall[i].Exists) continue;
+            AllFall[i] = AllFall[^1];
+            AllFall.RemoveAt(AllFall.Count - 1);
+        }
+        var here = Transform.Position;
+        var ordered = DistinctInOrder(AllFall);
+        // List.Sort is not stable; equal distances must keep their order.
+        ordered = [.. ordered.Select((b, i) => (b, i, d: System.Numerics.Vector3.Distance(here, b.Transform.Position)))
+            .OrderBy(t => t.d).ThenBy(t => t.i).Select(t => t.b)];
+        AllFallWith = ordered;
+        Engine.Services.Get<Logger>().Warning("can get non direct fall count here");
+
+        foreach (var ball in ordered)
+        {
+            yield return new WaitSeconds(0.001f);
+            ball.Ball_Blast_rule();
+        }
+        if (shooter is not null) shooter.Doing_Blast = 1;
+        yield return new WaitSeconds(0.5f);
+        shooter?.RemoveBlocker();
+    }
+
+    /// <summary>Bursts this ball: sound, 100 points, and it drops whole.</summary>
+    public void Ball_Blast_rule()
+    {
+        if (is_fallen) return;
+        is_fallen = true;
+        var music = MusicManager.Instance;
+        if (isBooster) music?.Booster_Pop_Callback(Transform.Position, Item_Name);
+        else music?.Bubble_Pop_callback(Transform.Position, Item_Name);
+        LevelManager.Instance?.AddScore(100);
+        StartRoutine(Reg_Fall());
+        LeaveBoard();
+    }
+}

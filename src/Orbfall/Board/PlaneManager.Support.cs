@@ -1,0 +1,29 @@
+using Orbfall.Platform.Grid;
+
+namespace Orbfall.Board;
+
+public sealed partial class PlaneManager
+{
+    /// <summary>Group of cells that hold a ball; support paths step only through these.</summary>
+    public const int OccupiedGroupMask = 2;
+
+    /// <summary>The cell is joined to the anchor row by a chain of occupied cells (active or not).</summary>
+    public bool Is_connected(int cell_item)
+    {
+        if (Top_row_cells.Count == 0) return false;
+        return Grid.HasPath(Top_row_cells[0], cell_item, OccupiedGroupMask);
+    }
+
+    /// <summary>The cell touches at least one ball that is active and has not fallen.</summary>
+    public bool HasNabours(int cell_item)
+    {
+        Span<int> neighbours = stackalloc int[HexCellGrid.MaxNeighbours];
+        int n = Grid.GetNeighbourIndices(cell_item, neighbours);
+        for (int i = 0; i < n; i++)
+        {
+            int index = neighbours[i];
+            if (Grid.GetTag(index) == 2 && All_Ball_Data[index] is { is_active: true, is_fallen: false }) return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,38 @@
+using Orbfall.Board;
+using Orbfall.Platform.Services.Testing;
+using Orbfall.Progress;
+using Orbfall.Progress.LevelFiles;
+using Orbfall.Shooter;
+using Orbfall.Startup;
+
+namespace Orbfall.Tests.Support;
+
+/// <summary>The game started straight into the game scene on levels of the test's own making.</summary>
+internal sealed class BoardGame : IDisposable
+{
+    private readonly TemporaryFolder _install = new();
+
+    private BoardGame(IReadOnlyList<LevelData> levels, int level, int seed)
+    {
+        string dir = Directory.CreateDirectory(_install.Combine("Resources", "Levels")).FullName;
+        for (int i = 0; i < levels.Count; i++) File.WriteAllBytes(Path.Combine(dir, $"{i + 1}.bytes"), LevelFileWriter.Encode(levels[i]));
+        Game = TestGame.Start(new LaunchOptions { Level = level }, installFolder: _install.Path, seed: seed);
+        Game.RunUntil("the board is laid out", () => PlaneManager.Instance?.Lev_Data is not null && LevelManager.Instance is not null, 600);
+    }
+
+    public TestGame Game { get; }
+    public PlaneManager Board => PlaneManager.Instance!;
+    public LevelManager Rules => LevelManager.Instance!;
+
+    public static BoardGame Start(LevelData level, int seed = 7) => new([level], 1, seed);
+
+    public static BoardGame Start(IReadOnlyList<LevelData> levels, int level, int seed = 7) => new(levels, level, seed);
+
+    public BallData? At(int p, int row) => Board.All_Ball_Data[BoardGeometry.CellIndex(p, row)];
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        _install.Dispose();
+    }
+}
