@@ -74,6 +74,7 @@ public sealed class PhysicsSimulationTests
         Assert.True(Vector3.Distance(new Vector3(1, 0, 2), landing.Point) < 0.2f, $"point {landing.Point}");
         // One event per pair and begin: the same contact from each side, and once for the world.
         Assert.Equal(ballContacts.Count, worldContacts.Count);
+        Assert.Equal(ballContacts.Count, ballContacts.Select(c => c.Time).Distinct().Count());
         Assert.Equal(ballContacts.Select(c => c.Contact.Swapped()), floorContacts);
         // Every later contact follows a real bounce (the ball left the floor), not a flicker of the first one.
         Assert.All(heightsBetweenContacts.Skip(1), h => Assert.True(h > 0.51f, $"contact began again after rising only to {h}"));
