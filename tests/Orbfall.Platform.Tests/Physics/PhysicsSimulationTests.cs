@@ -283,6 +283,7 @@ public sealed class PhysicsSimulationTests
         var right = scene.AddBall(new Vector3(1, 3, 0), BodyMotion.Dynamic, radius: 0.25f);
         var caught = new List<PhysicsBody>();
         var validInCallback = new List<bool>();
+        var seenByQueryInCallback = new List<bool>();
         int worldEvents = 0;
         scene.World.ContactBegan += _ => worldEvents++;
         catcher.ContactBegan += c =>
@@ -291,6 +292,8 @@ public sealed class PhysicsSimulationTests
             c.Other.Remove();
             catcher.Remove(); // the first callback removes the catcher while the second contact is still queued
             validInCallback.Add(c.Other.IsValid || catcher.IsValid);
+            seenByQueryInCallback.Add(scene.World.Raycast(c.Other.Position + new Vector3(0, 2, 0), -Vector3.UnitY, 5f,
+                PhysicsWorld.AllLayers, out var below) && (below.Body == c.Other || below.Body == catcher));
         };
 
         for (int i = 0; i < 100 && caught.Count == 0; i++)
@@ -300,6 +303,7 @@ public sealed class PhysicsSimulationTests
 
         Assert.Equal([left, right], caught.OrderBy(b => b.Position.X));
         Assert.Equal([false, false], validInCallback);
+        Assert.Equal([false, false], seenByQueryInCallback);
         Assert.Equal(2, worldEvents);
         Assert.Equal(3, scene.World.BodyCount); // floor and walls
         Assert.Equal(1.1f + 0.25f, left.Position.Y, 0.2f); // the last pose, readable after removal
