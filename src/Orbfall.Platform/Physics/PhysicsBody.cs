@@ -76,12 +76,17 @@ public sealed class PhysicsBody
         }
     }
 
+    /// <summary>
+    /// World position; setting it teleports the body. Each change costs a re-insertion into the engine's
+    /// broad phase (about a microsecond), so a board of hundreds of bodies that moves every step should use
+    /// <see cref="MovePosition"/> instead. Setting the current value costs nothing.
+    /// </summary>
     public Vector3 Position
     {
         get => _removed ? _lastPosition : _rigid.Position;
         set
         {
-            if (!_removed)
+            if (!_removed && value != (Vector3)_rigid.Position)
             {
                 _rigid.Position = value;
                 WakeIfDynamic();
@@ -89,14 +94,21 @@ public sealed class PhysicsBody
         }
     }
 
+    /// <summary>World rotation; setting it turns the body at once. Setting the current value costs nothing.</summary>
     public Quaternion Rotation
     {
         get => _removed ? _lastRotation : _rigid.Orientation;
         set
         {
-            if (!_removed)
+            if (_removed)
             {
-                _rigid.Orientation = ToEngineRotation(value);
+                return;
+            }
+
+            var rotation = ToEngineRotation(value);
+            if (rotation != _rigid.Orientation)
+            {
+                _rigid.Orientation = rotation;
                 WakeIfDynamic();
             }
         }
@@ -187,6 +199,35 @@ public sealed class PhysicsBody
     public event Action<ContactEvent>? ContactBegan;
 
     internal RigidBody Rigid => _rigid;
+
+    /// <summary>Where <see cref="MovePosition"/> asked the body to be after the next step.</summary>
+    internal Vector3 MoveTarget { get; private set; }
+
+    /// <summary>The body's own velocity, put back after a step that moved it to <see cref="MoveTarget"/>.</summary>
+    internal Vector3 VelocityBeforeMove { get; set; }
+
+    /// <summary>
+    /// Carries a kinematic body to <paramref name="target"/> during the next step, by giving it the velocity
+    /// that covers the distance in that step and restoring its own velocity afterwards. Dynamic bodies resting
+    /// on it ride along by friction, and it costs far less than setting <see cref="Position"/>. On a static or
+    /// dynamic body it simply sets the position. The last call before a step wins.
+    /// </summary>
+    public void MovePosition(Vector3 target)
+    {
+        if (_removed)
+        {
+            return;
+        }
+
+        if (_motion != BodyMotion.Kinematic)
+        {
+            Position = target;
+            return;
+        }
+
+        MoveTarget = target;
+        World.OnMoveRequested(this);
+    }
 
     /// <summary>Adds a sphere centred at <paramref name="localOffset"/> in body space.</summary>
     public ColliderInfo AddSphere(float radius, Vector3 localOffset, ColliderInfo info)

@@ -39,6 +39,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<PhysicsBody> _pendingRemovals = [];
     private readonly HashSet<Arbiter> _blocked = [];
     private readonly List<PhysicsBody> _caughtAsleep = [];
+    private readonly HashSet<PhysicsBody> _moving = [];
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly DynamicTree.RayCastFilterPre _rayInMask;
     private readonly DynamicTree.RayCastFilterPost _rayOutside;
@@ -124,8 +125,10 @@ public sealed class PhysicsWorld : IDisposable
         try
         {
             ApplyGravityOnTime(dt);
+            StartMoves(dt);
             _world.Step(dt, MultiThreaded);
             _gravityPrepared = _world.Gravity;
+            EndMoves();
             WakeBodiesCaughtAsleep();
             for (int i = 0; i < _began.Count; i++)
             {
@@ -307,6 +310,8 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    internal void OnMoveRequested(PhysicsBody body) => _moving.Add(body);
+
     /// <summary>
     /// Wakes a body after a change the engine may not notice (velocity, pose, gravity, a dropped contact) and
     /// watches it through the next step (see <see cref="WakeBodiesCaughtAsleep"/>).
@@ -473,6 +478,37 @@ public sealed class PhysicsWorld : IDisposable
         _caughtAsleep.Clear();
     }
 
+    private void StartMoves(float dt)
+    {
+        foreach (var body in _moving)
+        {
+            if (body.IsValid && body.Motion == BodyMotion.Kinematic)
+            {
+                body.VelocityBeforeMove = body.Rigid.Velocity;
+                body.Rigid.Velocity = (body.MoveTarget - body.Rigid.Position) / dt;
+                body.Rigid.SetActivationState(true);
+            }
+        }
+    }
+
+    private void EndMoves()
+    {
+        foreach (var body in _moving)
+        {
+            if (body.IsValid && body.Motion == BodyMotion.Kinematic)
+            {
+                body.Rigid.Velocity = body.VelocityBeforeMove;
+                // A body caught falling asleep did not move (see WakeBodiesCaughtAsleep): place it.
+                if (Vector3.DistanceSquared(body.Rigid.Position, body.MoveTarget) > 1e-8f)
+                {
+                    body.Rigid.Position = body.MoveTarget;
+                }
+            }
+        }
+
+        _moving.Clear();
+    }
+
     private void CollectBlockedContacts(PhysicsBody body)
     {
         foreach (var arbiter in body.Rigid.Contacts)
@@ -520,6 +556,7 @@ public sealed class PhysicsWorld : IDisposable
 
         _motionOrVelocityChanged.Remove(body);
         _withoutPendingGravity.Remove(body);
+        _moving.Remove(body);
         body.Rigid.Tag = null;
         _world.Remove(body.Rigid);
     }

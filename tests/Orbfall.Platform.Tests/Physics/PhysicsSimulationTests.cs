@@ -164,24 +164,38 @@ public sealed class PhysicsSimulationTests
     }
 
     [Theory]
-    [InlineData(BodyMotion.Static)]
-    [InlineData(BodyMotion.Kinematic)]
-    public void PlatformMovedByPositionEveryStepCarriesTheBallOnIt(BodyMotion motion)
+    [InlineData(BodyMotion.Static, false)]
+    [InlineData(BodyMotion.Kinematic, false)]
+    [InlineData(BodyMotion.Kinematic, true)]
+    public void PlatformMovedEveryStepCarriesTheBallOnItAndStopsWhereLeft(BodyMotion motion, bool byMovePosition)
     {
         using var scene = new PhysicsFixture();
         var platform = scene.AddBox(new Vector3(0, 2, 0), new Vector3(3, 0.2f, 3), "Board", PhysicsFixture.WallLayer, motion);
         var ball = scene.AddBall(new Vector3(0, 2.6f, 0), BodyMotion.Dynamic);
         scene.Step(80); // settled and asleep
+        var target = platform.Position;
 
         for (int i = 0; i < 50; i++)
         {
-            platform.Position += new Vector3(0, 0.02f, 0);
+            target += new Vector3(0, 0.02f, 0);
+            if (byMovePosition)
+            {
+                platform.MovePosition(target);
+            }
+            else
+            {
+                platform.Position = target;
+            }
+
             scene.Step();
+            Assert.True(Vector3.Distance(target, platform.Position) < 1e-4f, $"platform at {platform.Position}, not {target}");
         }
 
         Assert.Equal(3.6f, ball.Position.Y, 0.15f); // pushed out of the rising platform, a little behind it
         scene.Step(10);
         Assert.Equal(3.6f, ball.Position.Y, 0.02f);
+        Assert.True(Vector3.Distance(target, platform.Position) < 1e-4f, $"platform drifted on to {platform.Position}");
+        Assert.Equal(Vector3.Zero, platform.Velocity);
     }
 
     [Fact]
