@@ -23,7 +23,7 @@ public sealed class PhysicsBody
     private readonly RigidBody _rigid;
     private readonly List<ColliderInfo> _colliders = [];
     private BodyMotion _motion;
-    private bool _continuousCollision;
+    private bool _enableCcd;
     private bool _removed;
     private Vector3 _lastPosition;
     private Quaternion _lastRotation;
@@ -71,7 +71,7 @@ public sealed class PhysicsBody
             var engineMotion = ToEngine(value);
             _motion = value;
             _rigid.MotionType = engineMotion;
-            ApplyContinuousCollision();
+            ApplyCcd();
             World.OnMotionChanged(this);
         }
     }
@@ -177,13 +177,13 @@ public sealed class PhysicsBody
     /// Without it a contact begins in the step after the touch and a fast body sinks in by up to one step's
     /// travel before it is pushed out, so floors and walls should be thicker than that.
     /// </summary>
-    public bool ContinuousCollision
+    public bool EnableCcd
     {
-        get => _continuousCollision;
+        get => _enableCcd;
         set
         {
-            _continuousCollision = value;
-            ApplyContinuousCollision();
+            _enableCcd = value;
+            ApplyCcd();
         }
     }
 
@@ -351,7 +351,7 @@ public sealed class PhysicsBody
         return info;
     }
 
-    private void ApplyContinuousCollision() => _rigid.EnableCcd = _continuousCollision && _motion == BodyMotion.Dynamic;
+    private void ApplyCcd() => _rigid.EnableCcd = _enableCcd && _motion == BodyMotion.Dynamic;
 
     // The engine raises the event on both bodies of a pair; reporting it from the first one only gives one event per pair.
     private void OnBeginCollide(Arbiter arbiter)

@@ -15,7 +15,7 @@ public sealed class PhysicsSimulationTests
     {
         using var scene = new PhysicsFixture();
         var ball = scene.AddBall(new Vector3(1, 5, 2), BodyMotion.Kinematic);
-        ball.ContinuousCollision = continuous;
+        ball.EnableCcd = continuous;
         scene.Step(10); // parked first, as on the board
         float time = 0;
         var ballContacts = new List<(float Time, ContactEvent Contact)>();
