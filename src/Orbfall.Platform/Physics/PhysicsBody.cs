@@ -7,8 +7,8 @@ namespace Orbfall.Platform.Physics;
 
 /// <summary>
 /// A rigid body of a <see cref="PhysicsWorld"/> with one or more sphere and box colliders. Mass and inertia
-/// follow from the shapes at unit density. Position and rotation may be set at any time (a teleport, which is
-/// also how static and kinematic bodies are carried along by a moving parent).
+/// follow from the shapes at unit density. Position and rotation may be set at any time (a teleport); a
+/// kinematic body that follows a moving parent every step is cheaper carried by <see cref="MovePosition"/>.
 /// After <see cref="Remove"/> or the world's disposal the body is no longer valid: reads answer the last
 /// pose and zero velocity, writes are ignored.
 /// </summary>
@@ -28,7 +28,7 @@ public sealed class PhysicsBody
     private Vector3 _lastPosition;
     private Quaternion _lastRotation;
 
-    internal PhysicsBody(PhysicsWorld world, RigidBody rigid, BodyMotion motion, Vector3 position, Quaternion rotation, object? owner)
+    internal PhysicsBody(PhysicsWorld world, RigidBody rigid, BodyMotion motion, Vector3 position, JQuaternion rotation, object? owner)
     {
         World = world;
         Owner = owner;
@@ -42,7 +42,7 @@ public sealed class PhysicsBody
         rigid.Friction = DefaultFriction;
         rigid.MotionType = ToEngine(motion);
         rigid.Position = position;
-        rigid.Orientation = ToEngineRotation(rotation);
+        rigid.Orientation = rotation;
         rigid.BeginCollide += OnBeginCollide;
     }
 
@@ -370,7 +370,7 @@ public sealed class PhysicsBody
         _ => throw new ArgumentOutOfRangeException(nameof(motion), motion, "Unknown body motion."),
     };
 
-    private static JQuaternion ToEngineRotation(Quaternion rotation)
+    internal static JQuaternion ToEngineRotation(Quaternion rotation)
     {
         float length = rotation.Length();
         if (!(length > 1e-6f) || !float.IsFinite(length))

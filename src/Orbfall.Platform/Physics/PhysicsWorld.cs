@@ -18,8 +18,8 @@ namespace Orbfall.Platform.Physics;
 /// <para>
 /// Everything runs on the caller's thread. <see cref="Step"/> advances the simulation, then delivers the
 /// contacts that began in it (world event first, then each body's event); bodies removed from a callback
-/// leave the engine after the delivery. Queries may be made at any time outside a step and see the current
-/// poses at once, including bodies just created or moved.
+/// leave the engine after the delivery. Queries may be made at any time, callbacks included, and see the
+/// current poses at once, including bodies just created or moved. Use a world from one thread only.
 /// </para>
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
@@ -97,7 +97,13 @@ public sealed class PhysicsWorld : IDisposable
     public PhysicsBody CreateBody(BodyMotion motion, Vector3 position, Quaternion rotation, object? owner = null)
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
-        var body = new PhysicsBody(this, _world.CreateRigidBody(), motion, position, rotation, owner);
+        if (!Enum.IsDefined(motion))
+        {
+            throw new ArgumentOutOfRangeException(nameof(motion), motion, "Unknown body motion.");
+        }
+
+        var orientation = PhysicsBody.ToEngineRotation(rotation); // checked before the engine holds a body
+        var body = new PhysicsBody(this, _world.CreateRigidBody(), motion, position, orientation, owner);
         _bodies.Add(body);
         if (motion == BodyMotion.Dynamic)
         {
