@@ -1,4 +1,6 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Orbfall.Platform.Physics;
 
@@ -26,6 +28,21 @@ internal sealed class LayerCollisionFilter : IBroadPhaseFilter
         }
     }
 
-    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        proxyA is not IColliderShape a || proxyB is not IColliderShape b || Collides(a.Collider.Layer, b.Collider.Layer);
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
+        {
+            return true;
+        }
+
+        // Two bodies that are not dynamic never make a contact; saying so here spares the engine testing a
+        // board full of touching kinematic balls every step.
+        if (a.RigidBody.MotionType != MotionType.Dynamic && b.RigidBody.MotionType != MotionType.Dynamic)
+        {
+            return false;
+        }
+
+        return a is not IColliderShape first || b is not IColliderShape second
+            || Collides(first.Collider.Layer, second.Collider.Layer);
+    }
 }

@@ -7,8 +7,8 @@ namespace Orbfall.Platform.Physics;
 
 /// <summary>
 /// A rigid body of a <see cref="PhysicsWorld"/> with one or more sphere and box colliders. Mass and inertia
-/// follow from the shapes at unit density. Position and rotation may be set at any time (a teleport, which is
-/// also how static and kinematic bodies are carried along by a moving parent).
+/// follow from the shapes at unit density. Position and rotation may be set at any time (a teleport); a
+/// kinematic body that follows a moving parent every step is cheaper carried by <see cref="MovePosition"/>.
 /// After <see cref="Remove"/> or the world's disposal the body is no longer valid: reads answer the last
 /// pose and zero velocity, writes are ignored.
 /// </summary>
@@ -23,12 +23,12 @@ public sealed class PhysicsBody
     private readonly RigidBody _rigid;
     private readonly List<ColliderInfo> _colliders = [];
     private BodyMotion _motion;
-    private bool _continuousCollision;
+    private bool _enableCcd;
     private bool _removed;
     private Vector3 _lastPosition;
     private Quaternion _lastRotation;
 
-    internal PhysicsBody(PhysicsWorld world, RigidBody rigid, BodyMotion motion, Vector3 position, Quaternion rotation, object? owner)
+    internal PhysicsBody(PhysicsWorld world, RigidBody rigid, BodyMotion motion, Vector3 position, JQuaternion rotation, object? owner)
     {
         World = world;
         Owner = owner;
@@ -42,7 +42,7 @@ public sealed class PhysicsBody
         rigid.Friction = DefaultFriction;
         rigid.MotionType = ToEngine(motion);
         rigid.Position = position;
-        rigid.Orientation = ToEngineRotation(rotation);
+        rigid.Orientation = rotation;
         rigid.BeginCollide += OnBeginCollide;
     }
 
@@ -71,17 +71,22 @@ public sealed class PhysicsBody
             var engineMotion = ToEngine(value);
             _motion = value;
             _rigid.MotionType = engineMotion;
-            ApplyContinuousCollision();
+            ApplyCcd();
             World.OnMotionChanged(this);
         }
     }
 
+    /// <summary>
+    /// World position; setting it teleports the body. Each change costs a re-insertion into the engine's
+    /// broad phase (about a microsecond), so a board of hundreds of bodies that moves every step should use
+    /// <see cref="MovePosition"/> instead. Setting the current value costs nothing.
+    /// </summary>
     public Vector3 Position
     {
         get => _removed ? _lastPosition : _rigid.Position;
         set
         {
-            if (!_removed)
+            if (!_removed && value != (Vector3)_rigid.Position)
             {
                 _rigid.Position = value;
                 WakeIfDynamic();
@@ -89,14 +94,21 @@ public sealed class PhysicsBody
         }
     }
 
+    /// <summary>World rotation; setting it turns the body at once. Setting the current value costs nothing.</summary>
     public Quaternion Rotation
     {
         get => _removed ? _lastRotation : _rigid.Orientation;
         set
         {
-            if (!_removed)
+            if (_removed)
             {
-                _rigid.Orientation = ToEngineRotation(value);
+                return;
+            }
+
+            var rotation = ToEngineRotation(value);
+            if (rotation != _rigid.Orientation)
+            {
+                _rigid.Orientation = rotation;
                 WakeIfDynamic();
             }
         }
@@ -165,13 +177,13 @@ public sealed class PhysicsBody
     /// Without it a contact begins in the step after the touch and a fast body sinks in by up to one step's
     /// travel before it is pushed out, so floors and walls should be thicker than that.
     /// </summary>
-    public bool ContinuousCollision
+    public bool EnableCcd
     {
-        get => _continuousCollision;
+        get => _enableCcd;
         set
         {
-            _continuousCollision = value;
-            ApplyContinuousCollision();
+            _enableCcd = value;
+            ApplyCcd();
         }
     }
 
@@ -187,6 +199,35 @@ public sealed class PhysicsBody
     public event Action<ContactEvent>? ContactBegan;
 
     internal RigidBody Rigid => _rigid;
+
+    /// <summary>Where <see cref="MovePosition"/> asked the body to be after the next step.</summary>
+    internal Vector3 MoveTarget { get; private set; }
+
+    /// <summary>The body's own velocity, put back after a step that moved it to <see cref="MoveTarget"/>.</summary>
+    internal Vector3 VelocityBeforeMove { get; set; }
+
+    /// <summary>
+    /// Carries a kinematic body to <paramref name="target"/> during the next step, by giving it the velocity
+    /// that covers the distance in that step and restoring its own velocity afterwards. Dynamic bodies resting
+    /// on it ride along by friction, and it costs far less than setting <see cref="Position"/>. On a static or
+    /// dynamic body it simply sets the position. The last call before a step wins.
+    /// </summary>
+    public void MovePosition(Vector3 target)
+    {
+        if (_removed)
+        {
+            return;
+        }
+
+        if (_motion != BodyMotion.Kinematic)
+        {
+            Position = target;
+            return;
+        }
+
+        MoveTarget = target;
+        World.OnMoveRequested(this);
+    }
 
     /// <summary>Adds a sphere centred at <paramref name="localOffset"/> in body space.</summary>
     public ColliderInfo AddSphere(float radius, Vector3 localOffset, ColliderInfo info)
@@ -310,7 +351,7 @@ public sealed class PhysicsBody
         return info;
     }
 
-    private void ApplyContinuousCollision() => _rigid.EnableCcd = _continuousCollision && _motion == BodyMotion.Dynamic;
+    private void ApplyCcd() => _rigid.EnableCcd = _enableCcd && _motion == BodyMotion.Dynamic;
 
     // The engine raises the event on both bodies of a pair; reporting it from the first one only gives one event per pair.
     private void OnBeginCollide(Arbiter arbiter)
@@ -329,7 +370,7 @@ public sealed class PhysicsBody
         _ => throw new ArgumentOutOfRangeException(nameof(motion), motion, "Unknown body motion."),
     };
 
-    private static JQuaternion ToEngineRotation(Quaternion rotation)
+    internal static JQuaternion ToEngineRotation(Quaternion rotation)
     {
         float length = rotation.Length();
         if (!(length > 1e-6f) || !float.IsFinite(length))

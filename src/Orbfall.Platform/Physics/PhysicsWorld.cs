@@ -18,8 +18,8 @@ namespace Orbfall.Platform.Physics;
 /// <para>
 /// Everything runs on the caller's thread. <see cref="Step"/> advances the simulation, then delivers the
 /// contacts that began in it (world event first, then each body's event); bodies removed from a callback
-/// leave the engine after the delivery. Queries may be made at any time outside a step and see the current
-/// poses at once, including bodies just created or moved.
+/// leave the engine after the delivery. Queries may be made at any time, callbacks included, and see the
+/// current poses at once, including bodies just created or moved. Use a world from one thread only.
 /// </para>
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
@@ -39,6 +39,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<PhysicsBody> _pendingRemovals = [];
     private readonly HashSet<Arbiter> _blocked = [];
     private readonly List<PhysicsBody> _caughtAsleep = [];
+    private readonly HashSet<PhysicsBody> _moving = [];
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly DynamicTree.RayCastFilterPre _rayInMask;
     private readonly DynamicTree.RayCastFilterPost _rayOutside;
@@ -96,7 +97,13 @@ public sealed class PhysicsWorld : IDisposable
     public PhysicsBody CreateBody(BodyMotion motion, Vector3 position, Quaternion rotation, object? owner = null)
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
-        var body = new PhysicsBody(this, _world.CreateRigidBody(), motion, position, rotation, owner);
+        if (!Enum.IsDefined(motion))
+        {
+            throw new ArgumentOutOfRangeException(nameof(motion), motion, "Unknown body motion.");
+        }
+
+        var orientation = PhysicsBody.ToEngineRotation(rotation); // checked before the engine holds a body
+        var body = new PhysicsBody(this, _world.CreateRigidBody(), motion, position, orientation, owner);
         _bodies.Add(body);
         if (motion == BodyMotion.Dynamic)
         {
@@ -124,8 +131,10 @@ public sealed class PhysicsWorld : IDisposable
         try
         {
             ApplyGravityOnTime(dt);
+            StartMoves(dt);
             _world.Step(dt, MultiThreaded);
             _gravityPrepared = _world.Gravity;
+            EndMoves();
             WakeBodiesCaughtAsleep();
             for (int i = 0; i < _began.Count; i++)
             {
@@ -307,6 +316,8 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    internal void OnMoveRequested(PhysicsBody body) => _moving.Add(body);
+
     /// <summary>
     /// Wakes a body after a change the engine may not notice (velocity, pose, gravity, a dropped contact) and
     /// watches it through the next step (see <see cref="WakeBodiesCaughtAsleep"/>).
@@ -473,6 +484,37 @@ public sealed class PhysicsWorld : IDisposable
         _caughtAsleep.Clear();
     }
 
+    private void StartMoves(float dt)
+    {
+        foreach (var body in _moving)
+        {
+            if (body.IsValid && body.Motion == BodyMotion.Kinematic)
+            {
+                body.VelocityBeforeMove = body.Rigid.Velocity;
+                body.Rigid.Velocity = (body.MoveTarget - body.Rigid.Position) / dt;
+                body.Rigid.SetActivationState(true);
+            }
+        }
+    }
+
+    private void EndMoves()
+    {
+        foreach (var body in _moving)
+        {
+            if (body.IsValid && body.Motion == BodyMotion.Kinematic)
+            {
+                body.Rigid.Velocity = body.VelocityBeforeMove;
+                // A body caught falling asleep did not move (see WakeBodiesCaughtAsleep): place it.
+                if (Vector3.DistanceSquared(body.Rigid.Position, body.MoveTarget) > 1e-8f)
+                {
+                    body.Rigid.Position = body.MoveTarget;
+                }
+            }
+        }
+
+        _moving.Clear();
+    }
+
     private void CollectBlockedContacts(PhysicsBody body)
     {
         foreach (var arbiter in body.Rigid.Contacts)
@@ -520,6 +562,7 @@ public sealed class PhysicsWorld : IDisposable
 
         _motionOrVelocityChanged.Remove(body);
         _withoutPendingGravity.Remove(body);
+        _moving.Remove(body);
         body.Rigid.Tag = null;
         _world.Remove(body.Rigid);
     }

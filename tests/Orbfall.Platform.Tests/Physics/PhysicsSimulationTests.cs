@@ -15,7 +15,7 @@ public sealed class PhysicsSimulationTests
     {
         using var scene = new PhysicsFixture();
         var ball = scene.AddBall(new Vector3(1, 5, 2), BodyMotion.Kinematic);
-        ball.ContinuousCollision = continuous;
+        ball.EnableCcd = continuous;
         scene.Step(10); // parked first, as on the board
         float time = 0;
         var ballContacts = new List<(float Time, ContactEvent Contact)>();
@@ -74,6 +74,7 @@ public sealed class PhysicsSimulationTests
         Assert.True(Vector3.Distance(new Vector3(1, 0, 2), landing.Point) < 0.2f, $"point {landing.Point}");
         // One event per pair and begin: the same contact from each side, and once for the world.
         Assert.Equal(ballContacts.Count, worldContacts.Count);
+        Assert.Equal(ballContacts.Count, ballContacts.Select(c => c.Time).Distinct().Count());
         Assert.Equal(ballContacts.Select(c => c.Contact.Swapped()), floorContacts);
         // Every later contact follows a real bounce (the ball left the floor), not a flicker of the first one.
         Assert.All(heightsBetweenContacts.Skip(1), h => Assert.True(h > 0.51f, $"contact began again after rising only to {h}"));
@@ -163,24 +164,38 @@ public sealed class PhysicsSimulationTests
     }
 
     [Theory]
-    [InlineData(BodyMotion.Static)]
-    [InlineData(BodyMotion.Kinematic)]
-    public void PlatformMovedByPositionEveryStepCarriesTheBallOnIt(BodyMotion motion)
+    [InlineData(BodyMotion.Static, false)]
+    [InlineData(BodyMotion.Kinematic, false)]
+    [InlineData(BodyMotion.Kinematic, true)]
+    public void PlatformMovedEveryStepCarriesTheBallOnItAndStopsWhereLeft(BodyMotion motion, bool byMovePosition)
     {
         using var scene = new PhysicsFixture();
         var platform = scene.AddBox(new Vector3(0, 2, 0), new Vector3(3, 0.2f, 3), "Board", PhysicsFixture.WallLayer, motion);
         var ball = scene.AddBall(new Vector3(0, 2.6f, 0), BodyMotion.Dynamic);
         scene.Step(80); // settled and asleep
+        var target = platform.Position;
 
         for (int i = 0; i < 50; i++)
         {
-            platform.Position += new Vector3(0, 0.02f, 0);
+            target += new Vector3(0, 0.02f, 0);
+            if (byMovePosition)
+            {
+                platform.MovePosition(target);
+            }
+            else
+            {
+                platform.Position = target;
+            }
+
             scene.Step();
+            Assert.True(Vector3.Distance(target, platform.Position) < 1e-4f, $"platform at {platform.Position}, not {target}");
         }
 
         Assert.Equal(3.6f, ball.Position.Y, 0.15f); // pushed out of the rising platform, a little behind it
         scene.Step(10);
         Assert.Equal(3.6f, ball.Position.Y, 0.02f);
+        Assert.True(Vector3.Distance(target, platform.Position) < 1e-4f, $"platform drifted on to {platform.Position}");
+        Assert.Equal(Vector3.Zero, platform.Velocity);
     }
 
     [Fact]
@@ -282,6 +297,7 @@ public sealed class PhysicsSimulationTests
         var right = scene.AddBall(new Vector3(1, 3, 0), BodyMotion.Dynamic, radius: 0.25f);
         var caught = new List<PhysicsBody>();
         var validInCallback = new List<bool>();
+        var seenByQueryInCallback = new List<bool>();
         int worldEvents = 0;
         scene.World.ContactBegan += _ => worldEvents++;
         catcher.ContactBegan += c =>
@@ -290,6 +306,8 @@ public sealed class PhysicsSimulationTests
             c.Other.Remove();
             catcher.Remove(); // the first callback removes the catcher while the second contact is still queued
             validInCallback.Add(c.Other.IsValid || catcher.IsValid);
+            seenByQueryInCallback.Add(scene.World.Raycast(c.Other.Position + new Vector3(0, 2, 0), -Vector3.UnitY, 5f,
+                PhysicsWorld.AllLayers, out var below) && (below.Body == c.Other || below.Body == catcher));
         };
 
         for (int i = 0; i < 100 && caught.Count == 0; i++)
@@ -299,6 +317,7 @@ public sealed class PhysicsSimulationTests
 
         Assert.Equal([left, right], caught.OrderBy(b => b.Position.X));
         Assert.Equal([false, false], validInCallback);
+        Assert.Equal([false, false], seenByQueryInCallback);
         Assert.Equal(2, worldEvents);
         Assert.Equal(3, scene.World.BodyCount); // floor and walls
         Assert.Equal(1.1f + 0.25f, left.Position.Y, 0.2f); // the last pose, readable after removal
