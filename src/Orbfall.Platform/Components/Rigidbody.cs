@@ -58,7 +58,6 @@ public sealed class Rigidbody : Behaviour
         _body = Engine.Physics.CreateBody(_isKinematic ? BodyMotion.Kinematic : BodyMotion.Dynamic, Transform.Position, Transform.Rotation, this);
         _body.Restitution = Restitution;
         _body.Friction = Friction;
-        _body.ContinuousCollision = true;
         _syncedVersion = Transform.Version;
         Engine.PhysicsSync.Add(this);
         return _body;
@@ -68,10 +67,16 @@ public sealed class Rigidbody : Behaviour
     internal void PushPose()
     {
         if (Body is not { } b || b.Motion == BodyMotion.Dynamic || Transform.Version == _syncedVersion) return;
-        b.Position = Transform.Position;
+        var target = Transform.Position;
+        // Small moves (the board gliding) are carried by velocity through the step, which is far cheaper for the
+        // engine than re-filing every body; jumps (a ball placed in its cell) are teleports.
+        if (Vector3.DistanceSquared(b.Position, target) < MaxGlideStep * MaxGlideStep) b.MovePosition(target);
+        else b.Position = target;
         b.Rotation = Transform.Rotation;
         _syncedVersion = Transform.Version;
     }
+
+    private const float MaxGlideStep = 0.5f;
 
     /// <summary>After a step: a dynamic body's pose is written back to the transform.</summary>
     internal void PullPose()
