@@ -1,0 +1,129 @@
+using System.Numerics;
+using System.Text;
+using Orbfall.Platform.Input;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Orbfall.Platform.Hosting.Raylib;
+
+/// <summary>
+/// Reads raylib's mouse, wheel and keyboard into the frame's <see cref="InputState"/>: left button is the
+/// primary pointer, right the secondary, positions are flipped to count up from the bottom edge.
+/// </summary>
+/// <remarks>
+/// Taps are never lost. raylib only samples button state once per frame, so a press and release between two
+/// frames would vanish; <see cref="GlfwEventHook"/> records every transition as it happens and this source
+/// replays them in order, each at the pointer position it happened at. Where the hook cannot be installed,
+/// the sampled state is used instead (taps shorter than a frame are then missed). Either way the state is
+/// finally reconciled with raylib's own view of the buttons, so a missed or dropped event cannot leave a
+/// button stuck. Keys use raylib's key queue for the same reason.
+/// </remarks>
+public sealed class RaylibInputSource : IInputSource
+{
+    private static readonly (KeyboardKey Raylib, Key Key)[] Keys =
+    [
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.S, Key.S), (KeyboardKey.R, Key.R), (KeyboardKey.P, Key.P),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Tab, Key.Tab),
+    ];
+
+    private static readonly (MouseButton Raylib, PointerButton Button)[] Buttons =
+    [
+        (MouseButton.Left, PointerButton.Primary),
+        (MouseButton.Right, PointerButton.Secondary),
+    ];
+
+    private readonly StringBuilder _typed = new();
+
+    /// <summary>Create after the window is open.</summary>
+    public RaylibInputSource()
+    {
+        CapturesEveryTap = GlfwEventHook.TryInstall();
+    }
+
+    /// <summary>True when button transitions are recorded as they happen (see remarks).</summary>
+    public bool CapturesEveryTap { get; }
+
+    public void Poll(InputState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        float height = GetScreenHeight();
+        if (CapturesEveryTap)
+        {
+            var events = GlfwEventHook.Drain(out _, out float scroll);
+            foreach (var e in events)
+            {
+                if (!TryMapButton(e.Button, out PointerButton b)) continue;
+                state.MovePointer(ToInput(e.Position, height));
+                if (e.Pressed) state.PressPointer(b);
+                else state.ReleasePointer(b);
+            }
+            if (scroll != 0) state.Scroll(scroll);
+        }
+        else
+        {
+            float wheel = GetMouseWheelMove();
+            if (wheel != 0) state.Scroll(wheel);
+        }
+        state.MovePointer(ToInput(GetMousePosition(), height));
+        foreach (var (raylib, button) in Buttons)
+        {
+            bool down = IsMouseButtonDown(raylib);
+            if (down && !state.GetPointer(button)) state.PressPointer(button);
+            else if (!down && state.GetPointer(button)) state.ReleasePointer(button);
+        }
+        PollKeys(state);
+        PollText(state);
+    }
+
+    private static void PollKeys(InputState state)
+    {
+        // The queue holds every key pressed since the last frame, even one already released again.
+        for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
+        {
+            foreach (var (raylib, key) in Keys)
+                if ((int)raylib == k) state.PressKey(key);
+        }
+        foreach (var (raylib, key) in Keys)
+        {
+            if (IsKeyDown(raylib)) state.PressKey(key);
+            else if (!AnyDown(key)) state.ReleaseKey(key);
+        }
+    }
+
+    // Enter has two physical keys; it is released only when neither is down.
+    private static bool AnyDown(Key key)
+    {
+        foreach (var (raylib, k) in Keys)
+            if (k == key && IsKeyDown(raylib)) return true;
+        return false;
+    }
+
+    private void PollText(InputState state)
+    {
+        for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
+        {
+            if (c < 32 || c == 127 || c > 0x10FFFF || (c >= 0xD800 && c <= 0xDFFF)) continue;
+            _typed.Append(char.ConvertFromUtf32(c));
+        }
+        if (_typed.Length == 0) return;
+        state.Type(_typed.ToString());
+        _typed.Clear();
+    }
+
+    private static bool TryMapButton(int glfwButton, out PointerButton button)
+    {
+        foreach (var (raylib, b) in Buttons)
+        {
+            if ((int)raylib != glfwButton) continue;
+            button = b;
+            return true;
+        }
+        button = default;
+        return false;
+    }
+
+    private static Vector2 ToInput(Vector2 raylibPosition, float height) => new(raylibPosition.X, height - raylibPosition.Y);
+}
