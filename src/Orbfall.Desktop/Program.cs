@@ -1,1 +1,43 @@
-return 0;
+using Orbfall.Desktop;
+using Orbfall.Platform.Hosting;
+using Orbfall.Startup;
+
+LaunchOptions options;
+try
+{
+    options = LaunchOptionsParser.Parse(args);
+}
+catch (LaunchOptionsException e)
+{
+    Console.Error.WriteLine($"error: {e.Message}");
+    Console.Error.WriteLine(LaunchOptionsParser.Usage);
+    return 2;
+}
+if (options.ShowHelp)
+{
+    Console.WriteLine(LaunchOptionsParser.Usage);
+    return 0;
+}
+
+GameEnvironment env;
+try
+{
+    env = DesktopEnvironment.Create(options);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"error: the data folder cannot be used: {e.Message}");
+    return 1;
+}
+
+if (options.Headless)
+{
+    var engine = OrbfallGame.Create(options, env);
+    var host = new HeadlessHost(engine);
+    float seconds = options.Seconds ?? float.PositiveInfinity;
+    while (engine.Time.TimeSinceStartup < seconds && !env.AppInfo.QuitRequested) host.Step();
+    engine.Shutdown();
+    return 0;
+}
+
+return new WindowHost(options, env.Log).Run(() => OrbfallGame.Create(options, env));

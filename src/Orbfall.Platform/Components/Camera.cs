@@ -13,6 +13,10 @@ public sealed class Camera : Behaviour
     public float Far { get; set; } = 500f;
     public Colour Background { get; set; } = new(12, 22, 52);
 
+    /// <summary>Distance from the eye where the scene starts to fade into the background, and where it is gone.</summary>
+    public float FogStart { get; set; }
+    public float FogEnd { get; set; }
+
     public CameraView View => new(Transform.Position, Transform.Position + Transform.Forward, Transform.Up, FieldOfView, Near, Far);
 
     /// <summary>The ray through a screen point (pixels, y up from the bottom).</summary>

@@ -37,7 +37,7 @@ public sealed class BrokenBall_Script : Behaviour
             part.Colour = colour;
             part.GameObject.SetActive(true);
             var spread = new Vector3(random.Range(-1f, 1f), random.Range(0.4f, 1.4f), random.Range(-1f, 1f));
-            part.GetComponentInParent<Rigidbody>()!.velocity = spread * 3f;
+            part.GameObject.GetComponentInParent<Rigidbody>()!.velocity = spread * 3f;
         }
     }
 }

@@ -50,9 +50,9 @@ public sealed class GameScene : SceneDefinition
     private static void BuildCamera(Engine engine)
     {
         var cam = engine.CreateObject("Main Camera");
-        cam.Transform.Position = new Vector3(0, 13.5f, -8.5f);
-        cam.Transform.LookAt(new Vector3(0, 0, 7.5f));
-        cam.AddComponent(new Camera { FieldOfView = 52f, Background = new Colour(9, 14, 36) });
+        cam.Transform.Position = new Vector3(0, 14.5f, -9.5f);
+        cam.Transform.LookAt(new Vector3(0, 0, 7.8f));
+        cam.AddComponent(new Camera { FieldOfView = 62f, Background = new Colour(9, 14, 36), FogStart = 26f, FogEnd = 60f });
     }
 
     private static void BuildBoard(Engine engine)
@@ -123,8 +123,8 @@ public sealed class GameScene : SceneDefinition
         launcher.Transform.Position = MuzzlePosition;
         launcher.AddComponent<PlayerScript>();
         var stand = engine.CreateObject("Stand", launcher.Transform);
-        stand.Transform.LocalPosition = new Vector3(0, -0.55f, -0.2f);
-        stand.Transform.LocalScale = new Vector3(1.9f, 0.35f, 1.9f);
+        stand.Transform.LocalPosition = new Vector3(0, -0.45f, -0.1f);
+        stand.Transform.LocalScale = new Vector3(1.5f, 0.3f, 1.5f);
         stand.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Colour = new Colour(250, 190, 60), Glossy = true });
     }
 }

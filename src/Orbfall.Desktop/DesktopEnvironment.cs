@@ -1,0 +1,30 @@
+using Orbfall.Platform.Logging;
+using Orbfall.Platform.Services;
+using Orbfall.Platform.Storage;
+using Orbfall.Startup;
+
+namespace Orbfall.Desktop;
+
+/// <summary>The real services of a desktop run: the user's folders, the system clock, the network.</summary>
+internal static class DesktopEnvironment
+{
+    public static GameEnvironment Create(LaunchOptions options)
+    {
+        var folders = new AppFolders(options.DataDir, AppContext.BaseDirectory);
+        AppFolders.Ensure(folders.DataFolder);
+        var log = new Logger(new ConsoleLogSink(), FileLogSink.InFolder(folders.DataFolder));
+        var random = options.Seed is int seed ? new SeededRandomService(seed) : SeededRandomService.FromEntropy();
+        string server = options.LevelServer ?? GameSettings.DefaultLevelServer;
+        return new GameEnvironment(
+            folders,
+            log,
+            new SystemDateService(),
+            random,
+            new SystemHttpClient(),
+            TcpConnectivity.ForAddress(server),
+            new FileBundleCache(folders.DataFolder, log),
+            new FolderShareSheet(folders.DataFolder, log),
+            new HouseAdClient(),
+            new AppInfo());
+    }
+}

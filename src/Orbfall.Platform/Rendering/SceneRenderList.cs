@@ -1,0 +1,40 @@
+using Orbfall.Platform.Components;
+using Orbfall.Platform.Scenes;
+
+namespace Orbfall.Platform.Rendering;
+
+/// <summary>Turns the scene into the frame record the renderer draws: the main camera, every shown mesh and line.</summary>
+public sealed class SceneRenderList(Engine engine)
+{
+    private readonly List<MeshRenderer> _meshes = [];
+    private readonly List<LineRenderer> _lines = [];
+
+    public RenderFrame Frame { get; } = new();
+
+    public RenderFrame Build()
+    {
+        Frame.Clear();
+        if (Camera.Main(engine) is { } cam)
+        {
+            Frame.Camera = cam.View;
+            Frame.Background = cam.Background;
+            Frame.FogStart = cam.FogStart;
+            Frame.FogEnd = cam.FogEnd;
+        }
+        _meshes.Clear();
+        _lines.Clear();
+        foreach (var o in engine.Objects)
+        {
+            if (o.IsDestroyed || !o.ActiveSelf) continue;
+            o.GetComponents(_meshes);
+            o.GetComponents(_lines);
+        }
+        foreach (var m in _meshes)
+            if (m.IsActiveAndEnabled)
+                Frame.Meshes.Add(new MeshDraw(m.Shape, m.Transform.LocalToWorldMatrix, m.Colour, m.Symbol, m.Glossy));
+        foreach (var l in _lines)
+            if (l.IsActiveAndEnabled && l.PositionCount >= 2)
+                Frame.Lines.Add(new LineDraw(l.Points, l.Width, l.Colour));
+        return Frame;
+    }
+}
