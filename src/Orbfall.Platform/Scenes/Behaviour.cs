@@ -54,6 +54,12 @@ public abstract class Behaviour : Component
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
+    /// <summary>
+    /// Every frame (before Update) while the primary pointer, pressed on this object's collider (or a collider of
+    /// its rigidbody), is held.
+    /// </summary>
+    protected virtual void OnMouseDrag() { }
+
     /// <summary>This object (or its rigidbody's) started touching another collider during the last physics step.</summary>
     protected virtual void OnCollisionEnter(Components.Collision collision) { }
 
@@ -62,6 +68,7 @@ public abstract class Behaviour : Component
     internal void RunFixedUpdate() => FixedUpdate();
     internal void RunLateUpdate() => LateUpdate();
     internal void RunCollisionEnter(Components.Collision c) => OnCollisionEnter(c);
+    internal void RunMouseDrag() => OnMouseDrag();
 
     /// <summary>Starts a routine; it runs at once up to its first yield.</summary>
     public Routine StartRoutine(IEnumerator routine) => Engine.Scheduler.Start(this, routine);

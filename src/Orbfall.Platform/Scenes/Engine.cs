@@ -27,6 +27,8 @@ public sealed class Engine
     private readonly List<Behaviour> _unstarted = [];
     private readonly List<GameObject> _pendingDestroy = [];
     private readonly List<UiRoot> _uiRoots = [];
+    private readonly List<Behaviour> _dragTargets = [];
+    private GameObject? _pressedObject;
     private Behaviour[] _snapshot = new Behaviour[64];
     private double _accumulator;
 
@@ -129,6 +131,7 @@ public sealed class Engine
         }
 
         RunStarts();
+        DeliverPointerDrag();
         ForEachBehaviour(_updaters, static b => b.RunUpdate());
         Scheduler.ResumeFrameWaits();
         ForEachBehaviour(_lateUpdaters, static b => b.RunLateUpdate());
@@ -167,6 +170,29 @@ public sealed class Engine
             catch (Exception e) { Faulted?.Invoke(e); }
             PointerOverUi |= root.Canvas.PointerOverUi || root.Canvas.ConsumedPointer;
         }
+    }
+
+    /// <summary>The object a press landed on (through the main camera), for drag hooks; cleared on release.</summary>
+    private void DeliverPointerDrag()
+    {
+        if (Input.GetPointerDown())
+        {
+            _pressedObject = null;
+            if (!PointerOverUi && Camera.Main(this) is { } cam)
+            {
+                var (origin, dir) = cam.ScreenPointToRay(Input.PointerPosition);
+                if (Raycast(origin, dir, cam.Far, PhysicsWorld.AllLayers, out var hit))
+                    _pressedObject = hit.collider.attachedRigidbody?.GameObject ?? hit.collider.GameObject;
+            }
+        }
+        if (_pressedObject is not null && Input.GetPointer() && !_pressedObject.IsDestroyed)
+        {
+            _dragTargets.Clear();
+            _pressedObject.GetComponents(_dragTargets);
+            foreach (var b in _dragTargets)
+                if (b.IsActiveAndEnabled) Guard(b.RunMouseDrag);
+        }
+        if (!Input.GetPointer()) _pressedObject = null;
     }
 
     internal void OnComponentAdded(Component c)
