@@ -31,7 +31,7 @@ public sealed class GameScene : SceneDefinition
         BuildCamera(engine);
         BuildBoard(engine);
         BuildSurroundings(engine);
-        BuildLauncher(engine);
+        LauncherBuilder.Build(engine);
         engine.CreateObject("LevelManager").AddComponent<LevelManager>();
     }
 
@@ -117,14 +117,4 @@ public sealed class GameScene : SceneDefinition
         catcher.AddComponent<Destroyer>();
     }
 
-    private static void BuildLauncher(Engine engine)
-    {
-        var launcher = engine.CreateObject("Launcher");
-        launcher.Transform.Position = MuzzlePosition;
-        launcher.AddComponent<PlayerScript>();
-        var stand = engine.CreateObject("Stand", launcher.Transform);
-        stand.Transform.LocalPosition = new Vector3(0, -0.45f, -0.1f);
-        stand.Transform.LocalScale = new Vector3(1.5f, 0.3f, 1.5f);
-        stand.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Colour = new Colour(250, 190, 60), Glossy = true });
-    }
 }
