@@ -7,6 +7,24 @@ public sealed partial class PlaneManager
     /// <summary>Group of cells that hold a ball; support paths step only through these.</summary>
     public const int OccupiedGroupMask = 2;
 
+    /// <summary>
+    /// The balls a refresh or falling pass visits, in board order: every ball up to the first one beyond the active
+    /// window, without anchor and virtual balls (and, when asked, without fallen ones).
+    /// </summary>
+    public List<BallData> BallsInPlay(bool skipFallen)
+    {
+        var balls = new List<BallData>();
+        foreach (int index in AllCells)
+        {
+            if (All_Ball_Data[index] is not { } b) continue;
+            if (b.Row_number > Active_row) break;
+            if (b.Item_Name is AnchorName or VirtualName) continue;
+            if (skipFallen && b.is_fallen) continue;
+            balls.Add(b);
+        }
+        return balls;
+    }
+
     /// <summary>The cell is joined to the anchor row by a chain of occupied cells (active or not).</summary>
     public bool Is_connected(int cell_item)
     {
