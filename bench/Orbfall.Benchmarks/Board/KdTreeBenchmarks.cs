@@ -1,0 +1,95 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Orbfall.Board;
+
+namespace Orbfall.Benchmarks.Board;
+
+/// <summary>
+/// The nearest landing-spot search the aim runs every frame, over a spot in every cell of the board, against a
+/// linear scan of the same objects. Spots added in cell-index order (row position outer, board row inner) make a
+/// lopsided tree; a shuffled order makes a balanced one.
+/// </summary>
+[MemoryDiagnoser]
+public class KdTreeBenchmarks
+{
+    private const int QueryCount = 256;
+
+    private sealed class Spot(Vector3 position)
+    {
+        public Vector3 Position { get; } = position;
+    }
+
+    private static readonly Func<Spot, Vector3> PositionOf = s => s.Position;
+
+    private readonly List<Spot> _spots = [];
+    private readonly Vector3[] _queries = new Vector3[QueryCount];
+    private KdTree<Spot> _tree = null!;
+
+    public enum Order { CellIndex, Shuffled }
+
+    [Params(Order.CellIndex, Order.Shuffled)]
+    public Order Insertion { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var random = new Random(2024);
+        _spots.Clear();
+        for (int p = 0; p < BoardGeometry.CellsPerRow; p++)
+        {
+            for (int r = 0; r < BoardGeometry.BoardRows; r++)
+            {
+                float x = (p - 5) * BoardGeometry.CellSpacing + (r % 2 == 1 ? BoardGeometry.CellSpacing / 2 : 0);
+                _spots.Add(new Spot(new Vector3(x, 0, r * BoardGeometry.RowSpacing)));
+            }
+        }
+        if (Insertion == Order.Shuffled)
+        {
+            var shuffled = _spots.ToArray();
+            random.Shuffle(shuffled);
+            _spots.Clear();
+            _spots.AddRange(shuffled);
+        }
+
+        _tree = new KdTree<Spot>(false, PositionOf);
+        _tree.AddAll(_spots);
+
+        float depth = BoardGeometry.BoardRows * BoardGeometry.RowSpacing;
+        for (int i = 0; i < QueryCount; i++)
+        {
+            float x = (float)(random.NextDouble() * 2 - 1) * BoardGeometry.FieldHalfWidth;
+            _queries[i] = new Vector3(x, 0, (float)random.NextDouble() * depth);
+        }
+        _tree.FindClosest(_queries[0]); // grow the search queue outside the measurement
+    }
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = QueryCount)]
+    public object? LinearScan()
+    {
+        Spot? last = null;
+        foreach (var query in _queries)
+        {
+            Spot? best = null;
+            float bestDist = float.MaxValue;
+            foreach (var spot in _spots)
+            {
+                float d = Vector3.DistanceSquared(PositionOf(spot), query);
+                if (d < bestDist)
+                {
+                    best = spot;
+                    bestDist = d;
+                }
+            }
+            last = best;
+        }
+        return last;
+    }
+
+    [Benchmark(OperationsPerInvoke = QueryCount)]
+    public object? FindClosest()
+    {
+        Spot? last = null;
+        foreach (var query in _queries) last = _tree.FindClosest(query);
+        return last;
+    }
+}
