@@ -3,6 +3,7 @@ using Orbfall.Board;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;
+using Orbfall.Presentation;
 using Orbfall.Shooter;
 
 namespace Orbfall.Scenes;
@@ -32,6 +33,10 @@ public sealed class GameScene : SceneDefinition
         BuildBoard(engine);
         BuildSurroundings(engine);
         LauncherBuilder.Build(engine);
+        GameHud.Build(engine);
+        var presentation = engine.CreateObject("Presentation");
+        presentation.AddComponent<MusicManager>();
+        presentation.AddComponent<Visual_fx_Controller>();
         engine.CreateObject("LevelManager").AddComponent<LevelManager>();
     }
 
