@@ -22,7 +22,6 @@ internal static unsafe class GlfwEventHook
     private const int Capacity = 64;
     private static readonly ButtonEvent[] Events = new ButtonEvent[Capacity];
     private static int _count;
-    private static bool _overflowed;
     private static float _scroll;
 
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _raylibButton;
@@ -59,14 +58,15 @@ internal static unsafe class GlfwEventHook
         }
     }
 
-    /// <summary>Hands over the transitions recorded since the last call, oldest first.</summary>
-    public static ReadOnlySpan<ButtonEvent> Drain(out bool overflowed, out float scroll)
+    /// <summary>
+    /// Hands over the transitions recorded since the last call, oldest first (at most 64 a frame; the caller
+    /// reconciles with raylib's sampled state, so extra ones are never left half-applied).
+    /// </summary>
+    public static ReadOnlySpan<ButtonEvent> Drain(out float scroll)
     {
-        overflowed = _overflowed;
         scroll = _scroll;
         int n = _count;
         _count = 0;
-        _overflowed = false;
         _scroll = 0;
         return Events.AsSpan(0, n);
     }
@@ -75,7 +75,6 @@ internal static unsafe class GlfwEventHook
     private static void OnButton(nint window, int button, int action, int mods)
     {
         if (_count < Capacity) Events[_count++] = new ButtonEvent(button, action != 0, GetMousePosition());
-        else _overflowed = true;
         if (_raylibButton != null) _raylibButton(window, button, action, mods);
     }
 
