@@ -27,15 +27,15 @@ internal static unsafe class GlfwEventHook
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _raylibButton;
     private static delegate* unmanaged[Cdecl]<nint, double, double, void> _raylibScroll;
 
-    public static bool IsInstalled { get; private set; }
+    private static nint _window;
 
-    /// <summary>Installs the recorder once the window exists; true when transitions are now captured.</summary>
+    /// <summary>Installs the recorder on the current window; true when transitions are now captured.</summary>
     public static bool TryInstall()
     {
-        if (IsInstalled) return true;
         if (!OperatingSystem.IsLinux()) return false;
         nint window = (nint)GetWindowHandle();
         if (window == 0) return false;
+        if (window == _window) return true;
         try
         {
             if (!TryFindLibrary(out string path, out nint baseAddress)) return false;
@@ -49,7 +49,9 @@ internal static unsafe class GlfwEventHook
             var setScroll = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, double, double, void>, delegate* unmanaged[Cdecl]<nint, double, double, void>>)(baseAddress + (nint)symbols[2]);
             _raylibButton = setButton(window, &OnButton);
             _raylibScroll = setScroll(window, &OnScroll);
-            IsInstalled = true;
+            _window = window;
+            _count = 0;
+            _scroll = 0;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or BadImageFormatException or FormatException)
