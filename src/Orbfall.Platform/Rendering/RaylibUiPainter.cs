@@ -50,6 +50,9 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         Mapper = new CanvasMapper(ReferenceCanvas, new Vector2(GetScreenWidth(), GetScreenHeight()));
     }
 
+    /// <summary>Every icon name <see cref="DrawIcon"/> draws; any other name draws a plain rounded tile.</summary>
+    public static IReadOnlyList<string> IconNames => RaylibIcons.Names;
+
     /// <summary>The TrueType file in use, or null when raylib's built-in font is drawn.</summary>
     public string? FontPath { get; }
 
@@ -89,15 +92,19 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
 
     public void StrokeRect(RectF rect, Colour colour, float thickness, float cornerRadius = 0)
     {
-        // raylib strokes outside the rectangle; inset it so the line stays within the given bounds.
         float t = MathF.Min(thickness, MathF.Min(rect.Width, rect.Height) / 2);
         if (t <= 0 || colour.A == 0) return;
-        Rectangle r = ToWindow(rect.Inset(t));
         float px = t * Mapper.Scale;
-        float radius = MathF.Max(0, cornerRadius - t) * Mapper.Scale;
         Color c = RaylibRenderer.ToColor(colour);
-        if (radius <= 0.5f) DrawRectangleLinesEx(new Rectangle(r.X - px, r.Y - px, r.Width + 2 * px, r.Height + 2 * px), px, c);
-        else DrawRectangleRoundedLinesEx(r, Roundness(r, radius), 0, px, c);
+        float radius = MathF.Max(0, cornerRadius - t) * Mapper.Scale;
+        if (cornerRadius * Mapper.Scale <= 0.5f)
+        {
+            DrawRectangleLinesEx(ToWindow(rect), px, c);
+            return;
+        }
+        // raylib strokes a rounded rectangle on its outside; inset it so the line stays within the bounds.
+        Rectangle r = ToWindow(rect.Inset(t));
+        DrawRectangleRoundedLinesEx(r, Roundness(r, MathF.Max(radius, 0.5f)), 0, px, c);
     }
 
     public void FillCircle(Vector2 centre, float radius, Colour colour)
