@@ -47,7 +47,7 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
             _font = GetFontDefault();
             _spacing = 0.1f;   // raylib's own font needs a little air between glyphs
         }
-        Mapper = new CanvasMapper(ReferenceCanvas, new Vector2(GetScreenWidth(), GetScreenHeight()));
+        Mapper = new CanvasFit(new Vector2(GetScreenWidth(), GetScreenHeight()), ReferenceCanvas);
     }
 
     /// <summary>Every icon name <see cref="DrawIcon"/> draws; any other name draws a plain rounded tile.</summary>
@@ -59,12 +59,12 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     public Vector2 CanvasSize => ReferenceCanvas;
 
     /// <summary>This frame's canvas-to-window mapping (also what pointer input should use).</summary>
-    public CanvasMapper Mapper { get; private set; }
+    public CanvasFit Mapper { get; private set; }
 
     /// <summary>Starts painting a frame over the whole window.</summary>
     public void Begin()
     {
-        Mapper = new CanvasMapper(ReferenceCanvas, new Vector2(GetScreenWidth(), GetScreenHeight()));
+        Mapper = new CanvasFit(new Vector2(GetScreenWidth(), GetScreenHeight()), ReferenceCanvas);
         Rlgl.DrawRenderBatchActive();
         // Icon outlines are built from triangles of either winding.
         Rlgl.DisableBackfaceCulling();
@@ -111,20 +111,20 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     {
         if (radius <= 0 || colour.A == 0) return;
         float r = radius * Mapper.Scale;
-        DrawCircleSector(Mapper.CanvasToWindow(centre), r, 0, 360, CircleSegments(r), RaylibRenderer.ToColor(colour));
+        DrawCircleSector(Mapper.ToWindow(centre), r, 0, 360, CircleSegments(r), RaylibRenderer.ToColor(colour));
     }
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Colour colour)
     {
         if (thickness <= 0 || colour.A == 0) return;
-        DrawLineEx(Mapper.CanvasToWindow(from), Mapper.CanvasToWindow(to), thickness * Mapper.Scale, RaylibRenderer.ToColor(colour));
+        DrawLineEx(Mapper.ToWindow(from), Mapper.ToWindow(to), thickness * Mapper.Scale, RaylibRenderer.ToColor(colour));
     }
 
     public void DrawText(string text, Vector2 position, float size, Colour colour)
     {
         if (string.IsNullOrEmpty(text) || size <= 0 || colour.A == 0) return;
         float px = size * Mapper.Scale;
-        DrawTextEx(_font, text, Mapper.CanvasToWindow(position), px, _spacing * px, RaylibRenderer.ToColor(colour));
+        DrawTextEx(_font, text, Mapper.ToWindow(position), px, _spacing * px, RaylibRenderer.ToColor(colour));
     }
 
     public Vector2 MeasureText(string text, float size)
@@ -182,7 +182,7 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
 
     private Rectangle ToWindow(RectF rect)
     {
-        RectF w = Mapper.CanvasToWindow(rect);
+        RectF w = Mapper.ToWindow(rect);
         return new Rectangle(w.X, w.Y, w.Width, w.Height);
     }
 
