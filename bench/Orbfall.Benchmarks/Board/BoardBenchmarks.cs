@@ -47,6 +47,15 @@ public class BoardBenchmarks
         foreach (var b in _balls) b.Update_group_list();
     }
 
+    /// <summary>The falling pass after a shot: the first query floods from the anchor row, the rest look it up.</summary>
+    [Benchmark]
+    public int IsConnectedPassAfterChange()
+    {
+        var grid = _board.grid!;
+        grid.SetGroup(_balls[0].Cell_id, grid.GetGroup(_balls[0].Cell_id) == 2 ? 1 : 2);
+        return IsConnectedPass();
+    }
+
     [Benchmark]
     public int IsConnectedPass()
     {
