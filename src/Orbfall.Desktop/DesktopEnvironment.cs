@@ -1,3 +1,4 @@
+using Orbfall.Platform.Audio;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Services;
 using Orbfall.Platform.Storage;
@@ -25,6 +26,7 @@ internal static class DesktopEnvironment
             new FileBundleCache(folders.DataFolder, log),
             new FolderShareSheet(folders.DataFolder, log),
             new HouseAdClient(),
-            new AppInfo());
+            new AppInfo(),
+            options.NoAudio || options.Headless ? new SilentAudioBackend() : new RaylibAudioBackend());
     }
 }

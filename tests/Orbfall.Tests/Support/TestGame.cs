@@ -30,7 +30,8 @@ internal sealed class TestGame : IDisposable
             new MemoryBundleCache(),
             new RecordingShareSheet(),
             new ScriptedAdClient(),
-            new FakeAppInfo());
+            new FakeAppInfo(),
+            new Orbfall.Platform.Audio.SilentAudioBackend());
         Engine = OrbfallGame.Create(options, env);
         Engine.Faulted += e => Faults.Add(e);
         Host = new HeadlessHost(Engine);
