@@ -33,6 +33,10 @@ public static class GameHud
 
         (hud.LevcompPop, hud.winpopCurentScore) = ResultPanel(ui, "LevelComplete", "Level complete", new Colour(255, 200, 60), hud);
         (hud.LooseView, hud.losepopCurentScore) = ResultPanel(ui, "LevelFailed", "Level failed", new Colour(240, 90, 90), hud);
+        (hud.StartErrorView, hud.StartErrorText) = ResultPanel(ui, "StartError", "Cannot play", new Colour(240, 160, 60), hud);
+        hud.StartErrorText.FontSize = 44;
+        hud.StartErrorText.Overflow = TextOverflow.Wrap;
+        hud.StartErrorText.Size = new Vector2(760, 240);
     }
 
     private static (Panel Panel, Label Score) ResultPanel(UiCanvas ui, string name, string title, Colour accent, GameUIManager hud)

@@ -25,6 +25,8 @@ public sealed class GameUIManager : Behaviour
     public Label? winpopCurentScore;
     public Panel? LooseView;
     public Label? losepopCurentScore;
+    public Panel? StartErrorView;
+    public Label? StartErrorText;
 
     /// <summary>Raised when the level-complete panel is shown (for listeners such as the autoplayer).</summary>
     public event Action? onLevelCompleate;
@@ -93,6 +95,14 @@ public sealed class GameUIManager : Behaviour
         if (overlaymask is not null) overlaymask.Visible = true;
         LooseView?.Show();
         onLevelFail?.Invoke();
+    }
+
+    /// <summary>The level could not be started (its file is missing or damaged): say so, offer the way back.</summary>
+    public void ShowStartError(string why)
+    {
+        if (StartErrorText is not null) StartErrorText.Text = why;
+        if (overlaymask is not null) overlaymask.Visible = true;
+        StartErrorView?.Show();
     }
 
     /// <summary>Back to the main menu.</summary>

@@ -116,5 +116,6 @@ public sealed class LevelManager : Behaviour
     {
         StartError = why;
         Log.Error(why);
+        GameUIManager.Instance?.ShowStartError(why + ".");
     }
 }
