@@ -1,22 +1,134 @@
+using System.Globalization;
 using System.Numerics;
+using Orbfall.Board;
 using Orbfall.Platform.Components;
+using Orbfall.Platform.Physics;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;
+using Orbfall.Platform.UI;
 using Orbfall.Shooter;
 
 namespace Orbfall.Scenes;
 
-/// <summary>The launcher at the near edge of the field: its stand, muzzle and ball holders.</summary>
+/// <summary>
+/// The launcher at the near edge of the field: a turning stand with its muzzle and the current-ball holder, the
+/// next-ball place beside it, the aim line and its dots, the touch surface, and the switch button.
+/// </summary>
 public static class LauncherBuilder
 {
+    /// <summary>Where the next ball waits: left of and behind the launcher, clear of every aim line.</summary>
+    public static readonly Vector3 NextBallPosition = GameScene.MuzzlePosition + new Vector3(-0.9f, -0.15f, -0.2f);
+
+    /// <summary>The aim starts just in front of the current ball, so the ball in hand never stops its own line.</summary>
+    public const float MuzzleAhead = 0.6f;
+
+    /// <summary>Dots along the aim line: one per point it can have at its most (12 segments, 13 points).</summary>
+    public const int DotCount = PlayerScript.MinReflections + 1;
+
+    /// <summary>
+    /// Half the height of the touch surface: it reaches over the balls and the walls, so a press anywhere on the
+    /// field meets the surface before anything else and the launcher hears the drag.
+    /// </summary>
+    public const float TouchHalfHeight = 0.7f;
+
+    /// <summary>Width and depth of the touch surface; it turns with the launcher, so it is square and wide.</summary>
+    public const float TouchSpan = 200f;
+
     public static void Build(Engine engine)
     {
+        // The touch surface is only for pointer rays; nothing physical touches it.
+        for (int layer = 0; layer < ColliderInfo.LayerCount; layer++) engine.Physics.SetLayersCollide(Layers.Touch, layer, false);
+
         var launcher = engine.CreateObject("Launcher");
+        launcher.Layer = Layers.Touch;
         launcher.Transform.Position = GameScene.MuzzlePosition;
-        launcher.AddComponent<PlayerScript>();
-        var stand = engine.CreateObject("Stand", launcher.Transform);
-        stand.Transform.LocalPosition = new Vector3(0, -0.45f, -0.1f);
-        stand.Transform.LocalScale = new Vector3(1.5f, 0.3f, 1.5f);
-        stand.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Colour = new Colour(250, 190, 60), Glossy = true });
+        var line = launcher.AddComponent(new LineRenderer { Width = 0.09f, Colour = new Colour(255, 255, 255, 200), Enabled = false });
+        launcher.AddComponent(new BoxCollider { Size = new Vector3(TouchSpan, 2 * TouchHalfHeight, TouchSpan) });
+        var player = launcher.AddComponent(new PlayerScript { rotat_Angle = 70f });
+        BuildStand(engine, launcher.Transform);
+
+        var muzzle = engine.CreateObject("Muzzle", launcher.Transform);
+        muzzle.Transform.LocalPosition = new Vector3(0, 0, MuzzleAhead);
+        var current = engine.CreateObject(PlayerScript.CurrentHolderName, launcher.Transform);
+
+        var hand = engine.CreateObject("Handballs");
+        hand.Transform.Position = NextBallPosition;
+        AddPart(engine, hand.Transform, "Pedestal", MeshShape.Sphere, new Vector3(0, -0.48f, 0), new Vector3(1.1f, 0.22f, 1.1f), new Colour(60, 84, 160), glossy: true);
+        AddPart(engine, hand.Transform, "Rim", MeshShape.Sphere, new Vector3(0, -0.38f, 0), new Vector3(0.8f, 0.1f, 0.8f), new Colour(120, 170, 255), glossy: true);
+        var next = engine.CreateObject(PlayerScript.NextHolderName, hand.Transform);
+
+        var switcher = engine.CreateObject("Switch_ball").AddComponent(new Switch_ball { moveDown = DownPath() });
+        switcher.Switch_btn = BuildSwitchButton(engine);
+        switcher.Switch_btn.Clicked += () => PlaneManager.Instance?.Switch_ball();
+
+        player.goTransform = muzzle.Transform;
+        player.C_ball = current;
+        player.n_ball = next;
+        player.Handballs = hand;
+        player.switch_ball = switcher;
+        BuildDots(engine, line);
+    }
+
+    /// <summary>The current ball's way to the next-ball place: down and round under the rising ball, then up into place.</summary>
+    public static List<Vector3> DownPath()
+    {
+        var from = GameScene.MuzzlePosition;
+        var to = NextBallPosition;
+        return
+        [
+            Vector3.Lerp(from, to, 0.3f) + new Vector3(0, -0.45f, -0.35f),
+            Vector3.Lerp(from, to, 0.7f) + new Vector3(0, -0.45f, -0.35f),
+            to,
+        ];
+    }
+
+    private static void BuildStand(Engine engine, Transform launcher)
+    {
+        var gold = new Colour(250, 190, 60);
+        AddPart(engine, launcher, "Stand", MeshShape.Sphere, new Vector3(0, -0.5f, 0), new Vector3(1.7f, 0.34f, 1.7f), gold, glossy: true);
+        AddPart(engine, launcher, "Collar", MeshShape.Sphere, new Vector3(0, -0.36f, 0), new Vector3(1.2f, 0.14f, 1.2f), new Colour(255, 228, 140), glossy: true);
+        // A pointer in front of the stand shows where the launcher faces even while no line is drawn.
+        AddPart(engine, launcher, "Pointer", MeshShape.Box, new Vector3(0, -0.42f, 0.95f), new Vector3(0.16f, 0.1f, 0.5f), gold, glossy: true);
+        AddPart(engine, launcher, "Tip", MeshShape.Sphere, new Vector3(0, -0.42f, 1.22f), new Vector3(0.2f, 0.14f, 0.2f), new Colour(255, 240, 190), glossy: true);
+    }
+
+    private static void BuildDots(Engine engine, LineRenderer line)
+    {
+        var holder = engine.CreateObject("Line_manager");
+        var dots = new GameObject[DotCount];
+        for (int i = 0; i < DotCount; i++)
+        {
+            var dot = engine.CreateObject((i + 1).ToString(CultureInfo.InvariantCulture), holder.Transform);
+            dot.Transform.LocalScale = new Vector3(0.24f);
+            dot.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Colour = new Colour(255, 255, 255, 230), Glossy = true });
+            dot.SetActive(false);
+            dots[i] = dot;
+        }
+        holder.AddComponent(new Line_manager { Player_Line = line, AllPoint = dots });
+    }
+
+    private static Button BuildSwitchButton(Engine engine)
+    {
+        var ui = engine.CreateObject("LauncherUi").AddComponent(new UiRoot { SortOrder = 5 });
+        var button = new Button
+        {
+            Name = "Switch",
+            Icon = "switch",
+            Anchor = Anchor.BottomLeft,
+            Size = new Vector2(170, 170),
+            Offset = new Vector2(48, -48),
+            CornerRadius = 85,
+            Padding = 34,
+        };
+        ui.Canvas.Add(button);
+        return button;
+    }
+
+    private static void AddPart(Engine engine, Transform parent, string name, MeshShape shape, Vector3 at, Vector3 scale, Colour colour, bool glossy)
+    {
+        var part = engine.CreateObject(name, parent);
+        part.Transform.LocalPosition = at;
+        part.Transform.LocalScale = scale;
+        part.AddComponent(new MeshRenderer { Shape = shape, Colour = colour, Glossy = glossy });
     }
 }

@@ -1,0 +1,27 @@
+using System.Globalization;
+using System.Numerics;
+using Orbfall.Shooter;
+
+namespace Orbfall.Board;
+
+public sealed partial class PlaneManager
+{
+    /// <summary>
+    /// Called every frame while aiming with the aim line's points: marks the landing spot nearest to the line's
+    /// end as the cell where the shot will land, and stands the target marker on it.
+    /// </summary>
+    /// <remarks>
+    /// The marker always stands on the landing cell, also when that cell lies beyond the active window: it shows
+    /// the player where the ball will settle, and a marker anywhere else would promise a landing that never comes.
+    /// </remarks>
+    public void ShowTargetBall(IReadOnlyList<Vector3> points)
+    {
+        if (points.Count == 0) return;
+        var end = points[^1];
+        if (placeHold is not null) placeHold.Transform.Position = end;
+        if (Neabour_obj.FindClosest(end) is not { } spot) return;
+        if (!int.TryParse(spot.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int cell) || cell >= Grid.Count) return;
+        if (PlayerScript.Instance is { } shooter) shooter.last_active_cell = cell;
+        if (placeHold is not null) placeHold.Transform.Position = Grid.GetWorldPosition(cell);
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Orbfall.Board;
+using Orbfall.Platform.Components;
+using Orbfall.Progress;
+
+namespace Orbfall.Shooter;
+
+public sealed partial class PlayerScript
+{
+    /// <summary>Radius of the sphere swept along each aim segment: a thin probe, so the line slips past near misses.</summary>
+    public const float AimRadius = 0.1f;
+
+    /// <summary>Segments the aim line may have once drawn, whatever the scene configured below it.</summary>
+    public const int MinReflections = 12;
+
+    /// <summary>Presses this close to the bottom edge (percent of the screen height) belong to the controls there.</summary>
+    public const float BottomBandPercent = 15f;
+
+    /// <summary>A release must follow at least this much unblocked hold to count as a shot.</summary>
+    public const float MinHoldSeconds = 0.1f;
+
+    /// <summary>How far past the valid cone a drag may turn the launcher before it stops.</summary>
+    public const float DragBandDegrees = 5f;
+
+    /// <summary>Raised when a release starts a shot, with the flight path it was given.</summary>
+    public event Action<List<Vector3>>? ShotReleased;
+
+    private static int BallsLeft => LevelManager.Instance?.PlayerBalls ?? 0;
+
+    private static bool GameStarted => GameManager.Instance is { GameStarted: true };
+
+    // Between the first scroll's end and the first ball's arrival nothing blocks, yet there is nothing to shoot.
+    private bool HasBallInHand => Switch_ball.BallCount(C_ball) > 0;
+
+    /// <summary>Starts the shot routine along <paramref name="All_pints"/>; the shot itself lives with the flight code.</summary>
+    partial void BeginShot(List<Vector3> All_pints);
+
+    protected override void Update()
+    {
+        float y = WrapAngle(Transform.LocalEulerAngles.Y);
+        is_in_position = isMouseDowm && y < rotat_Angle && y > -rotat_Angle;
+        Input_Manager();
+        ShootUI();
+        if (isMouseDowm && Block_Que.Count == 0) mouse_down_time += Time.DeltaTime;
+    }
+
+    protected override void OnMouseDrag()
+    {
+        if (GameStarted && Can_shoot) move_delta = Input.GetAxis("Mouse X");
+    }
+
+    /// <summary>The angle modulo 360 (keeping its sign), less 360 when that is above 180.</summary>
+    public static float WrapAngle(float angle)
+    {
+        angle %= 360f;
+        return angle > 180f ? angle - 360f : angle;
+    }
+
+    /// <summary>Press, hold and release: a press turns the launcher to the pointer, a hold drags it, a release shoots.</summary>
+    public void Input_Manager()
+    {
+        if (Input.GetPointerDown() && PressIsForAiming())
+        {
+            if (!GameStarted) return;
+            isMouseDowm = true;
+            TurnToPointer();
+        }
+
+        if (Input.GetPointerUp())
+        {
+            if (isMouseDowm && Can_shoot && is_in_position && BallsLeft >= 1 && mouse_down_time > MinHoldSeconds && HasBallInHand)
+            {
+                var points = GetPoints();
+                BeginShot(points);
+                ShotReleased?.Invoke(points);
+                ShootUI();
+            }
+            isMouseDowm = false;
+            mouse_down_time = 0;
+        }
+        else if (isMouseDowm && Can_shoot && is_in_position)
+        {
+            var angles = Transform.LocalEulerAngles;
+            float yaw = Math.Clamp(WrapAngle(angles.Y + 2 * move_delta), -rotat_Angle - DragBandDegrees, rotat_Angle + DragBandDegrees);
+            Transform.LocalEulerAngles = new Vector3(angles.X, yaw, 0);
+        }
+    }
+
+    /// <summary>
+    /// A press aims unless it lies in the bottom band of the screen or landed on a widget (the switch button, an
+    /// overlay). The percentage is compared as height × 100 against 15 × screen height, so 15 % exactly is out.
+    /// </summary>
+    private bool PressIsForAiming()
+    {
+        if (Engine.PointerOverUi) return false;
+        double height = Input.ScreenSize.Y;
+        return height > 0 && Input.PointerPosition.Y * 100.0 > BottomBandPercent * height;
+    }
+
+    /// <summary>Faces the launcher toward where the pointer meets the touch surface; not held to the cone.</summary>
+    private void TurnToPointer()
+    {
+        if (Camera.Main(Engine) is not { } cam) return;
+        var (origin, direction) = cam.ScreenPointToRay(Input.PointerPosition);
+        if (!Engine.Raycast(origin, direction, 1000f, TouchMask, out var touch)) return;
+        Transform.LookAt(new Vector3(touch.point.X, Transform.Position.Y, touch.point.Z));
+    }
+
+    /// <summary>Traces the reflected aim line from the muzzle, draws it, and has the board mark the landing cell.</summary>
+    public void ShootUI()
+    {
+        var board = PlaneManager.Instance;
+        var line = lineRenderer!;
+        if (!(isMouseDowm && Can_shoot && is_in_position && BallsLeft > 0 && HasBallInHand) || goTransform is null)
+        {
+            board?.placeHold?.SetActive(false);
+            line.Enabled = false;
+            return;
+        }
+        board?.placeHold?.SetActive(true);
+        line.Enabled = true;
+        nReflections = Math.Max(nReflections, MinReflections);
+
+        ray = (goTransform.Position, goTransform.Forward);
+        line.ClearPositions();
+        line.AddPosition(ray.origin);
+        float remaining = maxLength;
+        int i = 0;
+        while (nReflections > 0)
+        {
+            if (!Engine.SphereCast(ray.origin, AimRadius, ray.direction, remaining, mask, out var h))
+            {
+                line.AddPosition(ray.origin + ray.direction * remaining);
+                break;
+            }
+            hit = h;
+            line.AddPosition(h.point);
+            float d = Vector3.Distance(ray.origin, h.point);
+            ray = (h.point, Vector3.Reflect(ray.direction, h.normal));
+            hitingBall = h.tag == "Ball";
+            if (h.tag != "Wall") break;
+            i++;
+            // The contact lies a probe radius past the centre's travel, so the budget could dip below zero.
+            remaining = Math.Max(0f, remaining - d);
+            if (i >= nReflections) break;
+        }
+
+        if (!hitingBall) return;
+        int count = line.PositionCount;
+        if (allhits.Length != count) allhits = new Vector3[count];
+        for (int k = 0; k < count; k++) allhits[k] = line.GetPosition(k);
+        board?.ShowTargetBall(allhits);
+    }
+
+    /// <summary>The flight path: the aim line after the muzzle, ending on the centre of the landing cell.</summary>
+    public List<Vector3> GetPoints()
+    {
+        var points = new List<Vector3>();
+        var line = lineRenderer;
+        if (line is null) return points;
+        for (int k = 1; k < line.PositionCount; k++) points.Add(line.GetPosition(k));
+        var grid = CellGrid.Instance?.Grid;
+        if (points.Count > 0 && grid is not null && last_active_cell >= 0 && last_active_cell < grid.Count)
+            points[^1] = grid.GetWorldPosition(last_active_cell);
+        return points;
+    }
+}
