@@ -112,22 +112,13 @@ public sealed partial class PlayerScript
     {
         Block_Que.Add(1);
         ball_moving = true;
-        while (objectToMove.Transform.Position != end)
+        while (GameObject.Exists(objectToMove) && !VectorMath.Approximately(objectToMove.Transform.Position, end))
         {
-            if (!GameObject.Exists(objectToMove)) break;
-            objectToMove.Transform.Position = MoveTowards(objectToMove.Transform.Position, end, speed * Time.DeltaTime);
+            objectToMove.Transform.Position = VectorMath.MoveTowards(objectToMove.Transform.Position, end, speed * Time.DeltaTime);
             yield return WaitEndOfFrame.Instance;
         }
         RemoveBlocker();
         ball_moving = false;
-    }
-
-    /// <summary>Moves <paramref name="from"/> toward <paramref name="to"/> by at most <paramref name="maxStep"/>, stopping on it.</summary>
-    public static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
-    {
-        var d = to - from;
-        float length = d.Length();
-        return length <= maxStep || length == 0 ? to : from + d / length * maxStep;
     }
 
     /// <summary>Starts the end-of-level bonus.</summary>

@@ -17,4 +17,5 @@ public sealed record GameEnvironment(
     IShareSheet ShareSheet,
     IAdClient Ads,
     IAppInfo AppInfo,
-    IAudioBackend Audio);
+    IAudioBackend Audio,
+    TextWriter Report);

@@ -1,3 +1,4 @@
+using Orbfall.Autoplay;
 using Orbfall.Platform.Audio;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Storage;
@@ -39,6 +40,17 @@ public static class OrbfallGame
         var audio = engine.CreateObject("Audio");
         audio.AddComponent(new AudioPump { Mixer = mixer });
         engine.DontDestroyOnLoad(audio);
+
+        if (options.Autoplay)
+        {
+            var runner = engine.CreateObject("Autoplay").AddComponent(new AutoplayRunner
+            {
+                FirstLevel = options.LevelsFrom ?? options.Level ?? 1,
+                LastLevel = options.LevelsTo ?? options.Level ?? 1,
+                Output = env.Report,
+            });
+            s.Set(runner);
+        }
 
         GameTemplates.RegisterAll(engine);
         foreach (var scene in GameScenes.All()) engine.Scenes.Register(scene);
