@@ -1,4 +1,5 @@
 using Orbfall.Platform.Hosting.Raylib;
+using Orbfall.Platform.Input;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;
@@ -19,7 +20,8 @@ internal sealed class WindowHost(LaunchOptions options, Logger log)
         var engine = createGame();
         using var renderer = new RaylibRenderer();
         using var painter = new RaylibUiPainter();
-        var input = new RaylibInputSource();
+        // The autoplayer drives the pointer itself; the real mouse would release its held press every frame.
+        IInputSource? input = options.Autoplay ? null : new RaylibInputSource();
         var scene = new SceneRenderList(engine);
         var clock = new RealClock();
         engine.Drawing += () =>
