@@ -42,7 +42,7 @@ public static class LauncherBuilder
         var launcher = engine.CreateObject("Launcher");
         launcher.Layer = Layers.Touch;
         launcher.Transform.Position = GameScene.MuzzlePosition;
-        var line = launcher.AddComponent(new LineRenderer { Width = 0.09f, Colour = new Colour(255, 255, 255, 200), Enabled = false });
+        var line = launcher.AddComponent(new LineRenderer { Width = 0.12f, Colour = new Colour(235, 245, 255, 210), Enabled = false });
         launcher.AddComponent(new BoxCollider { Size = new Vector3(TouchSpan, 2 * TouchHalfHeight, TouchSpan) });
         var player = launcher.AddComponent(new PlayerScript { rotat_Angle = 70f });
         BuildStand(engine, launcher.Transform);
@@ -99,7 +99,7 @@ public static class LauncherBuilder
         for (int i = 0; i < DotCount; i++)
         {
             var dot = engine.CreateObject((i + 1).ToString(CultureInfo.InvariantCulture), holder.Transform);
-            dot.Transform.LocalScale = new Vector3(0.24f);
+            dot.Transform.LocalScale = new Vector3(0.3f);
             dot.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Colour = new Colour(255, 255, 255, 230), Glossy = true });
             dot.SetActive(false);
             dots[i] = dot;
