@@ -49,13 +49,17 @@ public static class LauncherBuilder
 
         var muzzle = engine.CreateObject("Muzzle", launcher.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0, 0, MuzzleAhead);
-        var current = engine.CreateObject(PlayerScript.CurrentHolderName, launcher.Transform);
 
+        // Both balls in hand under one display, so the end of a level can hide them together. The current ball sits
+        // on the launcher's pivot, where turning does not move it.
         var hand = engine.CreateObject("Handballs");
-        hand.Transform.Position = NextBallPosition;
-        AddPart(engine, hand.Transform, "Pedestal", MeshShape.Sphere, new Vector3(0, -0.48f, 0), new Vector3(1.1f, 0.22f, 1.1f), new Colour(60, 84, 160), glossy: true);
-        AddPart(engine, hand.Transform, "Rim", MeshShape.Sphere, new Vector3(0, -0.38f, 0), new Vector3(0.8f, 0.1f, 0.8f), new Colour(120, 170, 255), glossy: true);
-        var next = engine.CreateObject(PlayerScript.NextHolderName, hand.Transform);
+        hand.Transform.Position = GameScene.MuzzlePosition;
+        var current = engine.CreateObject(PlayerScript.CurrentHolderName, hand.Transform);
+        var place = engine.CreateObject("NextPlace", hand.Transform);
+        place.Transform.Position = NextBallPosition;
+        AddPart(engine, place.Transform, "Pedestal", MeshShape.Sphere, new Vector3(0, -0.48f, 0), new Vector3(1.1f, 0.22f, 1.1f), new Colour(60, 84, 160), glossy: true);
+        AddPart(engine, place.Transform, "Rim", MeshShape.Sphere, new Vector3(0, -0.38f, 0), new Vector3(0.8f, 0.1f, 0.8f), new Colour(120, 170, 255), glossy: true);
+        var next = engine.CreateObject(PlayerScript.NextHolderName, place.Transform);
 
         var switcher = engine.CreateObject("Switch_ball").AddComponent(new Switch_ball { moveDown = DownPath() });
         switcher.Switch_btn = BuildSwitchButton(engine);
