@@ -1,3 +1,4 @@
+using Orbfall.Platform.Audio;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Services;
 using Orbfall.Platform.Storage;
@@ -12,7 +13,9 @@ internal static class DesktopEnvironment
     {
         var folders = new AppFolders(options.DataDir, AppContext.BaseDirectory);
         AppFolders.Ensure(folders.DataFolder);
-        var log = new Logger(new ConsoleLogSink(), FileLogSink.InFolder(folders.DataFolder));
+        // An autoplay run reports on standard output; the game's chatter stays in the log file.
+        ILogSink console = options.Autoplay ? new LevelFilterSink(new ConsoleLogSink(), LogLevel.Warning) : new ConsoleLogSink();
+        var log = new Logger(console, FileLogSink.InFolder(folders.DataFolder));
         var random = options.Seed is int seed ? new SeededRandomService(seed) : SeededRandomService.FromEntropy();
         string server = options.LevelServer ?? GameSettings.DefaultLevelServer;
         return new GameEnvironment(
@@ -25,6 +28,8 @@ internal static class DesktopEnvironment
             new FileBundleCache(folders.DataFolder, log),
             new FolderShareSheet(folders.DataFolder, log),
             new HouseAdClient(),
-            new AppInfo());
+            new AppInfo(),
+            options.NoAudio || options.Headless ? new SilentAudioBackend() : new RaylibAudioBackend(),
+            Console.Out);
     }
 }

@@ -1,3 +1,5 @@
+using Orbfall.Platform.Grid;
+using Orbfall.Board;
 using Orbfall.Progress;
 
 namespace Orbfall.Levels;
@@ -8,6 +10,8 @@ namespace Orbfall.Levels;
 /// </summary>
 public static class LevelChecker
 {
+    private static readonly HexCellGrid Cells = BoardGeometry.NewGrid();
+
     public const string ClearAll = "Clear_All";
     public const string CollectItem = "Collect_Item";
 
@@ -31,9 +35,9 @@ public static class LevelChecker
             return problems;
         }
 
-        if (info.last_row is < 0 or > BoardCells.MaxLastRow)
+        if (info.last_row is < 0 or > BoardGeometry.MaxLastRow)
         {
-            problems.Add($"last_row {info.last_row} is outside 0..{BoardCells.MaxLastRow}, so the anchor row does not fit");
+            problems.Add($"last_row {info.last_row} is outside 0..{BoardGeometry.MaxLastRow}, so the anchor row does not fit");
         }
 
         var placed = new Dictionary<int, int>(); // cell index -> item number
@@ -45,9 +49,9 @@ public static class LevelChecker
                 problems.Add($"item {i} has no name");
             }
 
-            if (cell.Cell_Index is < 0 or >= BoardCells.Count)
+            if (cell.Cell_Index is < 0 or >= BoardGeometry.CellCount)
             {
-                problems.Add($"item {i}: cell index {cell.Cell_Index} is outside 0..{BoardCells.Count - 1}");
+                problems.Add($"item {i}: cell index {cell.Cell_Index} is outside 0..{BoardGeometry.CellCount - 1}");
                 continue;
             }
 
@@ -57,7 +61,7 @@ public static class LevelChecker
                 continue;
             }
 
-            int row = BoardCells.RowOf(cell.Cell_Index);
+            int row = BoardGeometry.BoardRowOf(cell.Cell_Index);
             if (row > info.last_row)
             {
                 problems.Add($"item {i}: cell {cell.Cell_Index} is in board row {row}, above last_row {info.last_row}");
@@ -108,12 +112,12 @@ public static class LevelChecker
     /// <summary>Every ball must reach the anchor row (last_row + 1) through touching balls, or it would hang in the air.</summary>
     private static void CheckSupport(Level_info info, IEnumerable<int> occupied, List<string> problems)
     {
-        var cells = new HashSet<int>(occupied.Where(c => BoardCells.RowOf(c) <= info.last_row));
+        var cells = new HashSet<int>(occupied.Where(c => BoardGeometry.BoardRowOf(c) <= info.last_row));
         var reached = new HashSet<int>();
         var queue = new Queue<int>();
         foreach (int cell in cells)
         {
-            if (BoardCells.RowOf(cell) == info.last_row && reached.Add(cell))
+            if (BoardGeometry.BoardRowOf(cell) == info.last_row && reached.Add(cell))
             {
                 queue.Enqueue(cell);
             }
@@ -122,7 +126,7 @@ public static class LevelChecker
         Span<int> neighbours = stackalloc int[6];
         while (queue.TryDequeue(out int cell))
         {
-            int count = BoardCells.Neighbours(cell, neighbours);
+            int count = Cells.GetNeighbourIndices(cell, neighbours);
             foreach (int next in neighbours[..count])
             {
                 if (cells.Contains(next) && reached.Add(next))

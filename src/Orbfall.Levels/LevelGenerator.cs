@@ -1,3 +1,5 @@
+using Orbfall.Platform.Grid;
+using Orbfall.Board;
 using Orbfall.Progress;
 
 namespace Orbfall.Levels;
@@ -11,6 +13,8 @@ namespace Orbfall.Levels;
 /// </summary>
 public sealed class LevelGenerator(int seed)
 {
+    private static readonly HexCellGrid Cells = BoardGeometry.NewGrid();
+
     public const int DefaultSeed = 1;
     public const int DefaultCount = 30;
     public const int FullDifficultyLevel = 30;
@@ -41,7 +45,7 @@ public sealed class LevelGenerator(int seed)
         int lastRow = rows - 1;
 
         bool[] occupied = Shape(random, rows);
-        string?[] names = new string?[BoardCells.Count];
+        string?[] names = new string?[BoardGeometry.CellCount];
         bool collect = IsCollectLevel(levelNumber);
         // A collect level keeps its item colour out of the patches: the supply never hands it out, so those
         // balls can only leave by falling, and only single items placed below the top rows can fall.
@@ -50,7 +54,7 @@ public sealed class LevelGenerator(int seed)
         string[] patchColours = collect ? palette[..^1] : palette;
         Paint(random, occupied, names, lastRow, patchColours, stick: 0.75 - (0.15 * difficulty));
 
-        var belowTop = Enumerable.Range(0, BoardCells.Count).Where(c => occupied[c] && BoardCells.RowOf(c) <= lastRow - 2).ToList();
+        var belowTop = Enumerable.Range(0, BoardGeometry.CellCount).Where(c => occupied[c] && BoardGeometry.BoardRowOf(c) <= lastRow - 2).ToList();
         int itemAmount = 0;
         if (itemColour is not null)
         {
@@ -71,9 +75,9 @@ public sealed class LevelGenerator(int seed)
         }
 
         // Stored as the editor stores them: by board row, then row position.
-        List<Cell_data> cells = [.. Enumerable.Range(0, BoardCells.Count)
+        List<Cell_data> cells = [.. Enumerable.Range(0, BoardGeometry.CellCount)
             .Where(c => occupied[c])
-            .OrderBy(BoardCells.RowOf).ThenBy(BoardCells.PositionOf)
+            .OrderBy(BoardGeometry.BoardRowOf).ThenBy(BoardGeometry.RowPositionOf)
             .Select(c => new Cell_data(c, names[c]))];
 
         return new LevelData
@@ -101,10 +105,10 @@ public sealed class LevelGenerator(int seed)
     /// </summary>
     private static bool[] Shape(Random random, int rows)
     {
-        var occupied = new bool[BoardCells.Count];
+        var occupied = new bool[BoardGeometry.CellCount];
         int shortest = Math.Max(2, rows - Math.Max(1, (int)(rows * 0.3)));
         int step = 1 + (rows / 10);
-        var depths = new int[BoardCells.Positions];
+        var depths = new int[BoardGeometry.CellsPerRow];
         int depth = random.Next(shortest, rows + 1);
         for (int position = 0; position < depths.Length; position++)
         {
@@ -117,7 +121,7 @@ public sealed class LevelGenerator(int seed)
         {
             for (int row = rows - depths[position] - stretch; row < rows; row++)
             {
-                occupied[BoardCells.Index(position, row)] = true;
+                occupied[BoardGeometry.CellIndex(position, row)] = true;
             }
         }
 
@@ -131,16 +135,16 @@ public sealed class LevelGenerator(int seed)
         var painted = new List<string>(6);
         for (int row = lastRow; row >= 0; row--)
         {
-            for (int position = 0; position < BoardCells.Positions; position++)
+            for (int position = 0; position < BoardGeometry.CellsPerRow; position++)
             {
-                int cell = BoardCells.Index(position, row);
+                int cell = BoardGeometry.CellIndex(position, row);
                 if (!occupied[cell])
                 {
                     continue;
                 }
 
                 painted.Clear();
-                int count = BoardCells.Neighbours(cell, neighbours);
+                int count = Cells.GetNeighbourIndices(cell, neighbours);
                 foreach (int next in neighbours[..count])
                 {
                     if (names[next] is { } name)

@@ -8,6 +8,7 @@ public sealed class AudioPlayer : IDisposable
 {
     private readonly AudioMixer _mixer;
     private AudioClip? _clip;
+    private AudioMixerGroup _output;
     private IAudioVoice? _voice;
     private bool _voiceLoops;
     private float _volume = 1f;
@@ -19,7 +20,7 @@ public sealed class AudioPlayer : IDisposable
         ArgumentNullException.ThrowIfNull(mixer);
         _mixer = mixer;
         _clip = clip;
-        Output = output ?? mixer.Master;
+        _output = output ?? mixer.Master;
         mixer.Register(this);
     }
 
@@ -48,7 +49,11 @@ public sealed class AudioPlayer : IDisposable
 
     public bool Loop { get; set; }
 
-    public AudioMixerGroup Output { get; set; }
+    public AudioMixerGroup Output
+    {
+        get => _output;
+        set => _output = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     public bool IsPlaying { get; private set; }
 
@@ -106,7 +111,7 @@ public sealed class AudioPlayer : IDisposable
     private void ApplyGain()
     {
         if (_voice is null) return;
-        float gain = _volume * Output.EffectiveGain;
+        float gain = _volume * _output.EffectiveGain;
         if (gain == _appliedGain) return;
         _appliedGain = gain;
         _voice.SetGain(gain);

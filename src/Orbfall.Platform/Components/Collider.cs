@@ -21,6 +21,9 @@ public abstract class Collider : Behaviour
 
     protected abstract ColliderInfo AddShape(PhysicsBody body, Vector3 offset, ColliderInfo info);
 
+    /// <summary>The axis-aligned box around the collider in world space.</summary>
+    public abstract (Vector3 Min, Vector3 Max) Bounds { get; }
+
     protected override void OnEnable() => Attach();
 
     protected override void OnDisable() => Detach();

@@ -31,7 +31,18 @@ public sealed class HexCell
     public int Tag { get; set; } = 1;
 
     /// <summary>Bit set matched against the mask of <see cref="HexCellGrid.FindPath"/>.</summary>
-    public int Group { get; set; } = 1;
+    public int Group
+    {
+        get => _group;
+        set
+        {
+            if (_group == value) return;
+            _group = value;
+            Grid.GroupVersion++;
+        }
+    }
+
+    private int _group = 1;
 
     public override string ToString() => $"cell {Index} (row {Row}, column {Column})";
 }

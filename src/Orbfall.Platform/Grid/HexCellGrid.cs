@@ -225,6 +225,36 @@ public sealed class HexCellGrid
         return path;
     }
 
+    /// <summary>Bumped whenever a cell's group changes, so answers derived from groups can be cached.</summary>
+    public int GroupVersion { get; internal set; }
+
+    /// <summary>
+    /// Marks in <paramref name="reached"/> every cell that a path from <paramref name="start"/> (as in
+    /// <see cref="FindPath"/>) reaches, the start included: one search answers "is there a path" for every end.
+    /// </summary>
+    public void MarkReachable(int start, int mask, bool[] reached)
+    {
+        CheckIndex(start);
+        if (reached.Length < _cells.Length) throw new ArgumentException($"Needs room for {_cells.Length} cells.", nameof(reached));
+        Array.Clear(reached);
+        Span<int> neighbours = stackalloc int[MaxNeighbours];
+        int head = 0, tail = 0;
+        _queue[tail++] = start;
+        reached[start] = true;
+        while (head < tail)
+        {
+            int at = _queue[head++];
+            int count = GetNeighbourIndices(at, neighbours);
+            for (int i = 0; i < count; i++)
+            {
+                int next = neighbours[i];
+                if (reached[next] || (_cells[next].Group & mask) == 0) continue;
+                reached[next] = true;
+                _queue[tail++] = next;
+            }
+        }
+    }
+
     /// <summary>Whether <see cref="FindPath"/> would find a path, without allocating.</summary>
     public bool HasPath(int start, int end, int mask) => Search(start, end, mask);
 

@@ -90,12 +90,12 @@ internal sealed unsafe class LitShader : IDisposable
                 float nh = max(dot(n, h), 0.0);
                 float nh2 = nh * nh, nh4 = nh2 * nh2, nh8 = nh4 * nh4, nh16 = nh8 * nh8;
                 float nh32 = nh16 * nh16, nh64 = nh32 * nh32, nh128 = nh64 * nh64;
-                float spec = nh128 * 1.2 + nh64 * 0.5 + nh16 * 0.14;
+                float highlight = nh128 * 1.2 + nh64 * 0.5 + nh16 * 0.14;
                 float facing = max(dot(n, v), 0.0);
                 float fresnel = 0.04 + 0.5 * pow(1.0 - facing, 4.0);
                 vec3 r = reflect(-v, n);
                 vec3 env = mix(vec3(0.10, 0.14, 0.32), vec3(0.85, 0.90, 1.0), smoothstep(-0.1, 0.7, r.y));
-                colour = mix(colour * 1.08, env, fresnel * shine) + shine * vec3(spec);
+                colour = mix(colour * 1.08, env, fresnel * shine) + shine * vec3(highlight);
             }
             float fog = fogRange.y > fogRange.x ? smoothstep(fogRange.x, fogRange.y, length(toEye)) : 0.0;
             finalColor = vec4(mix(colour, fogColour, fog), tint.a);

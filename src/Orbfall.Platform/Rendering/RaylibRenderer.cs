@@ -22,7 +22,7 @@ namespace Orbfall.Platform.Rendering;
 public sealed unsafe class RaylibRenderer : IDisposable
 {
     /// <summary>Rings and slices of the sphere levels of detail, finest first.</summary>
-    public static readonly int[] SphereSegments = [24, 16, 12, 8];
+    private static readonly int[] SphereSegments = [24, 16, 12, 8];
 
     /// <summary>How far a sphere's polygon outline may stray from the true circle, in pixels.</summary>
     private const float SilhouetteTolerance = 0.75f;
@@ -189,7 +189,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _instancedShader.Dispose();
     }
 
-    private static float SphereRadius(in Matrix4x4 world) => 0.5f * new Vector3(world.M11, world.M12, world.M13).Length();
+    // The longest axis, so a squashed sphere is never culled or marked too small.
+    private static float SphereRadius(in Matrix4x4 world) => 0.5f * MathF.Sqrt(MathF.Max(
+        new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+        MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
 
     private static int Lod(in CameraView view, in MeshDraw m, Vector2 screen)
     {

@@ -47,8 +47,11 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
             _font = GetFontDefault();
             _spacing = 0.1f;   // raylib's own font needs a little air between glyphs
         }
-        Mapper = new CanvasMapper(ReferenceCanvas, new Vector2(GetScreenWidth(), GetScreenHeight()));
+        Mapper = new CanvasFit(new Vector2(GetScreenWidth(), GetScreenHeight()), ReferenceCanvas);
     }
+
+    /// <summary>Every icon name <see cref="DrawIcon"/> draws; any other name draws a plain rounded tile.</summary>
+    public static IReadOnlyList<string> IconNames => RaylibIcons.Names;
 
     /// <summary>The TrueType file in use, or null when raylib's built-in font is drawn.</summary>
     public string? FontPath { get; }
@@ -56,12 +59,12 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     public Vector2 CanvasSize => ReferenceCanvas;
 
     /// <summary>This frame's canvas-to-window mapping (also what pointer input should use).</summary>
-    public CanvasMapper Mapper { get; private set; }
+    public CanvasFit Mapper { get; private set; }
 
     /// <summary>Starts painting a frame over the whole window.</summary>
     public void Begin()
     {
-        Mapper = new CanvasMapper(ReferenceCanvas, new Vector2(GetScreenWidth(), GetScreenHeight()));
+        Mapper = new CanvasFit(new Vector2(GetScreenWidth(), GetScreenHeight()), ReferenceCanvas);
         Rlgl.DrawRenderBatchActive();
         // Icon outlines are built from triangles of either winding.
         Rlgl.DisableBackfaceCulling();
@@ -89,35 +92,39 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
 
     public void StrokeRect(RectF rect, Colour colour, float thickness, float cornerRadius = 0)
     {
-        // raylib strokes outside the rectangle; inset it so the line stays within the given bounds.
         float t = MathF.Min(thickness, MathF.Min(rect.Width, rect.Height) / 2);
         if (t <= 0 || colour.A == 0) return;
-        Rectangle r = ToWindow(rect.Inset(t));
         float px = t * Mapper.Scale;
-        float radius = MathF.Max(0, cornerRadius - t) * Mapper.Scale;
         Color c = RaylibRenderer.ToColor(colour);
-        if (radius <= 0.5f) DrawRectangleLinesEx(new Rectangle(r.X - px, r.Y - px, r.Width + 2 * px, r.Height + 2 * px), px, c);
-        else DrawRectangleRoundedLinesEx(r, Roundness(r, radius), 0, px, c);
+        float radius = MathF.Max(0, cornerRadius - t) * Mapper.Scale;
+        if (cornerRadius * Mapper.Scale <= 0.5f)
+        {
+            DrawRectangleLinesEx(ToWindow(rect), px, c);
+            return;
+        }
+        // raylib strokes a rounded rectangle on its outside; inset it so the line stays within the bounds.
+        Rectangle r = ToWindow(rect.Inset(t));
+        DrawRectangleRoundedLinesEx(r, Roundness(r, MathF.Max(radius, 0.5f)), 0, px, c);
     }
 
     public void FillCircle(Vector2 centre, float radius, Colour colour)
     {
         if (radius <= 0 || colour.A == 0) return;
         float r = radius * Mapper.Scale;
-        DrawCircleSector(Mapper.CanvasToWindow(centre), r, 0, 360, CircleSegments(r), RaylibRenderer.ToColor(colour));
+        DrawCircleSector(Mapper.ToWindow(centre), r, 0, 360, CircleSegments(r), RaylibRenderer.ToColor(colour));
     }
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Colour colour)
     {
         if (thickness <= 0 || colour.A == 0) return;
-        DrawLineEx(Mapper.CanvasToWindow(from), Mapper.CanvasToWindow(to), thickness * Mapper.Scale, RaylibRenderer.ToColor(colour));
+        DrawLineEx(Mapper.ToWindow(from), Mapper.ToWindow(to), thickness * Mapper.Scale, RaylibRenderer.ToColor(colour));
     }
 
     public void DrawText(string text, Vector2 position, float size, Colour colour)
     {
         if (string.IsNullOrEmpty(text) || size <= 0 || colour.A == 0) return;
         float px = size * Mapper.Scale;
-        DrawTextEx(_font, text, Mapper.CanvasToWindow(position), px, _spacing * px, RaylibRenderer.ToColor(colour));
+        DrawTextEx(_font, text, Mapper.ToWindow(position), px, _spacing * px, RaylibRenderer.ToColor(colour));
     }
 
     public Vector2 MeasureText(string text, float size)
@@ -175,7 +182,7 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
 
     private Rectangle ToWindow(RectF rect)
     {
-        RectF w = Mapper.CanvasToWindow(rect);
+        RectF w = Mapper.ToWindow(rect);
         return new Rectangle(w.X, w.Y, w.Width, w.Height);
     }
 

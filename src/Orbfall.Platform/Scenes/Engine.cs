@@ -56,6 +56,9 @@ public sealed class Engine
     public ObjectPool Pool { get; }
     public ServiceRegistry Services { get; } = new();
 
+    /// <summary>Input the game makes for itself (a demo or autoplayer), applied after the host's input each frame.</summary>
+    public ScriptedInput SyntheticInput { get; } = new();
+
     /// <summary>Frame step 6; the host's renderer hooks in here (nothing in a headless run).</summary>
     public event Action? Drawing;
 
@@ -116,6 +119,7 @@ public sealed class Engine
 
         Input.BeginFrame(screenSize);
         input?.Poll(Input);
+        SyntheticInput.Poll(Input);
         UpdateUi(dt, screenSize);
 
         _accumulator += dt;

@@ -30,4 +30,12 @@ public readonly record struct CanvasFit(Vector2 WindowSize, Vector2 CanvasSize)
 
     /// <summary>A canvas point in window pixels, y down from the top edge (as the painter draws).</summary>
     public Vector2 ToWindow(Vector2 canvasPoint) => Origin + canvasPoint * Scale;
+
+    /// <summary>A canvas rectangle in window pixels, y down from the top edge.</summary>
+    public RectF ToWindow(RectF r)
+    {
+        float s = Scale;
+        var o = Origin;
+        return new RectF(o.X + r.X * s, o.Y + r.Y * s, r.Width * s, r.Height * s);
+    }
 }

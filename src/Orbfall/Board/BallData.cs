@@ -62,7 +62,8 @@ public sealed partial class BallData : Behaviour
         var board = PlaneManager.Instance;
         var g = grid ?? CellGrid.Instance?.Grid;
         if (board is null || g is null || Cell_id < 0 || Cell_id >= g.Count) return;
-        var list = new List<BallData>();
+        var list = ScratchGroup;
+        list.Clear();
         Span<int> neighbours = stackalloc int[HexCellGrid.MaxNeighbours];
         int n = g.GetNeighbourIndices(Cell_id, neighbours);
         for (int i = 0; i < n; i++)
@@ -75,8 +76,17 @@ public sealed partial class BallData : Behaviour
             foreach (var member in other.FallWith)
                 if (member.is_active) list.Add(member);
         }
-        FallWith = DistinctInOrder(list);
+        // The neighbours' lists are read while this one is built, so it is gathered aside and copied in.
+        var seen = ScratchSeen;
+        seen.Clear();
+        FallWith.Clear();
+        foreach (var b in list)
+            if (seen.Add(b)) FallWith.Add(b);
     }
+
+    // The board runs on one thread; refreshes reuse these instead of allocating per ball.
+    private static readonly List<BallData> ScratchGroup = [];
+    private static readonly HashSet<BallData> ScratchSeen = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Drops repeated entries, keeping the first of each in order.</summary>
     internal static List<BallData> DistinctInOrder(List<BallData> list)

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Orbfall.Platform.Grid;
+
 namespace Orbfall.Board;
 
 /// <summary>
@@ -45,6 +48,14 @@ public static class BoardGeometry
     /// (<c>topRow − WindowRows</c>) stands at <see cref="NearRowDepth"/>; short levels keep row 0 there.
     /// </summary>
     public static float DepthForTopRow(int topRow) => NearRowDepth - Math.Max(0, topRow - WindowRows) * RowSpacing;
+
+    /// <summary>The board's cell grid laid in <paramref name="frame"/>; without one, at the world origin.</summary>
+    public static HexCellGrid NewGrid(IGridFrame? frame = null) =>
+        new(frame ?? new FixedGridFrame(new Vector3(GridOffsetX, 0, 0)), BoardRows, CellsPerRow)
+        {
+            CellSpacing = CellSpacing,
+            RowSpacing = RowSpacing,
+        };
 
     public static int BoardRowOf(int cellIndex) => cellIndex % BoardRows;
 

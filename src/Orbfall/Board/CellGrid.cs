@@ -12,13 +12,7 @@ public sealed class CellGrid : Behaviour
 
     private HexCellGrid? _grid;
 
-    public HexCellGrid Grid => _grid ??= new HexCellGrid(
-        new TransformGridFrame(Transform, new Vector3(BoardGeometry.GridOffsetX, 0, 0)),
-        BoardGeometry.BoardRows, BoardGeometry.CellsPerRow)
-    {
-        CellSpacing = BoardGeometry.CellSpacing,
-        RowSpacing = BoardGeometry.RowSpacing,
-    };
+    public HexCellGrid Grid => _grid ??= BoardGeometry.NewGrid(new TransformGridFrame(Transform, new Vector3(BoardGeometry.GridOffsetX, 0, 0)));
 
     protected override void Awake() => Instance = this;
 

@@ -29,8 +29,21 @@ public sealed partial class PlaneManager
     public bool Is_connected(int cell_item)
     {
         if (Top_row_cells.Count == 0) return false;
-        return Grid.HasPath(Top_row_cells[0], cell_item, OccupiedGroupMask);
+        // One flood from the anchor answers every cell until a group changes, so a falling pass over the whole
+        // board stays linear instead of one path search per ball.
+        if (_reachFrom != Top_row_cells[0] || _reachVersion != Grid.GroupVersion)
+        {
+            _reachable ??= new bool[Grid.Count];
+            Grid.MarkReachable(Top_row_cells[0], OccupiedGroupMask, _reachable);
+            _reachFrom = Top_row_cells[0];
+            _reachVersion = Grid.GroupVersion;
+        }
+        return _reachable![cell_item];
     }
+
+    private bool[]? _reachable;
+    private int _reachFrom = -1;
+    private int _reachVersion = -1;
 
     /// <summary>The cell touches at least one ball that is active and has not fallen.</summary>
     public bool HasNabours(int cell_item)

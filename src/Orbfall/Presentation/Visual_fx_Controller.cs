@@ -26,4 +26,12 @@ public sealed class Visual_fx_Controller : Behaviour
     public void BallsFallen(int Number)
     {
     }
+
+    public void Show_win_fx()
+    {
+    }
+
+    public void Show_lose_fx()
+    {
+    }
 }

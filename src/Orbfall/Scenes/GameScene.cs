@@ -3,6 +3,7 @@ using Orbfall.Board;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;
+using Orbfall.Presentation;
 using Orbfall.Shooter;
 
 namespace Orbfall.Scenes;
@@ -32,6 +33,11 @@ public sealed class GameScene : SceneDefinition
         BuildBoard(engine);
         BuildSurroundings(engine);
         LauncherBuilder.Build(engine);
+        BuildBonusTarget(engine);
+        GameHud.Build(engine);
+        var presentation = engine.CreateObject("Presentation");
+        presentation.AddComponent<MusicManager>();
+        presentation.AddComponent<Visual_fx_Controller>();
         engine.CreateObject("LevelManager").AddComponent<LevelManager>();
     }
 
@@ -73,6 +79,16 @@ public sealed class GameScene : SceneDefinition
         ring.Transform.LocalScale = new Vector3(0.95f, 0.95f, 0.95f);
         ring.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Colour = new Colour(255, 255, 255, 90) });
         board.placeHold = marker;
+    }
+
+    /// <summary>The region down the field where the end-of-level bonus throws the balls left; it stops nothing.</summary>
+    private static void BuildBonusTarget(Engine engine)
+    {
+        var target = engine.CreateObject("ShootTarget");
+        target.Layer = Layers.Effect;
+        target.Transform.Position = new Vector3(0, FloorHeight + 0.5f, 16f);
+        var area = target.AddComponent(new BoxCollider { Size = new Vector3(BoardGeometry.FieldHalfWidth * 1.6f, 1f, 10f) });
+        if (engine.FindObjectOfType<PlayerScript>() is { } shooter) shooter.ShootTarget = area;
     }
 
     /// <summary>Every cell index, all of board row 0 first, then row 1, and so on.</summary>

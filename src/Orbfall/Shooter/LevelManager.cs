@@ -1,7 +1,11 @@
 using Orbfall.Board;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
+using System.Collections;
+using Orbfall.Platform.Timing;
+using Orbfall.Presentation;
 using Orbfall.Progress;
+using Orbfall.Screens;
 
 namespace Orbfall.Shooter;
 
@@ -19,6 +23,12 @@ public sealed class LevelManager : Behaviour
     public string Win_condition = "";
     public string Item_Name = "";
     public int Item_Amount;
+
+    /// <summary>The recount found no ball left in play; the loss check must not run its sequence after that.</summary>
+    public bool LevelWon;
+
+    /// <summary>The loss check ran its sequence (for the screens and the autoplayer).</summary>
+    public bool LevelLost { get; private set; }
 
     /// <summary>Set when the level could not be started (its installed file is unreadable).</summary>
     public string? StartError { get; private set; }
@@ -69,13 +79,43 @@ public sealed class LevelManager : Behaviour
         Item_Amount = info.Item_Amount;
         board.LoadLevel(level);
         gm.GameStarted = true;
+        GameUIManager.Instance?.SetUIForGame();
     }
 
-    public void AddScore(int scor) => CurrentScore += scor;
+    public void AddScore(int scor)
+    {
+        CurrentScore += scor;
+        GameUIManager.Instance?.ShowScore(CurrentScore);
+    }
+
+    /// <summary>Takes one ball from the player and schedules the loss check.</summary>
+    public void AfterEveryShoot()
+    {
+        Log.Info("Ball removes ");
+        PlayerBalls -= 1;
+        GameUIManager.Instance?.ShowBallsLeft(PlayerBalls);
+        StartRoutine(Gameover());
+    }
+
+    /// <summary>One second after a recount: no shots left while balls remain loses the level.</summary>
+    public IEnumerator Gameover()
+    {
+        yield return new WaitSeconds(1f);
+        Log.Info(" p ballas " + PlayerBalls + " Active balls " + TotalGameBalls);
+        // A won level ends with its bonus; virtual balls still count on the board, so the loss test alone would
+        // also fire after the last winning shot.
+        if (PlayerBalls > 0 || TotalGameBalls < 1 || LevelWon || LevelLost) yield break;
+        LevelLost = true;
+        Log.Info("Gam over");
+        Visual_fx_Controller.Instance?.Show_lose_fx();
+        yield return new WaitSeconds(3f);
+        GameUIManager.Instance?.ShowLoosePop();
+    }
 
     private void Refuse(string why)
     {
         StartError = why;
         Log.Error(why);
+        GameUIManager.Instance?.ShowStartError(why + ".");
     }
 }

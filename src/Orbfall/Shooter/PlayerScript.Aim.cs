@@ -106,6 +106,8 @@ public sealed partial class PlayerScript
         Transform.LookAt(new Vector3(touch.point.X, Transform.Position.Y, touch.point.Z));
     }
 
+    private readonly List<Vector3> _trace = [];
+
     /// <summary>Traces the reflected aim line from the muzzle, draws it, and has the board mark the landing cell.</summary>
     public void ShootUI()
     {
@@ -121,28 +123,14 @@ public sealed partial class PlayerScript
         line.Enabled = true;
         nReflections = Math.Max(nReflections, MinReflections);
 
-        ray = (goTransform.Position, goTransform.Forward);
-        line.ClearPositions();
-        line.AddPosition(ray.origin);
-        float remaining = maxLength;
-        int i = 0;
-        while (nReflections > 0)
+        _trace.Clear();
+        var (last, endRay) = TraceAimLine(goTransform.Position, goTransform.Forward, _trace);
+        ray = endRay;
+        line.SetPositions(_trace);
+        if (last is { } h)
         {
-            if (!Engine.SphereCast(ray.origin, AimRadius, ray.direction, remaining, mask, out var h))
-            {
-                line.AddPosition(ray.origin + ray.direction * remaining);
-                break;
-            }
             hit = h;
-            line.AddPosition(h.point);
-            float d = Vector3.Distance(ray.origin, h.point);
-            ray = (h.point, Vector3.Reflect(ray.direction, h.normal));
             hitingBall = h.tag == "Ball";
-            if (h.tag != "Wall") break;
-            i++;
-            // The contact lies a probe radius past the centre's travel, so the budget could dip below zero.
-            remaining = Math.Max(0f, remaining - d);
-            if (i >= nReflections) break;
         }
 
         if (!hitingBall) return;

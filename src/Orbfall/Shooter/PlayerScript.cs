@@ -95,25 +95,4 @@ public sealed partial class PlayerScript : Behaviour
     {
         if (Block_Que.Count > 0) Block_Que.RemoveAt(Block_Que.Count - 1);
     }
-
-    /// <summary>The recount after loading and after every shot: what is left on the board.</summary>
-    public void CalculateLevelData()
-    {
-        var board = PlaneManager.Instance;
-        var rules = LevelManager.Instance;
-        if (board is null || rules is null || board.grid is null) return;
-        bool collect = rules.Win_condition.Contains("Collect", StringComparison.Ordinal);
-        int count = 0, active = 0, items = 0;
-        foreach (int index in board.AllCells)
-        {
-            if (board.grid.GetTag(index) != 2 || board.All_Ball_Data[index] is not { } ball) continue;
-            if (ball.IsActiveAndEnabled) count++;
-            else Log.Info("Not Active " + ball.Name);
-            if (board.Active_row > ball.Row_number) active++;
-            if (collect && rules.Item_Name.Contains(ball.Item_Name, StringComparison.Ordinal)) items++;
-        }
-        rules.Item_Amount = items;
-        rules.TotalGameBalls = count;
-        rules.ActiveGameBalls = active;
-    }
 }

@@ -1,3 +1,4 @@
+using Orbfall.Platform.Audio;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Services;
 using Orbfall.Platform.Storage;
@@ -15,4 +16,6 @@ public sealed record GameEnvironment(
     IBundleCache BundleCache,
     IShareSheet ShareSheet,
     IAdClient Ads,
-    IAppInfo AppInfo);
+    IAppInfo AppInfo,
+    IAudioBackend Audio,
+    TextWriter Report);

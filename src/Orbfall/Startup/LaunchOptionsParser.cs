@@ -40,6 +40,8 @@ public static class LaunchOptionsParser
         }
         if (o.Level is not null && o.LevelsFrom is not null) throw new LaunchOptionsException("--level and --levels exclude each other");
         if (o.Editor && (o.Level is not null || o.LevelsFrom is not null)) throw new LaunchOptionsException("--editor cannot be combined with --level or --levels");
+        if (o.LevelsFrom is not null && !o.Autoplay) throw new LaunchOptionsException("--levels plays a run of levels by itself and needs --autoplay");
+        if (o.Autoplay && o.Editor) throw new LaunchOptionsException("--autoplay plays levels, not the editor");
         if (o.Frames is not null && o.Screenshot is null) throw new LaunchOptionsException("--frames needs --screenshot");
         if (o.Screenshot is not null && o.Headless) throw new LaunchOptionsException("--screenshot needs a window; drop --headless");
         return o;

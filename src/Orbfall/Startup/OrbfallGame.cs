@@ -1,3 +1,5 @@
+using Orbfall.Autoplay;
+using Orbfall.Platform.Audio;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Storage;
 using Orbfall.Scenes;
@@ -27,10 +29,28 @@ public static class OrbfallGame
         s.Set(env.ShareSheet);
         s.Set(env.Ads);
         s.Set(env.AppInfo);
-        var prefs = new PreferencesStore(env.Folders.DataFolder, options.PrefsKey, env.Log, env.Dates);
+        string key = options.PrefsKey ?? SettingsFile.PrefsKey(env.Folders.DataFolder, env.Log);
+        var prefs = new PreferencesStore(env.Folders.DataFolder, key, env.Log, env.Dates);
         if (prefs.RecoveredFromCorruptFile)
             env.Log.Warning($"The preferences file was unreadable and was kept aside as {prefs.CorruptFileKeptAs}; starting as a fresh install.");
         s.Set(prefs);
+
+        var mixer = new AudioMixer(env.Audio);
+        s.Set(mixer);
+        var audio = engine.CreateObject("Audio");
+        audio.AddComponent(new AudioPump { Mixer = mixer });
+        engine.DontDestroyOnLoad(audio);
+
+        if (options.Autoplay)
+        {
+            var runner = engine.CreateObject("Autoplay").AddComponent(new AutoplayRunner
+            {
+                FirstLevel = options.LevelsFrom ?? options.Level ?? 1,
+                LastLevel = options.LevelsTo ?? options.Level ?? 1,
+                Output = env.Report,
+            });
+            s.Set(runner);
+        }
 
         GameTemplates.RegisterAll(engine);
         foreach (var scene in GameScenes.All()) engine.Scenes.Register(scene);

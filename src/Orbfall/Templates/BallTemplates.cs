@@ -20,6 +20,19 @@ public static class BallTemplates
         engine.Templates.Register("Balls/" + PlaneManager.VirtualName, o => Ball(o, Palette.Virtual, BallData.All_Types.Color, booster: false, glossy: false));
         engine.Templates.Register("Balls/Boosters/" + Palette.Bomb.Name, o => Ball(o, Palette.Bomb, BallData.All_Types.Color, booster: true));
         engine.Templates.Register("Balls/" + PlaneManager.LandingSpotName, _ => { });
+        foreach (var look in Palette.Colours)
+            engine.Templates.Register("Balls/_ShootBall" + look.Name, o => BonusBall(o, look));
+    }
+
+    /// <summary>A ball thrown by the end-of-level bonus: free, on a layer the board ignores, gone at the catch surface.</summary>
+    private static void BonusBall(GameObject root, BallLook look)
+    {
+        root.AddComponent(new Rigidbody { isKinematic = false, Restitution = 0.5f });
+        var body = root.Engine.CreateObject("Body", root.Transform);
+        body.Tag = "Ball";
+        body.Layer = Layers.FallingBall;
+        body.AddComponent(new SphereCollider { Radius = BoardGeometry.BallRadius });
+        body.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Colour = look.Colour, Symbol = look.Symbol, Glossy = true });
     }
 
     private static void Ball(GameObject root, BallLook look, BallData.All_Types type, bool booster, bool glossy = true)

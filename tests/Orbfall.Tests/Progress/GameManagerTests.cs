@@ -134,3 +134,25 @@ public class GameManagerTests
         Assert.False(copy.Exists);
     }
 }
+
+[Collection(GameCollection.Name)]
+public class UnreadableLevelStartTests
+{
+    [Fact]
+    public void Starting_a_level_whose_file_is_damaged_says_so_and_lays_out_nothing()
+    {
+        using var data = new TemporaryFolder();
+        using var install = new InstallFolder(levels: 2);
+        using (var first = TestGame.Start(dataFolder: data.Path, installFolder: install.Path))
+            first.RunUntil("start-up values are set", () => GameManager.Instance is { InitialValuesSet: true });
+        File.WriteAllBytes(Path.Combine(data.Path, "Levels", "2.bytes"), [0, 1, 2]);
+
+        using var game = TestGame.Start(new Orbfall.Startup.LaunchOptions { Level = 2 }, dataFolder: data.Path, installFolder: install.Path);
+        game.RunUntil("the game scene has tried the level", () => Orbfall.Shooter.LevelManager.Instance?.StartError is not null);
+        game.Step(20);
+        Assert.Contains("Level 2 could not be loaded", Orbfall.Shooter.LevelManager.Instance!.StartError);
+        Assert.True(Orbfall.Screens.GameUIManager.Instance!.StartErrorView!.IsShown);
+        Assert.False(GameManager.Instance!.GameStarted);
+        Assert.DoesNotContain(game.Engine.Objects, o => o.GetComponent<Orbfall.Board.BallData>() is { Item_Name: not "null" });
+    }
+}

@@ -30,11 +30,16 @@ internal sealed class TestGame : IDisposable
             new MemoryBundleCache(),
             new RecordingShareSheet(),
             new ScriptedAdClient(),
-            new FakeAppInfo());
+            new FakeAppInfo(),
+            new Orbfall.Platform.Audio.SilentAudioBackend(),
+            Report);
         Engine = OrbfallGame.Create(options, env);
         Engine.Faulted += e => Faults.Add(e);
         Host = new HeadlessHost(Engine);
     }
+
+    /// <summary>What the game writes for the person who started it (the autoplayer's lines).</summary>
+    public StringWriter Report { get; } = new();
 
     public Engine Engine { get; }
     public HeadlessHost Host { get; }

@@ -22,21 +22,20 @@ internal static unsafe class GlfwEventHook
     private const int Capacity = 64;
     private static readonly ButtonEvent[] Events = new ButtonEvent[Capacity];
     private static int _count;
-    private static bool _overflowed;
     private static float _scroll;
 
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _raylibButton;
     private static delegate* unmanaged[Cdecl]<nint, double, double, void> _raylibScroll;
 
-    public static bool IsInstalled { get; private set; }
+    private static nint _window;
 
-    /// <summary>Installs the recorder once the window exists; true when transitions are now captured.</summary>
+    /// <summary>Installs the recorder on the current window; true when transitions are now captured.</summary>
     public static bool TryInstall()
     {
-        if (IsInstalled) return true;
         if (!OperatingSystem.IsLinux()) return false;
         nint window = (nint)GetWindowHandle();
         if (window == 0) return false;
+        if (window == _window) return true;
         try
         {
             if (!TryFindLibrary(out string path, out nint baseAddress)) return false;
@@ -50,7 +49,9 @@ internal static unsafe class GlfwEventHook
             var setScroll = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, double, double, void>, delegate* unmanaged[Cdecl]<nint, double, double, void>>)(baseAddress + (nint)symbols[2]);
             _raylibButton = setButton(window, &OnButton);
             _raylibScroll = setScroll(window, &OnScroll);
-            IsInstalled = true;
+            _window = window;
+            _count = 0;
+            _scroll = 0;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or BadImageFormatException or FormatException)
@@ -59,14 +60,15 @@ internal static unsafe class GlfwEventHook
         }
     }
 
-    /// <summary>Hands over the transitions recorded since the last call, oldest first.</summary>
-    public static ReadOnlySpan<ButtonEvent> Drain(out bool overflowed, out float scroll)
+    /// <summary>
+    /// Hands over the transitions recorded since the last call, oldest first (at most 64 a frame; the caller
+    /// reconciles with raylib's sampled state, so extra ones are never left half-applied).
+    /// </summary>
+    public static ReadOnlySpan<ButtonEvent> Drain(out float scroll)
     {
-        overflowed = _overflowed;
         scroll = _scroll;
         int n = _count;
         _count = 0;
-        _overflowed = false;
         _scroll = 0;
         return Events.AsSpan(0, n);
     }
@@ -75,7 +77,6 @@ internal static unsafe class GlfwEventHook
     private static void OnButton(nint window, int button, int action, int mods)
     {
         if (_count < Capacity) Events[_count++] = new ButtonEvent(button, action != 0, GetMousePosition());
-        else _overflowed = true;
         if (_raylibButton != null) _raylibButton(window, button, action, mods);
     }
 

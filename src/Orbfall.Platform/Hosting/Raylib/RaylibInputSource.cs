@@ -52,7 +52,7 @@ public sealed class RaylibInputSource : IInputSource
         float height = GetScreenHeight();
         if (CapturesEveryTap)
         {
-            var events = GlfwEventHook.Drain(out _, out float scroll);
+            var events = GlfwEventHook.Drain(out float scroll);
             foreach (var e in events)
             {
                 if (!TryMapButton(e.Button, out PointerButton b)) continue;

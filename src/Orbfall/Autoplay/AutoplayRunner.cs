@@ -1,0 +1,88 @@
+using System.Globalization;
+using Orbfall.Platform.Scenes;
+using Orbfall.Platform.Services;
+using Orbfall.Progress;
+using Orbfall.Scenes;
+using Orbfall.Screens;
+using Orbfall.Shooter;
+
+namespace Orbfall.Autoplay;
+
+/// <summary>
+/// Runs a sequence of levels with the autoplayer: after each one it writes "level N: won score S shots K" (or lost)
+/// and goes on with the next; a level that has not ended after <see cref="MaxLevelSeconds"/> fails the run.
+/// </summary>
+public sealed class AutoplayRunner : Behaviour
+{
+    public const float MaxLevelSeconds = 900f;
+
+    public int FirstLevel = 1;
+    public int LastLevel = 1;
+    public TextWriter Output = Console.Out;
+
+    /// <summary>Levels that did not end with a win or a loss, or that raised an error.</summary>
+    public int Failures { get; private set; }
+    public int Won { get; private set; }
+    public int Lost { get; private set; }
+    public bool Finished { get; private set; }
+
+    private int _level;
+    private bool _reported = true;
+    private GameUIManager? _screen;
+
+    protected override void Awake()
+    {
+        _level = FirstLevel;
+        Engine.DontDestroyOnLoad(GameObject);
+        Engine.Scenes.SceneLoaded += OnSceneLoaded;
+        Engine.Faulted += _ => Failures++;
+        Engine.Scheduler.Faulted += _ => Failures++;
+    }
+
+    protected override void OnDestroy() => Engine.Scenes.SceneLoaded -= OnSceneLoaded;
+
+    private void OnSceneLoaded(SceneInfo scene)
+    {
+        if (scene.BuildIndex != GameScene.Index || Finished) return;
+        _reported = false;
+        Engine.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
+    }
+
+    protected override void Update()
+    {
+        if (_reported || Finished) return;
+        if (_screen is null && GameUIManager.Instance is { } ui)
+        {
+            _screen = ui;
+            ui.onLevelCompleate += () => Report("won");
+            ui.onLevelFail += () => Report("lost");
+        }
+        if (LevelManager.Instance is { StartError: not null }) Report("failed to start", failed: true);
+        else if (Time.TimeSinceLevelLoad > MaxLevelSeconds) Report("did not end", failed: true);
+    }
+
+    private void Report(string outcome, bool failed = false)
+    {
+        if (_reported) return;
+        _reported = true;
+        _screen = null;
+        if (failed) Failures++;
+        else if (outcome == "won") Won++;
+        else Lost++;
+        int score = LevelManager.Instance?.CurrentScore ?? 0;
+        int shots = PlayerScript.Instance?.ShotsTaken ?? 0;
+        Output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {_level}: {outcome} score {score} shots {shots}"));
+        Output.Flush();
+        if (_level >= LastLevel)
+        {
+            Finished = true;
+            Output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay: {Won} won, {Lost} lost, {Failures} failed"));
+            Output.Flush();
+            Engine.Services.Get<IAppInfo>().Quit();
+            return;
+        }
+        _level++;
+        if (GameManager.Instance is { } gm) gm.LevelNo = _level;
+        Engine.Scenes.LoadScene(GameScene.Index);
+    }
+}

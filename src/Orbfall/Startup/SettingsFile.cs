@@ -1,0 +1,44 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Orbfall.Platform.Logging;
+
+namespace Orbfall.Startup;
+
+/// <summary>
+/// The per-install settings file (<c>&lt;data&gt;/settings.json</c>). It holds the key that signs protected
+/// preferences; a first start makes a random one, so no key lives in the code.
+/// </summary>
+public static class SettingsFile
+{
+    public const string FileName = "settings.json";
+    private const string KeyField = "prefsKey";
+
+    public static string PrefsKey(string dataFolder, Logger log)
+    {
+        string path = Path.Combine(dataFolder, FileName);
+        try
+        {
+            if (File.Exists(path) && new FileInfo(path).Length < 64 * 1024 &&
+                JsonNode.Parse(File.ReadAllText(path)) is JsonObject o && o[KeyField]?.GetValue<string>() is { Length: > 0 } key)
+                return key;
+        }
+        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or FormatException)
+        {
+            log.Warning($"The settings file {path} is unreadable ({e.Message}); a new signing key is made.");
+        }
+        string fresh = Convert.ToHexString(RandomNumberGenerator.GetBytes(32));
+        try
+        {
+            string temp = path + ".tmp";
+            File.WriteAllText(temp, new JsonObject { [KeyField] = fresh }.ToJsonString());
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The settings file {path} could not be written ({e.Message}); signatures use a key for this run only.");
+        }
+        return fresh;
+    }
+}

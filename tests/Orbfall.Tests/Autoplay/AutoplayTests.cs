@@ -1,0 +1,25 @@
+using Orbfall.Autoplay;
+using Orbfall.Screens;
+using Orbfall.Startup;
+using Orbfall.Tests.Support;
+
+namespace Orbfall.Tests.Autoplay;
+
+[Collection(GameCollection.Name)]
+public class AutoplayTests
+{
+    [Fact]
+    public void The_autoplayer_wins_a_shipped_level_through_the_pointer_and_reports_it()
+    {
+        using var g = TestGame.Start(new LaunchOptions { Autoplay = true, Level = 2 }, seed: 5);
+        bool completed = false;
+        g.RunUntil("the game screen is up", () => GameUIManager.Instance is not null, 600);
+        GameUIManager.Instance!.onLevelCompleate += () => completed = true;
+        g.RunUntil("the level-complete call", () => completed, 60 * 300);
+        g.Step();
+        var line = g.Report.ToString().Split('\n')[0].Trim();
+        Assert.Matches(@"^level 2: won score \d+ shots \d+$", line);
+        var runner = g.Engine.Services.Get<AutoplayRunner>();
+        Assert.Equal((1, 0, 0, true), (runner.Won, runner.Lost, runner.Failures, runner.Finished));
+    }
+}
