@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Orbfall.Board;
+using Orbfall.Platform.Audio;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Hosting;
 using Orbfall.Platform.Logging;
@@ -47,7 +48,7 @@ public class AimBenchmarks
         File.WriteAllBytes(Path.Combine(levels, "1.bytes"), LevelFileWriter.Encode(FullBoard()));
         var env = new GameEnvironment(new AppFolders(_data.Path, _install.Path), new Logger(new LogCapture()),
             new FixedDateService(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local)), new SeededRandomService(1),
-            new FakeHttpClient(), new FakeConnectivity(), new MemoryBundleCache(), new RecordingShareSheet(), new ScriptedAdClient(), new FakeAppInfo());
+            new FakeHttpClient(), new FakeConnectivity(), new MemoryBundleCache(), new RecordingShareSheet(), new ScriptedAdClient(), new FakeAppInfo(), new SilentAudioBackend(), TextWriter.Null);
         var engine = OrbfallGame.Create(new LaunchOptions { Level = 1 }, env);
         _host = new HeadlessHost(engine);
         if (!_host.RunUntil(() => PlayerScript.Instance is { Can_shoot: true, Block_Que.Count: 0 } p && Switch_ball.BallCount(p.n_ball) == 1, 600))
