@@ -42,20 +42,24 @@ public static class LauncherBuilder
         var launcher = engine.CreateObject("Launcher");
         launcher.Layer = Layers.Touch;
         launcher.Transform.Position = GameScene.MuzzlePosition;
-        var line = launcher.AddComponent(new LineRenderer { Width = 0.09f, Colour = new Colour(255, 255, 255, 200), Enabled = false });
+        var line = launcher.AddComponent(new LineRenderer { Width = 0.12f, Colour = new Colour(235, 245, 255, 210), Enabled = false });
         launcher.AddComponent(new BoxCollider { Size = new Vector3(TouchSpan, 2 * TouchHalfHeight, TouchSpan) });
         var player = launcher.AddComponent(new PlayerScript { rotat_Angle = 70f });
         BuildStand(engine, launcher.Transform);
 
         var muzzle = engine.CreateObject("Muzzle", launcher.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0, 0, MuzzleAhead);
-        var current = engine.CreateObject(PlayerScript.CurrentHolderName, launcher.Transform);
 
+        // Both balls in hand under one display, so the end of a level can hide them together. The current ball sits
+        // on the launcher's pivot, where turning does not move it.
         var hand = engine.CreateObject("Handballs");
-        hand.Transform.Position = NextBallPosition;
-        AddPart(engine, hand.Transform, "Pedestal", MeshShape.Sphere, new Vector3(0, -0.48f, 0), new Vector3(1.1f, 0.22f, 1.1f), new Colour(60, 84, 160), glossy: true);
-        AddPart(engine, hand.Transform, "Rim", MeshShape.Sphere, new Vector3(0, -0.38f, 0), new Vector3(0.8f, 0.1f, 0.8f), new Colour(120, 170, 255), glossy: true);
-        var next = engine.CreateObject(PlayerScript.NextHolderName, hand.Transform);
+        hand.Transform.Position = GameScene.MuzzlePosition;
+        var current = engine.CreateObject(PlayerScript.CurrentHolderName, hand.Transform);
+        var place = engine.CreateObject("NextPlace", hand.Transform);
+        place.Transform.Position = NextBallPosition;
+        AddPart(engine, place.Transform, "Pedestal", MeshShape.Sphere, new Vector3(0, -0.48f, 0), new Vector3(1.1f, 0.22f, 1.1f), new Colour(60, 84, 160), glossy: true);
+        AddPart(engine, place.Transform, "Rim", MeshShape.Sphere, new Vector3(0, -0.38f, 0), new Vector3(0.8f, 0.1f, 0.8f), new Colour(120, 170, 255), glossy: true);
+        var next = engine.CreateObject(PlayerScript.NextHolderName, place.Transform);
 
         var switcher = engine.CreateObject("Switch_ball").AddComponent(new Switch_ball { moveDown = DownPath() });
         switcher.Switch_btn = BuildSwitchButton(engine);
@@ -99,7 +103,7 @@ public static class LauncherBuilder
         for (int i = 0; i < DotCount; i++)
         {
             var dot = engine.CreateObject((i + 1).ToString(CultureInfo.InvariantCulture), holder.Transform);
-            dot.Transform.LocalScale = new Vector3(0.24f);
+            dot.Transform.LocalScale = new Vector3(0.3f);
             dot.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Colour = new Colour(255, 255, 255, 230), Glossy = true });
             dot.SetActive(false);
             dots[i] = dot;

@@ -26,6 +26,9 @@ public sealed class Switch_ball : Behaviour
     /// <summary>The switch control becomes usable this long after the screen starts.</summary>
     public const float ActivationDelay = 2f;
 
+    /// <summary>How close to its end point a moving ball counts as there.</summary>
+    public const float ArrivalTolerance = 1e-4f;
+
     public bool Animating;
     public bool IsMoveing;
     public Button? Switch_btn;
@@ -121,7 +124,8 @@ public sealed class Switch_ball : Behaviour
     public IEnumerator MoveOverSpeed(GameObject objectToMove, Vector3 end, float speed)
     {
         IsMoveing = true;
-        while (GameObject.Exists(objectToMove) && objectToMove.Transform.Position != end)
+        // A world position written through the holder's matrix reads back a hair off, so arrival allows for that.
+        while (GameObject.Exists(objectToMove) && Vector3.DistanceSquared(objectToMove.Transform.Position, end) > ArrivalTolerance * ArrivalTolerance)
         {
             objectToMove.Transform.Position = MoveTowards(objectToMove.Transform.Position, end, speed * Time.DeltaTime);
             yield return WaitEndOfFrame.Instance;
