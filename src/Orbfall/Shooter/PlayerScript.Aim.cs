@@ -3,6 +3,8 @@ using Orbfall.Board;
 using Orbfall.Platform.Components;
 using Orbfall.Progress;
 
+using Orbfall.Screens;
+
 namespace Orbfall.Shooter;
 
 public sealed partial class PlayerScript
@@ -92,7 +94,7 @@ public sealed partial class PlayerScript
     /// </summary>
     private bool PressIsForAiming()
     {
-        if (Engine.PointerOverUi) return false;
+        if (Engine.PointerOverUi || GameUIManager.Instance is { IsOverlayShown: true }) return false;
         double height = Input.ScreenSize.Y;
         return height > 0 && Input.PointerPosition.Y * 100.0 > BottomBandPercent * height;
     }

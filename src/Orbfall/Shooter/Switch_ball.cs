@@ -26,8 +26,6 @@ public sealed class Switch_ball : Behaviour
     /// <summary>The switch control becomes usable this long after the screen starts.</summary>
     public const float ActivationDelay = 2f;
 
-    /// <summary>How close to its end point a moving ball counts as there.</summary>
-    public const float ArrivalTolerance = 1e-4f;
 
     public bool Animating;
     public bool IsMoveing;
@@ -112,7 +110,7 @@ public sealed class Switch_ball : Behaviour
             ball.Transform.SetParent(current.Transform, keepWorldPose: true);
             while (GameObject.Exists(ball) && ball.Transform.LocalPosition != Vector3.Zero)
             {
-                ball.Transform.LocalPosition = MoveTowards(ball.Transform.LocalPosition, Vector3.Zero, UpSpeed * Time.DeltaTime);
+                ball.Transform.LocalPosition = VectorMath.MoveTowards(ball.Transform.LocalPosition, Vector3.Zero, UpSpeed * Time.DeltaTime);
                 yield return WaitEndOfFrame.Instance;
             }
         }
@@ -125,9 +123,9 @@ public sealed class Switch_ball : Behaviour
     {
         IsMoveing = true;
         // A world position written through the holder's matrix reads back a hair off, so arrival allows for that.
-        while (GameObject.Exists(objectToMove) && Vector3.DistanceSquared(objectToMove.Transform.Position, end) > ArrivalTolerance * ArrivalTolerance)
+        while (GameObject.Exists(objectToMove) && !VectorMath.Approximately(objectToMove.Transform.Position, end))
         {
-            objectToMove.Transform.Position = MoveTowards(objectToMove.Transform.Position, end, speed * Time.DeltaTime);
+            objectToMove.Transform.Position = VectorMath.MoveTowards(objectToMove.Transform.Position, end, speed * Time.DeltaTime);
             yield return WaitEndOfFrame.Instance;
         }
         IsMoveing = false;
@@ -150,13 +148,5 @@ public sealed class Switch_ball : Behaviour
         foreach (var child in holder.Transform.Children)
             if (!child.GameObject.IsDestroyPending) n++;
         return n;
-    }
-
-    /// <summary>A step from <paramref name="from"/> toward <paramref name="to"/> of at most <paramref name="maxStep"/>; never past it.</summary>
-    public static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
-    {
-        var d = to - from;
-        float length = d.Length();
-        return length <= maxStep || length == 0f ? to : from + d / length * maxStep;
     }
 }

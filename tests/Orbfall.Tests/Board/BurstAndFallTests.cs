@@ -31,7 +31,7 @@ public class BurstAndFallTests
     public void A_group_of_three_bursts_one_per_frame_nearest_first_and_what_hung_from_it_falls()
     {
         using var g = Fixture();
-        g.Game.Host.RunSeconds(1.5f);
+        g.Game.RunUntil("nothing blocks the launcher", () => PlayerScript.Instance is { Can_shoot: true, Block_Que.Count: 0 } && g.Game.Engine.Time.TimeSinceLevelLoad > 1.5f);
         var shooter = PlayerScript.Instance!;
         var rules = g.Rules;
         var inactive = g.At(4, 1)!;

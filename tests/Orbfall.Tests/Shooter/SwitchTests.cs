@@ -75,7 +75,7 @@ public class SwitchTests
         var visited = new List<int>();
         while (aim.Switcher.Animating)
         {
-            int reached = path.FindIndex(p => Vector3.Distance(p, current.Transform.Position) <= Switch_ball.ArrivalTolerance);
+            int reached = path.FindIndex(p => VectorMath.Approximately(p, current.Transform.Position));
             if (reached >= 0 && !visited.Contains(reached)) visited.Add(reached);
             Assert.NotEmpty(aim.Shooter.Block_Que);
             g.Game.Step();
