@@ -20,8 +20,8 @@ internal sealed class WindowHost(LaunchOptions options, Logger log)
         var engine = createGame();
         using var renderer = new RaylibRenderer();
         using var painter = new RaylibUiPainter();
-        // The autoplayer drives the pointer itself; the real mouse would release its held press every frame.
-        IInputSource? input = options.Autoplay ? null : new RaylibInputSource();
+        // The autoplayer and a held aim drive the pointer themselves; the real mouse would release their press.
+        IInputSource? input = options.Autoplay || options.AimDegrees is not null ? null : new RaylibInputSource();
         var scene = new SceneRenderList(engine);
         var clock = new RealClock();
         engine.Drawing += () =>

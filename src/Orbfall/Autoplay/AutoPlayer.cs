@@ -63,12 +63,16 @@ public sealed class AutoPlayer : Behaviour
         var ball = shooter.C_ball!.Transform.GetChild(0).GameObject.GetComponent<BallData>();
         if (ball is null || Camera.Main(Engine) is not { } cam) return;
         var plan = _planner!.Choose(ball.Item_Name, ball.isBooster, shooter.rotat_Angle, shooter.TraceAimLineAt);
-        float yaw = plan?.Yaw ?? 0f;
+        Engine.SyntheticInput.PressPointer(PressPointFor(cam, shooter, plan?.Yaw ?? 0f));
+        Enter(Phase.Holding);
+    }
+
+    /// <summary>The screen point to press so the launcher turns to <paramref name="yaw"/> degrees.</summary>
+    public static Vector2 PressPointFor(Camera cam, PlayerScript shooter, float yaw)
+    {
         var muzzle = (shooter.goTransform ?? shooter.Transform).Position;
         float rad = yaw * MathF.PI / 180f;
-        var target = new Vector3(muzzle.X + MathF.Sin(rad) * PressDistance, muzzle.Y, muzzle.Z + MathF.Cos(rad) * PressDistance);
-        Engine.SyntheticInput.PressPointer(cam.WorldToScreenPoint(target));
-        Enter(Phase.Holding);
+        return cam.WorldToScreenPoint(new Vector3(muzzle.X + MathF.Sin(rad) * PressDistance, muzzle.Y, muzzle.Z + MathF.Cos(rad) * PressDistance));
     }
 
     private void Enter(Phase phase)

@@ -20,4 +20,7 @@ public sealed record LaunchOptions
     public int? LevelsTo { get; init; }
     public string? PrefsKey { get; init; }
     public bool ShowHelp { get; init; }
+
+    /// <summary>Hold the launcher turned to this many degrees (the aim line stays up; nothing is shot).</summary>
+    public float? AimDegrees { get; init; }
 }

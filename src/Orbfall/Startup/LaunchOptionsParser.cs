@@ -8,7 +8,7 @@ public static class LaunchOptionsParser
     public const string Usage =
         "usage: orbfall [--data-dir DIR] [--headless] [--level N | --levels A-B] [--autoplay] [--editor] " +
         "[--screenshot FILE [--frames N]] [--seconds S] [--seed N] [--level-server URL] [--prefs-key KEY] " +
-        "[--no-audio] [--window WxH]";
+        "[--no-audio] [--window WxH] [--aim DEGREES]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -34,12 +34,15 @@ public static class LaunchOptionsParser
                 "--prefs-key" => o with { PrefsKey = NonEmpty(a, Value()) },
                 "--no-audio" => o with { NoAudio = true },
                 "--window" => WithWindow(o, a, Value()),
+                "--aim" => o with { AimDegrees = Degrees(a, Value()) },
                 "--help" or "-h" => o with { ShowHelp = true },
                 _ => throw new LaunchOptionsException($"unknown option '{a}'"),
             };
         }
         if (o.Level is not null && o.LevelsFrom is not null) throw new LaunchOptionsException("--level and --levels exclude each other");
         if (o.Editor && (o.Level is not null || o.LevelsFrom is not null)) throw new LaunchOptionsException("--editor cannot be combined with --level or --levels");
+        if (o.AimDegrees is not null && o.Autoplay) throw new LaunchOptionsException("--aim holds the launcher still; it cannot be combined with --autoplay");
+        if (o.AimDegrees is not null && o.Level is null) throw new LaunchOptionsException("--aim needs --level");
         if (o.LevelsFrom is not null && !o.Autoplay) throw new LaunchOptionsException("--levels plays a run of levels by itself and needs --autoplay");
         if (o.Autoplay && o.Editor) throw new LaunchOptionsException("--autoplay plays levels, not the editor");
         if (o.Frames is not null && o.Screenshot is null) throw new LaunchOptionsException("--frames needs --screenshot");
@@ -61,6 +64,10 @@ public static class LaunchOptionsParser
     private static float PositiveFloat(string opt, string v) =>
         float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f > 0 && float.IsFinite(f)
             ? f : throw new LaunchOptionsException($"{opt} expects a number of seconds above 0, not '{v}'");
+
+    private static float Degrees(string opt, string v) =>
+        float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f > -90 && f < 90
+            ? f : throw new LaunchOptionsException($"{opt} expects an angle between -90 and 90 degrees, not '{v}'");
 
     private static string Url(string opt, string v) =>
         Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)

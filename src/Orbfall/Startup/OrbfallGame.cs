@@ -52,6 +52,14 @@ public static class OrbfallGame
             s.Set(runner);
         }
 
+        if (options.AimDegrees is float yaw)
+        {
+            engine.Scenes.SceneLoaded += scene =>
+            {
+                if (scene.BuildIndex == GameScene.Index) engine.CreateObject("AimHold").AddComponent(new AimHold { Yaw = yaw });
+            };
+        }
+
         GameTemplates.RegisterAll(engine);
         foreach (var scene in GameScenes.All()) engine.Scenes.Register(scene);
         engine.Scenes.LoadScene(StartScene.Index);

@@ -35,6 +35,9 @@ public class LaunchOptionsParserTests
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--editor", "--level", "3")]
     [InlineData("--data-dir", "--headless")]
+    [InlineData("--aim", "30")]
+    [InlineData("--aim", "95", "--level", "2")]
+    [InlineData("--aim", "10", "--level", "2", "--autoplay")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptionsParser.Parse(args));
