@@ -15,7 +15,7 @@ internal static unsafe class RaylibIcons
     [
         "star", "star-empty", "heart", "coin", "bomb", "lock", "play", "pause", "switch", "gear", "sound", "sound-off",
         "music", "music-off", "back", "close", "check", "plus", "trophy", "clock", "infinity", "share", "save",
-        "folder", "trash", "edit", "grid", "arrow-up", "arrow-down", "arrow-left", "arrow-right",
+        "folder", "trash", "edit", "grid", "arrow-up", "arrow-down", "arrow-left", "arrow-right", "ball",
     ];
 
     public static void Draw(string name, Rectangle box, Color tint)
@@ -27,6 +27,7 @@ internal static unsafe class RaylibIcons
             case "star-empty": Star(p, filled: false); break;
             case "heart": Heart(p); break;
             case "coin": Coin(p); break;
+            case "ball": Ball(p); break;
             case "bomb": Bomb(p); break;
             case "lock": Lock(p); break;
             case "play": p.Polygon([new(0.3f, 0.18f), new(0.3f, 0.82f), new(0.84f, 0.5f)], p.Tint); break;
@@ -97,6 +98,13 @@ internal static unsafe class RaylibIcons
         p.Ring(new(0.5f, 0.5f), 0.3f, 0.35f, 0, 360, p.Shade(0.72f));
         StarShape(p, new Vector2(0.5f, 0.52f), 0.22f, true, p.Shade(0.72f));
         p.Ring(new(0.5f, 0.5f), 0.37f, 0.41f, 200, 250, p.Light(0.5f));
+    }
+
+    private static void Ball(Pen p)
+    {
+        p.Circle(new(0.5f, 0.5f), 0.42f, p.Shade(0.75f));
+        p.Circle(new(0.47f, 0.47f), 0.36f, p.Tint);
+        p.Circle(new(0.36f, 0.34f), 0.1f, p.Light(0.7f));
     }
 
     private static void Bomb(Pen p)

@@ -41,10 +41,18 @@ public sealed partial class BallData
     /// <summary>The booster and every ball next to it fall (boosters among them fall without going off).</summary>
     public void ActivateBooster(BallData bd)
     {
+        var around = BallsAround(bd);
+        foreach (var ball in around) Fall_By_Booster(ball);
+        Fall_By_Booster(bd);
+    }
+
+    /// <summary>The balls in the occupied cells next to <paramref name="bd"/>, in the grid's order.</summary>
+    private static List<BallData> BallsAround(BallData bd)
+    {
+        var around = new List<BallData>();
         var board = PlaneManager.Instance;
         var g = bd.grid ?? CellGrid.Instance?.Grid;
-        if (board is null || g is null) return;
-        var around = new List<BallData>();
+        if (board is null || g is null) return around;
         Span<int> neighbours = stackalloc int[HexCellGrid.MaxNeighbours];
         int n = g.GetNeighbourIndices(bd.Cell_id, neighbours);
         for (int i = 0; i < n; i++)
@@ -53,8 +61,7 @@ public sealed partial class BallData
             var ball = board.GetballDataByIndex(neighbours[i]);
             if (!ball.Name.Contains(PlaneManager.NoBallName, StringComparison.Ordinal)) around.Add(ball);
         }
-        foreach (var ball in around) Fall_By_Booster(ball);
-        Fall_By_Booster(bd);
+        return around;
     }
 
     /// <summary>One ball leaves because of a booster: no score, no sound, it falls whole.</summary>
@@ -69,16 +76,7 @@ public sealed partial class BallData
     /// <summary>After a shot lands: boosters the level placed next to it go off.</summary>
     public void CalculateTouches(BallData bd)
     {
-        var board = PlaneManager.Instance;
-        var g = grid ?? CellGrid.Instance?.Grid;
-        if (board is null || g is null) return;
-        Span<int> neighbours = stackalloc int[HexCellGrid.MaxNeighbours];
-        int n = g.GetNeighbourIndices(Cell_id, neighbours);
-        for (int i = 0; i < n; i++)
-        {
-            if (g.GetTag(neighbours[i]) != 2) continue;
-            var ball = board.GetballDataByIndex(neighbours[i]);
-            if (!ball.Name.Contains(PlaneManager.NoBallName, StringComparison.Ordinal) && ball.isBooster) ActivateBooster(ball);
-        }
+        foreach (var ball in BallsAround(this))
+            if (ball.isBooster) ActivateBooster(ball);
     }
 }

@@ -20,6 +20,7 @@ public sealed class GameUIManager : Behaviour
     public Label? PlayerBallsLefttext;
     public Label? ItemValueText;
     public Label? LevelText;
+    public Label? ItemCaption;
     public Widget? overlaymask;
     public Panel? LevcompPop;
     public Label? winpopCurentScore;
@@ -50,6 +51,7 @@ public sealed class GameUIManager : Behaviour
         bool collect = PlaneManager.Instance?.Lev_Data?.l_info?.Win_condition?.Contains("Collect", StringComparison.Ordinal) == true;
         if (ItemValueText is not null)
             ItemValueText.Text = (collect ? rules.Item_Amount : rules.TotalGameBalls).ToString(CultureInfo.InvariantCulture);
+        if (ItemCaption is not null) ItemCaption.Text = collect ? "to collect" : "on board";
     }
 
     /// <summary>At level start: the score bar runs from the current score to the target; the balls left are shown.</summary>
