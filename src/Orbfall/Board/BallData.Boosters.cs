@@ -76,7 +76,8 @@ public sealed partial class BallData
     /// <summary>After a shot lands: boosters the level placed next to it go off.</summary>
     public void CalculateTouches(BallData bd)
     {
+        // A booster already taken by an earlier one has left its cell: it falls without going off.
         foreach (var ball in BallsAround(this))
-            if (ball.isBooster) ActivateBooster(ball);
+            if (ball.isBooster && !ball.is_fallen) ActivateBooster(ball);
     }
 }
