@@ -94,6 +94,19 @@ public class ShotAndRulesTests
     }
 
     [Fact]
+    public void Of_two_bombs_side_by_side_only_the_touched_one_goes_off()
+    {
+        using var g = BoardGame.Start(TestLevels.Make(3, 20, [.. TestLevels.Rows(2, 3, "Blue"), (5, 1, "Bomb"), (6, 1, "Bomb"), (7, 1, "Green")]));
+        WaitForLauncher(g);
+        ShootInto(g, 6, 0, "Red"); // touches both bombs; the first in the grid's order goes off and takes the other
+        WaitForShotToSettle(g, 1);
+        Assert.Null(g.At(5, 1));
+        Assert.Null(g.At(6, 1));
+        Assert.NotNull(g.At(7, 1)); // only a bomb that goes off clears its neighbours
+        Assert.NotNull(g.At(7, 2));
+    }
+
+    [Fact]
     public void A_shot_ball_that_lands_in_row_0_without_bursting_falls_at_once()
     {
         using var g = BoardGame.Start(TestLevels.Make(2, 20, [.. TestLevels.Rows(1, 2, "Blue")]));
