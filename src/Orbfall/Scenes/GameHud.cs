@@ -20,12 +20,12 @@ public static class GameHud
         bar.ShowInstant();
         hud.LevelText = bar.Add(new Label { Name = "Level", Text = "Level", FontSize = 50, Align = TextAlign.Left, Anchor = Anchor.TopLeft, Offset = new Vector2(40, 22), Size = new Vector2(300, 64) });
         hud.Score = bar.Add(new Label { Name = "Score", Text = "0", FontSize = 64, Anchor = Anchor.Top, Offset = new Vector2(0, 16), Size = new Vector2(400, 76) });
-        hud.ScoreBar = bar.Add(new ProgressBar { Name = "ScoreBar", Anchor = Anchor.Top, Offset = new Vector2(0, 112), Size = new Vector2(520, 34), MarkIcon = "star" });
+        hud.ScoreBar = bar.Add(new ProgressBar { Name = "ScoreBar", Anchor = Anchor.Top, Offset = new Vector2(0, 112), Size = new Vector2(430, 34), MarkIcon = "star" });
         foreach (float mark in new[] { 0.3f, 0.6f, 0.9f }) hud.ScoreBar.AddMark(mark);
         bar.Add(new Image { Name = "BallsIcon", Icon = "ball", Tint = new Colour(255, 200, 60), Anchor = Anchor.TopRight, Offset = new Vector2(-170, 40), Size = new Vector2(70, 70) });
         hud.PlayerBallsLefttext = bar.Add(new Label { Name = "BallsLeft", Text = "", FontSize = 64, Align = TextAlign.Left, Anchor = Anchor.TopRight, Offset = new Vector2(-40, 32), Size = new Vector2(120, 80) });
         hud.ItemValueText = bar.Add(new Label { Name = "OnBoard", Text = "", FontSize = 38, Align = TextAlign.Right, Anchor = Anchor.TopLeft, Offset = new Vector2(40, 104), Size = new Vector2(90, 50) });
-        hud.ItemCaption = bar.Add(new Label { Name = "OnBoardCaption", Text = "on board", FontSize = 30, Colour = new Colour(180, 196, 230), Align = TextAlign.Left, Anchor = Anchor.TopLeft, Offset = new Vector2(140, 110), Size = new Vector2(160, 44) });
+        hud.ItemCaption = bar.Add(new Label { Name = "OnBoardCaption", Text = "on board", FontSize = 30, Colour = new Colour(180, 196, 230), Align = TextAlign.Left, Anchor = Anchor.TopLeft, Offset = new Vector2(138, 110), Size = new Vector2(150, 44) });
 
         var mask = ui.Add(new Panel { Name = "OverlayMask", Anchor = Anchor.Stretch, Background = new Colour(0, 0, 0, 120), CornerRadius = 0 });
         mask.HideInstant();
