@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbfall.Platform.Components;
+using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Storage;
 using Orbfall.Platform.UI;
@@ -22,6 +23,8 @@ public sealed class MenuScene : SceneDefinition
         int level = Math.Max(1, engine.Services.Get<PreferencesStore>().GetInt(PrefKeys.CurentLevel));
         ui.Add(new Label { Name = "Title", Text = GameInfo.Title.ToUpperInvariant(), FontSize = 150, Anchor = Anchor.Top, Offset = new Vector2(0, 980), Size = new Vector2(1000, 180) });
         var play = ui.Add(new Button { Name = "Play", Text = $"Play level {level}", FontSize = 64, Anchor = Anchor.Bottom, Offset = new Vector2(0, -380), Size = new Vector2(640, 150) });
+        ui.Add(new Label { Name = "Hint", Text = "Esc quits", FontSize = 36, Colour = new Colour(150, 165, 200), Anchor = Anchor.Bottom, Offset = new Vector2(0, -200), Size = new Vector2(600, 50) });
+        engine.CreateObject("BackKey").AddComponent<QuitOnBackKey>();
         play.Clicked += () =>
         {
             if (GameManager.Instance is { } gm) gm.LevelNo = level;

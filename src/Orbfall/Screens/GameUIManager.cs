@@ -46,6 +46,8 @@ public sealed class GameUIManager : Behaviour
 
     protected override void Update()
     {
+        // Escape is the back key: from a level back to the menu.
+        if (Input.GetKeyDown(Platform.Input.Key.Escape)) LoadMenu();
         if (LevelManager.Instance is not { } rules) return;
         if (Score is not null) Score.Text = rules.CurrentScore.ToString(CultureInfo.InvariantCulture);
         bool collect = PlaneManager.Instance?.Lev_Data?.l_info?.Win_condition?.Contains("Collect", StringComparison.Ordinal) == true;
