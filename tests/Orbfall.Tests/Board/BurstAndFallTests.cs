@@ -110,6 +110,10 @@ public class BurstAndFallTests
         float startY = green.Transform.Position.Y;
         g.Game.Step(20);
         Assert.True(green.Transform.Position.Y < startY - 0.5f, "a fallen ball drops under gravity");
+        var shatter = green.GetComponent<Orbfall.Presentation.BrokenBall_Script>()!;
+        g.Game.RunUntil("the cut-off ball shatters on the ground", () => shatter.Allparts.TrueForAll(p => p.GameObject.ActiveSelf), 120);
+        Assert.False(green.FindChild("Body")!.GetComponent<Orbfall.Platform.Components.MeshRenderer>()!.Enabled);
+        Assert.False(shot.broken_parts!.Allparts[0].GameObject.ActiveSelf); // a burst ball falls whole
 
         g.Game.RunUntil("every fallen ball has reached the catch surface", () =>
             !g.Game.Engine.Objects.Any(o => o.GetComponent<BallData>() is { is_fallen: true }), maxFrames: 60 * 20);
