@@ -1,4 +1,5 @@
 using Orbfall.Platform.Audio;
+using Orbfall.Platform.Hosting.Raylib;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Services;
 using Orbfall.Platform.Storage;

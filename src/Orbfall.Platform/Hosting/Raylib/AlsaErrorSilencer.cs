@@ -1,7 +1,9 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace Orbfall.Platform.Audio;
+using Orbfall.Platform.Audio;
+
+namespace Orbfall.Platform.Hosting.Raylib;
 
 /// <summary>
 /// Without a sound card libasound prints dozens of "cannot find card" lines to stderr while the device is

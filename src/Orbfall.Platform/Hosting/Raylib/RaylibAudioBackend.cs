@@ -2,7 +2,9 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Orbfall.Platform.Audio;
+using Orbfall.Platform.Audio;
+
+namespace Orbfall.Platform.Hosting.Raylib;
 
 /// <summary>
 /// raylib's audio device. When no device opens (no sound card) every call is a silent no-op. Short clips
