@@ -1,8 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-using Orbfall.Platform.Audio;
-
 namespace Orbfall.Platform.Hosting.Raylib;
 
 /// <summary>
