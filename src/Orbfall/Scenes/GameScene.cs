@@ -59,6 +59,7 @@ public sealed class GameScene : SceneDefinition
         cam.Transform.Position = new Vector3(0, 14.5f, -9.5f);
         cam.Transform.LookAt(new Vector3(0, 0, 7.8f));
         cam.AddComponent(new Camera { FieldOfView = 62f, Background = new Colour(9, 14, 36), FogStart = 26f, FogEnd = 60f });
+        cam.AddComponent<KeepFieldInView>();
     }
 
     private static void BuildBoard(Engine engine)
