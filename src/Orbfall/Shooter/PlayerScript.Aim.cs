@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbfall.Board;
 using Orbfall.Platform.Components;
+using Orbfall.Platform.Rendering;
 using Orbfall.Progress;
 
 using Orbfall.Screens;
@@ -110,6 +111,14 @@ public sealed partial class PlayerScript
 
     private readonly List<Vector3> _trace = [];
 
+    /// <summary>The line takes a light shade of the ball in hand, so the player sees what is about to fly.</summary>
+    private void TintLineLikeBall(LineRenderer line)
+    {
+        var ball = Switch_ball.FirstBall(C_ball);
+        if (ball?.GetComponentInChildren<MeshRenderer>() is { } look)
+            line.Colour = look.Colour.WithAlpha(255).Lerp(Colour.White, 0.45f).WithAlpha(225);
+    }
+
     /// <summary>Traces the reflected aim line from the muzzle, draws it, and has the board mark the landing cell.</summary>
     public void ShootUI()
     {
@@ -123,6 +132,7 @@ public sealed partial class PlayerScript
         }
         board?.placeHold?.SetActive(true);
         line.Enabled = true;
+        TintLineLikeBall(line);
         nReflections = Math.Max(nReflections, MinReflections);
 
         _trace.Clear();
