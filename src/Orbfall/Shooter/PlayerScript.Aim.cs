@@ -3,7 +3,6 @@ using Orbfall.Board;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Rendering;
 using Orbfall.Progress;
-
 using Orbfall.Screens;
 
 namespace Orbfall.Shooter;
