@@ -27,6 +27,13 @@ public sealed partial class BallData
         StartRoutine(MakeBallFall(AllFallWith));
     }
 
+    /// <summary>
+    /// The balls without repeats, nearest to <paramref name="from"/> first; equal distances keep their order
+    /// (OrderBy is a stable sort, unlike List.Sort).
+    /// </summary>
+    internal static List<BallData> NearestFirst(System.Numerics.Vector3 from, List<BallData> balls) =>
+        [.. DistinctInOrder(balls).OrderBy(b => System.Numerics.Vector3.Distance(from, b.Transform.Position))];
+
     /// <summary>Appends this ball's group list to <paramref name="Main"/>'s burst list.</summary>
     public void UpdateFallList(BallData Main) => Main.AllFallWith.AddRange(FallWith);
 
@@ -43,11 +50,7 @@ public sealed partial class BallData
             AllFall[i] = AllFall[^1];
             AllFall.RemoveAt(AllFall.Count - 1);
         }
-        var here = Transform.Position;
-        var ordered = DistinctInOrder(AllFall);
-        // List.Sort is not stable; equal distances must keep their order.
-        ordered = [.. ordered.Select((b, i) => (b, i, d: System.Numerics.Vector3.Distance(here, b.Transform.Position)))
-            .OrderBy(t => t.d).ThenBy(t => t.i).Select(t => t.b)];
+        var ordered = NearestFirst(Transform.Position, AllFall);
         AllFallWith = ordered;
         Engine.Services.Get<Logger>().Warning("can get non direct fall count here");
 

@@ -75,10 +75,8 @@ public sealed partial class PlayerScript
         }
 
         // Falling: every ball in play that lost its hold, nearest to the landing point first, one per frame.
-        var here = playerball.Transform.Position;
-        var cutOff = BallData.DistinctInOrder(board.BallsInPlay(skipFallen: true).Where(b => !board.Is_connected(b.Cell_id)).ToList());
-        var falling = cutOff.Select((b, i) => (b, i, d: Vector3.Distance(here, b.Transform.Position)))
-            .OrderBy(t => t.d).ThenBy(t => t.i).Select(t => t.b).ToList();
+        var cutOff = board.BallsInPlay(skipFallen: true).Where(b => !board.Is_connected(b.Cell_id)).ToList();
+        var falling = BallData.NearestFirst(playerball.Transform.Position, cutOff);
         Log.Info(falling.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Visual_fx_Controller.Instance?.BallsFallen(falling.Count);
         foreach (var ball in falling)
