@@ -17,9 +17,7 @@ public sealed class EditorScene : SceneDefinition
 
     public override void Build(Engine engine)
     {
-        TitleBalls.Build(engine);
-        var ui = engine.CreateObject("EditorUI").AddComponent<UiRoot>().Canvas;
-        ui.Add(new Label { Name = "Title", Text = "Level editor", FontSize = 110, Anchor = Anchor.Top, Offset = new Vector2(0, 980), Size = new Vector2(1000, 140) });
+        var ui = TitleBalls.BuildScreen(engine, "EditorUI", "Level editor", 110);
         ui.Add(new Label { Name = "Note", Text = "The editor's tools are not here yet.", FontSize = 48, Colour = new Colour(180, 196, 230), Anchor = Anchor.Top, Offset = new Vector2(0, 1140), Size = new Vector2(960, 70) });
         var back = ui.Add(new Button { Name = "Menu", Text = "Menu", Icon = "back", FontSize = 60, Anchor = Anchor.Bottom, Offset = new Vector2(0, -380), Size = new Vector2(480, 140) });
         back.Clicked += () => engine.Scenes.LoadScene(MenuScene.Index);

@@ -18,10 +18,8 @@ public sealed class MenuScene : SceneDefinition
 
     public override void Build(Engine engine)
     {
-        TitleBalls.Build(engine);
-        var ui = engine.CreateObject("MenuUI").AddComponent<UiRoot>().Canvas;
+        var ui = TitleBalls.BuildScreen(engine, "MenuUI", GameInfo.Title.ToUpperInvariant(), 150);
         int level = Math.Max(1, engine.Services.Get<PreferencesStore>().GetInt(PrefKeys.CurentLevel));
-        ui.Add(new Label { Name = "Title", Text = GameInfo.Title.ToUpperInvariant(), FontSize = 150, Anchor = Anchor.Top, Offset = new Vector2(0, 980), Size = new Vector2(1000, 180) });
         var play = ui.Add(new Button { Name = "Play", Text = $"Play level {level}", FontSize = 64, Anchor = Anchor.Bottom, Offset = new Vector2(0, -380), Size = new Vector2(640, 150) });
         ui.Add(new Label { Name = "Hint", Text = "Esc quits", FontSize = 36, Colour = new Colour(150, 165, 200), Anchor = Anchor.Bottom, Offset = new Vector2(0, -200), Size = new Vector2(600, 50) });
         engine.CreateObject("BackKey").AddComponent<QuitOnBackKey>();

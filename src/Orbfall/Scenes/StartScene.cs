@@ -16,9 +16,7 @@ public sealed class StartScene : SceneDefinition
 
     public override void Build(Engine engine)
     {
-        TitleBalls.Build(engine);
-        var ui = engine.CreateObject("StartUI").AddComponent<UiRoot>().Canvas;
-        ui.Add(new Label { Name = "Title", Text = GameInfo.Title.ToUpperInvariant(), FontSize = 170, Anchor = Anchor.Top, Offset = new Vector2(0, 980), Size = new Vector2(1000, 200) });
+        var ui = TitleBalls.BuildScreen(engine, "StartUI", GameInfo.Title.ToUpperInvariant(), 170);
         ui.Add(new Label { Name = "Subtitle", Text = "aim  •  bounce  •  burst", FontSize = 52, Anchor = Anchor.Top, Offset = new Vector2(0, 1170), Size = new Vector2(900, 70) });
         var bar = ui.Add(new ProgressBar { Name = "LoadingBar", Anchor = Anchor.Bottom, Offset = new Vector2(0, -300), Size = new Vector2(760, 44), Minimum = 0, Maximum = 1 });
         ui.Add(new Label { Name = "LoadingText", Text = "Loading…", FontSize = 44, Anchor = Anchor.Bottom, Offset = new Vector2(0, -370), Size = new Vector2(600, 60) });

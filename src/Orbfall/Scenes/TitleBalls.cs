@@ -2,6 +2,7 @@ using System.Numerics;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;
+using Orbfall.Platform.UI;
 using Orbfall.Templates;
 
 namespace Orbfall.Scenes;
@@ -11,7 +12,16 @@ public sealed class TitleBalls : Behaviour
 {
     private readonly List<(Transform Ball, Vector3 Home, float Phase)> _balls = [];
 
-    public static void Build(Engine engine)
+    /// <summary>The bobbing balls with a title under them; answers the screen's canvas for the rest of its widgets.</summary>
+    public static UiCanvas BuildScreen(Engine engine, string uiName, string title, float titleSize)
+    {
+        Build(engine);
+        var ui = engine.CreateObject(uiName).AddComponent<UiRoot>().Canvas;
+        ui.Add(new Label { Name = "Title", Text = title, FontSize = titleSize, Anchor = Anchor.Top, Offset = new Vector2(0, 980), Size = new Vector2(1000, titleSize * 1.2f) });
+        return ui;
+    }
+
+    private static void Build(Engine engine)
     {
         var cam = engine.CreateObject("Main Camera");
         cam.Transform.Position = new Vector3(0, 0, -12);
