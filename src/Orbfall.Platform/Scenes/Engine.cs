@@ -27,6 +27,7 @@ public sealed class Engine
     private readonly List<Behaviour> _unstarted = [];
     private readonly List<GameObject> _pendingDestroy = [];
     private readonly List<UiRoot> _uiRoots = [];
+    private readonly List<UiRoot> _uiSnapshot = [];
     private readonly List<Behaviour> _dragTargets = [];
     private GameObject? _pressedObject;
     private Behaviour[] _snapshot = new Behaviour[64];
@@ -164,10 +165,12 @@ public sealed class Engine
     private void UpdateUi(float dt, Vector2 screenSize)
     {
         PointerOverUi = false;
-        var roots = _uiRoots.ToArray();
-        for (int i = roots.Length - 1; i >= 0; i--)
+        // A click may add or remove canvases; walk a copy that is kept between frames.
+        _uiSnapshot.Clear();
+        _uiSnapshot.AddRange(_uiRoots);
+        for (int i = _uiSnapshot.Count - 1; i >= 0; i--)
         {
-            var root = roots[i];
+            var root = _uiSnapshot[i];
             if (!root.IsActiveAndEnabled) continue;
             var fit = new UI.CanvasFit(screenSize, root.Canvas.CanvasSize);
             try { root.Canvas.Update(dt, Input, fit.ToCanvas); }
