@@ -9,7 +9,6 @@ internal static class TestEngine
     public static HeadlessHost Create()
     {
         var engine = new Engine(Path.Combine(Path.GetTempPath(), "orbfall-tests-none"));
-        engine.Faulted += e => throw new Xunit.Sdk.XunitException("engine fault: " + e);
-        return new HeadlessHost(engine);
+        return new HeadlessHost(engine) { FailOnErrors = true };
     }
 }

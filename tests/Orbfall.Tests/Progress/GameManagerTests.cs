@@ -7,9 +7,10 @@ namespace Orbfall.Tests.Progress;
 [Collection(GameCollection.Name)]
 public class GameManagerTests
 {
-    private static TestGame StartedGame(string data, string install)
+    private static TestGame StartedGame(string data, string install, params string[] expectedErrors)
     {
         var game = TestGame.Start(dataFolder: data, installFolder: install);
+        foreach (string error in expectedErrors) game.Expect(error);
         game.RunUntil("start-up values are set", () => GameManager.Instance is { InitialValuesSet: true });
         return game;
     }
@@ -75,7 +76,7 @@ public class GameManagerTests
         File.WriteAllBytes(Path.Combine(data.Path, "Levels", "2.bytes"), [0, 1, 2, 3]);
         File.Delete(Path.Combine(data.Path, "Levels", "3.bytes"));
 
-        using var game = StartedGame(data.Path, install.Path);
+        using var game = StartedGame(data.Path, install.Path, "is not a valid level file", "is missing");
         var gm = GameManager.Instance!;
         Assert.Equal([2, 3], gm.UnreadableLevels.Order());
         Assert.Equal(5, gm.AllLevelData.Count);
@@ -148,11 +149,14 @@ public class UnreadableLevelStartTests
         File.WriteAllBytes(Path.Combine(data.Path, "Levels", "2.bytes"), [0, 1, 2]);
 
         using var game = TestGame.Start(new Orbfall.Startup.LaunchOptions { Level = 2 }, dataFolder: data.Path, installFolder: install.Path);
+        using var damaged = game.Expect("is not a valid level file");
+        using var refused = game.Expect("Level 2 could not be loaded");
         game.RunUntil("the game scene has tried the level", () => Orbfall.Shooter.LevelManager.Instance?.StartError is not null);
         game.Step(20);
         Assert.Contains("Level 2 could not be loaded", Orbfall.Shooter.LevelManager.Instance!.StartError);
         Assert.True(Orbfall.Screens.GameUIManager.Instance!.StartErrorView!.IsShown);
         Assert.False(GameManager.Instance!.GameStarted);
         Assert.DoesNotContain(game.Engine.Objects, o => o.GetComponent<Orbfall.Board.BallData>() is { Item_Name: not "null" });
+        Assert.Equal(1, refused.Count);
     }
 }

@@ -13,16 +13,23 @@ internal sealed class TestGame : IDisposable
 {
     private readonly TemporaryFolder? _ownedData;
 
+    // Games share the controllers' static instances; a game a failed helper never disposed must not leak into the next test.
+    private static TestGame? _live;
+    private bool _disposed;
+
     private TestGame(LaunchOptions options, string dataFolder, string installFolder, TemporaryFolder? ownedData, int seed)
     {
+        _live?.Dispose();
+        _live = this;
         _ownedData = ownedData;
         DataFolder = dataFolder;
         Log = new LogCapture();
         Dates = new FixedDateService(new DateTime(2026, 12, 23, 10, 0, 0, DateTimeKind.Local));
         Random = new SeededRandomService(seed);
+        var logger = new Logger(Log);
         var env = new GameEnvironment(
             new AppFolders(dataFolder, installFolder),
-            new Logger(Log),
+            logger,
             Dates,
             Random,
             new FakeHttpClient(),
@@ -34,8 +41,9 @@ internal sealed class TestGame : IDisposable
             new Orbfall.Platform.Audio.SilentAudioBackend(),
             Report);
         Engine = OrbfallGame.Create(options, env);
-        Engine.Faulted += e => Faults.Add(e);
-        Host = new HeadlessHost(Engine);
+        // Every step fails on an error the test did not announce with Expect, thrown or logged.
+        Host = new HeadlessHost(Engine) { FailOnErrors = true };
+        Host.WatchLog(logger);
     }
 
     /// <summary>What the game writes for the person who started it (the autoplayer's lines).</summary>
@@ -47,7 +55,7 @@ internal sealed class TestGame : IDisposable
     public FixedDateService Dates { get; }
     public SeededRandomService Random { get; }
     public string DataFolder { get; }
-    public List<Exception> Faults { get; } = [];
+    public IReadOnlyList<Exception> Faults => Host.Faults;
     public PreferencesStore Prefs => Engine.Services.Get<PreferencesStore>();
 
     /// <summary>The install folder of the tests: the output folder, which holds Resources/Levels.</summary>
@@ -61,15 +69,20 @@ internal sealed class TestGame : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
+    /// <summary>Lets through the errors (thrown or logged) whose text contains <paramref name="fragment"/>, until disposed.</summary>
+    public ErrorExpectation Expect(string fragment) => Host.Expect(fragment);
+
     /// <summary>Runs until the condition holds, failing with <paramref name="what"/> when the frame budget runs out.</summary>
     public void RunUntil(string what, Func<bool> condition, int maxFrames = 600)
     {
         if (!Host.RunUntil(condition, maxFrames)) throw new Xunit.Sdk.XunitException($"step '{what}' did not happen within {maxFrames} frames");
-        Assert.Empty(Faults);
     }
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        if (_live == this) _live = null;
         Engine.Shutdown();
         _ownedData?.Dispose();
     }
