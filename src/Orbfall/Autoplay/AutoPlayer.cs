@@ -47,6 +47,7 @@ public sealed class AutoPlayer : Behaviour
                 _shotsBefore = shooter.ShotsTaken;
                 Enter(Phase.Flying);
                 break;
+            // The shot holds its token until its recount has run, so an empty queue means the shot is wholly done.
             case Phase.Flying when shooter.ShotsTaken > _shotsBefore && shooter.Can_shoot && shooter.Block_Que.Count == 0:
             case Phase.Flying when shooter.ShotsTaken == _shotsBefore && _frames > ShotStartFrames:
                 Enter(Phase.Waiting);

@@ -28,7 +28,8 @@ public sealed partial class PlayerScript
         rules.TotalGameBalls = count;
         rules.ActiveGameBalls = active;
         rules.AfterEveryShoot();
-        if (active < 1)
+        // The win sequence runs once, whatever recounts follow.
+        if (active < 1 && !rules.LevelWon)
         {
             rules.LevelWon = true;
             if (GameManager.Instance is { } gm) gm.GameStarted = false;

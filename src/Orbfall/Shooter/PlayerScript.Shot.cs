@@ -98,11 +98,14 @@ public sealed partial class PlayerScript
         StartRoutine(board.Scroll_Plane());
         board.CalculateAllNabours();
 
-        RemoveBlocker();
-        yield return new WaitUntil(() => Block_Que.Count == 0);
+        // The shot keeps its own token until its recount has run, so no new shot starts in the wait before it; the
+        // other holders (the next ball rising, the scroll, a burst) are waited out as before.
+        yield return new WaitUntil(() => Block_Que.Count <= 1);
         yield return new WaitSeconds(0.7f);
         GameManager.Instance?.AfterPlayerTurn();
         CalculateLevelData();
+        // A won level keeps the token: its end blocks shooting for good.
+        if (!rules.LevelWon) RemoveBlocker();
     }
 
     /// <summary>One straight flight segment at a constant speed.</summary>

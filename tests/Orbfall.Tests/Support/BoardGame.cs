@@ -12,11 +12,11 @@ internal sealed class BoardGame : IDisposable
 {
     private readonly TemporaryFolder _install = new();
 
-    private BoardGame(IReadOnlyList<LevelData> levels, int level, int seed)
+    private BoardGame(IReadOnlyList<LevelData> levels, int level, int seed, bool autoplay = false)
     {
         string dir = Directory.CreateDirectory(_install.Combine("Resources", "Levels")).FullName;
         for (int i = 0; i < levels.Count; i++) File.WriteAllBytes(Path.Combine(dir, $"{i + 1}.bytes"), LevelFileWriter.Encode(levels[i]));
-        Game = TestGame.Start(new LaunchOptions { Level = level }, installFolder: _install.Path, seed: seed);
+        Game = TestGame.Start(new LaunchOptions { Level = level, Autoplay = autoplay }, installFolder: _install.Path, seed: seed);
         Game.RunUntil("the board is laid out", () => PlaneManager.Instance?.Lev_Data is not null && LevelManager.Instance is not null, 600);
     }
 
@@ -27,6 +27,9 @@ internal sealed class BoardGame : IDisposable
     public static BoardGame Start(LevelData level, int seed = 7) => new([level], 1, seed);
 
     public static BoardGame Start(IReadOnlyList<LevelData> levels, int level, int seed = 7) => new(levels, level, seed);
+
+    /// <summary>The level played by the autoplayer, which reports its outcome to <see cref="TestGame.Report"/>.</summary>
+    public static BoardGame Autoplay(LevelData level, int seed = 7) => new([level], 1, seed, autoplay: true);
 
     public BallData? At(int p, int row) => Board.All_Ball_Data[BoardGeometry.CellIndex(p, row)];
 
