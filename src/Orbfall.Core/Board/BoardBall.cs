@@ -3,7 +3,7 @@ namespace Orbfall.Board;
 /// <summary>A ball as plain data, for boards laid out without a scene: the level tools, planning and tests.</summary>
 public sealed class BoardBall(string name, int cell) : IBoardBall<BoardBall>
 {
-    public string Name { get; set; } = name;
+    public string Name { get; } = name;
 
     public int Cell { get; } = cell;
 
