@@ -1,4 +1,3 @@
-using Orbfall.Platform.Grid;
 using Orbfall.Board;
 using Orbfall.Progress;
 
@@ -13,8 +12,6 @@ namespace Orbfall.Levels;
 /// </summary>
 public sealed class LevelGenerator(int seed)
 {
-    private static readonly HexCellGrid Cells = BoardGeometry.NewGrid();
-
     public const int DefaultSeed = 1;
     public const int DefaultCount = 30;
     public const int FullDifficultyLevel = 30;
@@ -45,14 +42,14 @@ public sealed class LevelGenerator(int seed)
         int lastRow = rows - 1;
 
         bool[] occupied = Shape(random, rows);
-        string?[] names = new string?[BoardGeometry.CellCount];
+        var board = new BoardModel<BoardBall>(BoardGeometry.NewGrid());
         bool collect = IsCollectLevel(levelNumber);
         // A collect level keeps its item colour out of the patches: the supply never hands it out, so those
         // balls can only leave by falling, and only single items placed below the top rows can fall.
         string[] palette = [.. Colours.Take(colourCount)];
         string? itemColour = collect ? palette[^1] : null;
         string[] patchColours = collect ? palette[..^1] : palette;
-        Paint(random, occupied, names, lastRow, patchColours, stick: 0.75 - (0.15 * difficulty));
+        Paint(random, occupied, board, lastRow, patchColours, stick: 0.75 - (0.15 * difficulty));
 
         var belowTop = Enumerable.Range(0, BoardGeometry.CellCount).Where(c => occupied[c] && BoardGeometry.BoardRowOf(c) <= lastRow - 2).ToList();
         int itemAmount = 0;
@@ -61,16 +58,16 @@ public sealed class LevelGenerator(int seed)
             itemAmount = Math.Min(belowTop.Count, 3 + (int)Math.Round(difficulty * 5));
             foreach (int cell in Pick(random, belowTop, itemAmount))
             {
-                names[cell] = itemColour;
+                board.Place(cell, itemColour, new BoardBall(itemColour, cell));
             }
         }
 
         if (HasBomb(levelNumber))
         {
-            List<int> free = [.. belowTop.Where(c => names[c] != itemColour)];
+            List<int> free = [.. belowTop.Where(c => board.Occupants[c]!.Name != itemColour)];
             foreach (int cell in Pick(random, free, Math.Min(1, free.Count)))
             {
-                names[cell] = Bomb;
+                board.Place(cell, Bomb, new BoardBall(Bomb, cell) { IsBooster = true });
             }
         }
 
@@ -78,7 +75,7 @@ public sealed class LevelGenerator(int seed)
         List<Cell_data> cells = [.. Enumerable.Range(0, BoardGeometry.CellCount)
             .Where(c => occupied[c])
             .OrderBy(BoardGeometry.BoardRowOf).ThenBy(BoardGeometry.RowPositionOf)
-            .Select(c => new Cell_data(c, names[c]))];
+            .Select(c => new Cell_data(c, board.Occupants[c]!.Name))];
 
         return new LevelData
         {
@@ -128,8 +125,11 @@ public sealed class LevelGenerator(int seed)
         return occupied;
     }
 
-    /// <summary>Colours from the top down; each ball takes the colour of a painted neighbour with chance <paramref name="stick"/>.</summary>
-    private static void Paint(Random random, bool[] occupied, string?[] names, int lastRow, string[] colours, double stick)
+    /// <summary>
+    /// Lays the balls on <paramref name="board"/> from the top down, each taking the colour of a ball already laid
+    /// beside it with chance <paramref name="stick"/>.
+    /// </summary>
+    private static void Paint(Random random, bool[] occupied, BoardModel<BoardBall> board, int lastRow, string[] colours, double stick)
     {
         Span<int> neighbours = stackalloc int[6];
         var painted = new List<string>(6);
@@ -144,18 +144,19 @@ public sealed class LevelGenerator(int seed)
                 }
 
                 painted.Clear();
-                int count = Cells.GetNeighbourIndices(cell, neighbours);
+                int count = board.Grid.GetNeighbourIndices(cell, neighbours);
                 foreach (int next in neighbours[..count])
                 {
-                    if (names[next] is { } name)
+                    if (board.Occupants[next] is { } ball)
                     {
-                        painted.Add(name);
+                        painted.Add(ball.Name);
                     }
                 }
 
-                names[cell] = painted.Count > 0 && random.NextDouble() < stick
+                string name = painted.Count > 0 && random.NextDouble() < stick
                     ? painted[random.Next(painted.Count)]
                     : colours[random.Next(colours.Length)];
+                board.Place(cell, name, new BoardBall(name, cell));
             }
         }
     }

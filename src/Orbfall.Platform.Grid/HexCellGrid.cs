@@ -27,7 +27,7 @@ public sealed class HexCellGrid
 
     private readonly HexCell[] _cells;
 
-    // Path search work arrays, sized once: a search allocates nothing but its result.
+    // Flood work arrays, sized once: a search allocates nothing but its result.
     private readonly int[] _cameFrom;
     private readonly int[] _queue;
     private readonly int[] _seenStamp;
@@ -111,6 +111,9 @@ public sealed class HexCellGrid
     public int GetGroup(int index) => _cells[CheckIndex(index)].Group;
 
     public void SetGroup(int index, int group) => _cells[CheckIndex(index)].Group = group;
+
+    // For filters inside a flood, whose indices come from the neighbour rule and are always on the grid.
+    internal int GroupOfValidIndex(int index) => _cells[index].Group;
 
     /// <summary>The cell's centre in the grid's own space (before the frame).</summary>
     public Vector3 GetLocalPosition(int index)
@@ -212,7 +215,7 @@ public sealed class HexCellGrid
     /// </summary>
     public List<int>? FindPath(int start, int end, int mask)
     {
-        if (!Search(start, end, mask)) return null;
+        if (!HasPath(start, end, mask)) return null;
         int length = 1;
         for (int at = end; at != start; at = _cameFrom[at]) length++;
         var path = new List<int>(length);
@@ -232,41 +235,35 @@ public sealed class HexCellGrid
     /// Marks in <paramref name="reached"/> every cell that a path from <paramref name="start"/> (as in
     /// <see cref="FindPath"/>) reaches, the start included: one search answers "is there a path" for every end.
     /// </summary>
-    public void MarkReachable(int start, int mask, bool[] reached)
-    {
-        CheckIndex(start);
-        if (reached.Length < _cells.Length) throw new ArgumentException($"Needs room for {_cells.Length} cells.", nameof(reached));
-        Array.Clear(reached);
-        Span<int> neighbours = stackalloc int[MaxNeighbours];
-        int head = 0, tail = 0;
-        _queue[tail++] = start;
-        reached[start] = true;
-        while (head < tail)
-        {
-            int at = _queue[head++];
-            int count = GetNeighbourIndices(at, neighbours);
-            for (int i = 0; i < count; i++)
-            {
-                int next = neighbours[i];
-                if (reached[next] || (_cells[next].Group & mask) == 0) continue;
-                reached[next] = true;
-                _queue[tail++] = next;
-            }
-        }
-    }
+    public void MarkReachable(int start, int mask, bool[] reached) => Flood(start, new GroupMaskFilter(this, mask), reached);
 
     /// <summary>Whether <see cref="FindPath"/> would find a path, without allocating.</summary>
-    public bool HasPath(int start, int end, int mask) => Search(start, end, mask);
-
-    // Breadth-first search leaving predecessors in _cameFrom. The stamp marks cells seen in this search, so the
-    // arrays never need clearing between calls.
-    private bool Search(int start, int end, int mask)
+    public bool HasPath(int start, int end, int mask)
     {
         CheckIndex(start);
         CheckIndex(end);
         if (start == end) return true;
         if ((_cells[end].Group & mask) == 0) return false;
+        return Flood(start, new GroupMaskFilter(this, mask), reached: null, end);
+    }
 
+    /// <summary>
+    /// The grid's one breadth-first search. From <paramref name="start"/> (which the filter need not accept) it
+    /// steps to neighbours the filter accepts, each cell once, and marks every cell it reaches, the start included,
+    /// in <paramref name="reached"/> when one is given (cleared first). With <paramref name="end"/> it stops as soon
+    /// as that cell is reached and answers whether it was; the predecessors it leaves give the path back.
+    /// </summary>
+    public bool Flood<TFilter>(int start, TFilter filter, bool[]? reached = null, int end = -1)
+        where TFilter : struct, ICellFilter
+    {
+        CheckIndex(start);
+        if (reached is not null)
+        {
+            if (reached.Length < _cells.Length) throw new ArgumentException($"Needs room for {_cells.Length} cells.", nameof(reached));
+            Array.Clear(reached);
+            reached[start] = true;
+        }
+        // The stamp marks cells seen in this search, so the arrays never need clearing between calls.
         if (++_stamp == int.MaxValue)
         {
             Array.Clear(_seenStamp);
@@ -283,9 +280,10 @@ public sealed class HexCellGrid
             for (int i = 0; i < count; i++)
             {
                 int next = neighbours[i];
-                if (_seenStamp[next] == _stamp || (_cells[next].Group & mask) == 0) continue;
+                if (_seenStamp[next] == _stamp || !filter.CanEnter(next)) continue;
                 _seenStamp[next] = _stamp;
                 _cameFrom[next] = at;
+                if (reached is not null) reached[next] = true;
                 if (next == end) return true;
                 _queue[tail++] = next;
             }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Orbfall.Board;
 using Orbfall.Progress;
 using Orbfall.Progress.LevelFiles;
 

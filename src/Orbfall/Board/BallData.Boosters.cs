@@ -57,7 +57,7 @@ public sealed partial class BallData
         int n = g.GetNeighbourIndices(bd.Cell_id, neighbours);
         for (int i = 0; i < n; i++)
         {
-            if (g.GetTag(neighbours[i]) != 2) continue;
+            if ((CellTag)g.GetTag(neighbours[i]) != CellTag.Ball) continue;
             var ball = board.GetballDataByIndex(neighbours[i]);
             if (!ball.Name.Contains(PlaneManager.NoBallName, StringComparison.Ordinal)) around.Add(ball);
         }

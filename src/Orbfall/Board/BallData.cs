@@ -8,7 +8,7 @@ using Orbfall.Progress;
 namespace Orbfall.Board;
 
 /// <summary>The board record on every ball: its cell, its state and its group lists.</summary>
-public sealed partial class BallData : Behaviour
+public sealed partial class BallData : Behaviour, IBoardBall<BallData>
 {
     public enum All_Types
     {
@@ -57,36 +57,15 @@ public sealed partial class BallData : Behaviour
     }
 
     /// <summary>Rebuilds this ball's group list from its same-named active neighbours and their lists.</summary>
-    public void Update_group_list()
-    {
-        var board = PlaneManager.Instance;
-        var g = grid ?? CellGrid.Instance?.Grid;
-        if (board is null || g is null || Cell_id < 0 || Cell_id >= g.Count) return;
-        var list = ScratchGroup;
-        list.Clear();
-        Span<int> neighbours = stackalloc int[HexCellGrid.MaxNeighbours];
-        int n = g.GetNeighbourIndices(Cell_id, neighbours);
-        for (int i = 0; i < n; i++)
-        {
-            var cell = g[neighbours[i]];
-            if (cell.Tag != 2 || cell.Name != Item_Name) continue;
-            var other = board.All_Ball_Data[cell.Index];
-            if (other is null || !other.is_active) continue;
-            list.Add(other);
-            foreach (var member in other.FallWith)
-                if (member.is_active) list.Add(member);
-        }
-        // The neighbours' lists are read while this one is built, so it is gathered aside and copied in.
-        var seen = ScratchSeen;
-        seen.Clear();
-        FallWith.Clear();
-        foreach (var b in list)
-            if (seen.Add(b)) FallWith.Add(b);
-    }
+    public void Update_group_list() => PlaneManager.Instance?.Model?.RefreshGroup(this);
 
-    // The board runs on one thread; refreshes reuse these instead of allocating per ball.
-    private static readonly List<BallData> ScratchGroup = [];
-    private static readonly HashSet<BallData> ScratchSeen = new(ReferenceEqualityComparer.Instance);
+    string IBoardBall<BallData>.Name => Item_Name;
+    int IBoardBall<BallData>.Cell => Cell_id;
+    int IBoardBall<BallData>.BoardRow => Row_number;
+    bool IBoardBall<BallData>.IsActive => is_active;
+    bool IBoardBall<BallData>.IsFallen => is_fallen;
+    bool IBoardBall<BallData>.IsBooster => isBooster;
+    List<BallData> IBoardBall<BallData>.Group => FallWith;
 
     /// <summary>Drops repeated entries, keeping the first of each in order.</summary>
     internal static List<BallData> DistinctInOrder(List<BallData> list)

@@ -72,9 +72,9 @@ public sealed partial class PlaneManager
     {
         int row = (int)Active_row + 1;
         var template = Templates.Find("Balls/" + VirtualName)!;
-        for (int index = 0; index < Grid.Count; index++)
+        foreach (int index in Cells.CellsInBoardRow(row))
         {
-            if (Grid.ColumnOf(index) != row || Grid.GetTag(index) == 2) continue;
+            if (Cells.TagOf(index) == CellTag.Ball) continue;
             var ball = template.Instantiate(Grid.GetWorldPosition(index), Quaternion.Identity, Virtual_parent);
             ball.Name = VirtualName;
             var data = ball.GetComponent<BallData>()!;

@@ -18,18 +18,9 @@ public sealed partial class PlaneManager
     /// </summary>
     public string GetNewBall()
     {
-        all_Names = [];
         var rules = LevelManager.Instance;
-        bool collect = rules?.Win_condition == CollectItemCondition;
-        for (int i = 0; i < AllCells.Count && i < All_Ball_Data.Length; i++)
-        {
-            if (All_Ball_Data[i] is not { } ball) continue;
-            if (ball.Row_number >= Active_row || ball.isBooster) continue;
-            if (ball.Item_Name is VirtualName or LandingSpotName or AnchorName) continue;
-            if (collect && ball.Item_Name == rules!.Item_Name) continue;
-            all_Names.Add(ball.Item_Name);
-        }
-        all_Names = [.. all_Names.Distinct()];
+        string? withheld = rules?.Win_condition == CollectItemCondition ? rules.Item_Name : null;
+        all_Names = Cells.NextBallCandidates(AllCells.Count, Active_row, withheld);
         if (all_Names.Count > 0) return all_Names[Engine.Services.Get<IRandomService>().Range(0, all_Names.Count)];
         Log.Info("no name found ");
         return FallbackName;

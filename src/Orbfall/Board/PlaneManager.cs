@@ -15,19 +15,17 @@ namespace Orbfall.Board;
 /// </summary>
 public sealed partial class PlaneManager : Behaviour
 {
-    public const string AnchorName = "Black";
-    public const string VirtualName = "Virtual";
-    public const string LandingSpotName = "Test";
-    public const string FallbackName = "Orange";
-    public const string NoBallName = "null";
+    public const string AnchorName = BallNames.Anchor;
+    public const string VirtualName = BallNames.Virtual;
+    public const string LandingSpotName = BallNames.LandingSpot;
+    public const string FallbackName = BallNames.Fallback;
+    public const string NoBallName = BallNames.NoBall;
 
     public static PlaneManager? Instance { get; private set; }
 
     public List<int> AllCells = [];
     public List<float> AllAlpha = [];
-    public List<HexCell> All_Cell_Neabours = [];
     public KdTree<GameObject> Neabour_obj = new(false, o => o.Transform.Position);
-    public BallData?[] All_Ball_Data = [];
     public List<int> Top_row_cells = [];
     public HexCellGrid? grid;
     public float Active_row;
@@ -45,11 +43,30 @@ public sealed partial class PlaneManager : Behaviour
     public bool Scrolling;
     public List<GameObject> Virtual_Balls = [];
 
-    private readonly HashSet<int> _neighbourCells = [];
     private BallData? _noBall;
+    private BoardModel<BallData>? _model;
+    private readonly List<int> _newSpots = [];
 
     private Logger Log => Engine.Services.Get<Logger>();
     private HexCellGrid Grid => grid ??= CellGrid.Instance?.Grid ?? throw new InvalidOperationException("The board has no cell grid.");
+
+    /// <summary>The board's rules and cell state; null until the board has its cell grid.</summary>
+    public BoardModel<BallData>? Model
+    {
+        get
+        {
+            if (_model is null && (grid ?? CellGrid.Instance?.Grid) is { } g) _model = new BoardModel<BallData>(g);
+            return _model;
+        }
+    }
+
+    private BoardModel<BallData> Cells => Model ?? throw new InvalidOperationException("The board has no cell grid.");
+
+    /// <summary>The ball in each cell, one slot per cell index; null where the cell is empty.</summary>
+    public BallData?[] All_Ball_Data => Model?.Occupants ?? [];
+
+    /// <summary>Cells that hold a landing spot (a spot since filled stays listed until the spots are rebuilt).</summary>
+    public List<HexCell> All_Cell_Neabours => Model?.LandingSpotCells ?? [];
     private Level_info Info => Lev_Data?.l_info ?? throw new InvalidOperationException("No level is loaded.");
 
     protected override void OnEnable() => Instance = this;
@@ -80,16 +97,7 @@ public sealed partial class PlaneManager : Behaviour
         PlayerScript.Instance?.CalculateLevelData();
     }
 
-    public void HideAllCellPath()
-    {
-        foreach (var cell in Grid.Cells)
-        {
-            cell.Name = "";
-            cell.Tag = 1;
-            cell.Group = 1;
-        }
-        All_Ball_Data = new BallData?[Grid.Count];
-    }
+    public void HideAllCellPath() => Cells.Clear();
 
     public void PlaceBalls(LevelData L_Data)
     {
@@ -110,14 +118,13 @@ public sealed partial class PlaneManager : Behaviour
         Top_row_cells.Clear();
         int anchorRow = Info.last_row + 1;
         var anchor = Templates.Find("Balls/" + AnchorName)!;
-        for (int index = 0; index < Grid.Count; index++)
+        foreach (int index in Cells.CellsInBoardRow(anchorRow))
         {
-            if (Grid.ColumnOf(index) != anchorRow) continue;
             var ball = anchor.Instantiate(Grid.GetWorldPosition(index), Quaternion.Identity, Ball_parent);
             Top_row_cells.Add(index);
             ball.Name = AnchorName;
-            Grid.SetGroup(index, 2);
-            Grid.SetTag(index, 1);
+            Grid.SetGroup(index, CellGroups.Ball);
+            Cells.SetTag(index, CellTag.Empty);
             var data = ball.GetComponent<BallData>()!;
             OnBallAdd(index, AnchorName, data);
             data.is_active = false;
@@ -143,8 +150,7 @@ public sealed partial class PlaneManager : Behaviour
     /// <summary>Makes a ball the occupant of a cell (removing a landing spot that stood there).</summary>
     public void OnBallAdd(int cell_index, string Ball_name, BallData B_data)
     {
-        var cell = Grid[cell_index];
-        if (cell.Tag == 3)
+        if (Cells.Place(cell_index, Ball_name, B_data))
         {
             string spotName = cell_index.ToString(CultureInfo.InvariantCulture);
             for (int i = 0; i < Neabour_obj.Count; i++)
@@ -155,70 +161,45 @@ public sealed partial class PlaneManager : Behaviour
                 Neabour_obj.RemoveAt(i);
             }
         }
-        cell.Group = 2;
-        cell.Tag = 2;
-        cell.Name = Ball_name;
         B_data.GameObject.Name = Ball_name;
         B_data.Item_Name = Ball_name;
         B_data.Cell_id = cell_index;
         B_data.Row_number = Grid.ColumnOf(cell_index);
-        All_Ball_Data[cell_index] = B_data;
     }
 
     /// <summary>Empties a cell; the ball object itself is left to fall.</summary>
-    public void OnBallRemove(int cell_index, BallData B_data)
-    {
-        var cell = Grid[cell_index];
-        cell.Tag = 1;
-        cell.Group = 1;
-        cell.Name = "";
-        All_Ball_Data[cell_index] = null;
-    }
+    public void OnBallRemove(int cell_index, BallData B_data) => Cells.Remove(cell_index);
 
     public int Get_Row(int Cell_ID) => Grid.ColumnOf(Cell_ID);
 
-    public int Get_Min_Row()
-    {
-        foreach (int index in AllCells)
-            if (Grid.GetTag(index) == 2) return Grid.ColumnOf(index);
-        return 0;
-    }
+    public int Get_Min_Row() => Cells.LowestOccupiedRow(AllCells);
 
     public void CalculateAllNabours()
     {
         if (Neighbors_parent is not null)
         {
+            // A spot already removed this frame is still a child until the frame ends.
             foreach (var child in Neighbors_parent.Children.ToArray())
-            {
-                // A spot already removed this frame is still a child until the frame ends; its cell may hold a ball now.
-                if (child.GameObject.IsDestroyPending) continue;
-                if (int.TryParse(child.GameObject.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int index) && index < Grid.Count)
-                    Grid.SetTag(index, 1);
-                Engine.Destroy(child.GameObject);
-            }
+                if (!child.GameObject.IsDestroyPending) Engine.Destroy(child.GameObject);
         }
+        Cells.ClearLandingSpots();
         Neabour_obj.Clear();
-        All_Cell_Neabours.Clear();
-        _neighbourCells.Clear();
         foreach (int index in AllCells)
-            if (Grid.GetTag(index) == 2) SetNeabour(index);
+            if (Cells.TagOf(index) == CellTag.Ball) SetNeabour(index);
     }
 
     /// <summary>Puts a landing spot in every free neighbour cell of an occupied cell, within the level's rows.</summary>
     public void SetNeabour(int cell_index)
     {
+        _newSpots.Clear();
+        Cells.AddLandingSpotsAround(cell_index, Info.last_row, _newSpots);
+        if (_newSpots.Count == 0) return;
         var spotTemplate = Templates.Find("Balls/" + LandingSpotName)!;
-        Span<int> neighbours = stackalloc int[HexCellGrid.MaxNeighbours];
-        int n = Grid.GetNeighbourIndices(cell_index, neighbours);
-        for (int i = 0; i < n; i++)
+        foreach (int index in _newSpots)
         {
-            int index = neighbours[i];
-            if (Grid.GetTag(index) == 2 || Grid.ColumnOf(index) > Info.last_row || !_neighbourCells.Add(index)) continue;
-            Grid.SetTag(index, 3);
             var spot = spotTemplate.Instantiate(Grid.GetWorldPosition(index), Quaternion.Identity, Ball_parent);
             spot.Transform.SetParent(Neighbors_parent);
             spot.Name = index.ToString(CultureInfo.InvariantCulture);
-            All_Cell_Neabours.Add(Grid[index]);
             Neabour_obj.Add(spot);
         }
     }
@@ -226,8 +207,9 @@ public sealed partial class PlaneManager : Behaviour
     /// <summary>The ball in a cell, or the no-ball record (named "null") when the cell is empty.</summary>
     public BallData GetballDataByIndex(int Index)
     {
+        var occupants = Cells.Occupants;
         foreach (int index in AllCells)
-            if (All_Ball_Data[index] is { } b && b.Exists && b.Cell_id == Index) return b;
+            if (occupants[index] is { } b && b.Exists && b.Cell_id == Index) return b;
         return NoBall;
     }
 

@@ -30,7 +30,7 @@ public sealed class LevelManager : Behaviour
     /// <summary>The loss check ran its sequence (for the screens and the autoplayer).</summary>
     public bool LevelLost { get; private set; }
 
-    /// <summary>Set when the level could not be started (its installed file is unreadable).</summary>
+    /// <summary>Set when the level could not be started (its installed file is unreadable or out of range).</summary>
     public string? StartError { get; private set; }
 
     private Logger Log => Engine.Services.Get<Logger>();
@@ -66,6 +66,12 @@ public sealed class LevelManager : Behaviour
         if (data?.l_info is not { } info)
         {
             Refuse($"Level {level} could not be loaded: its level file is missing or damaged");
+            return;
+        }
+        // Values out of range would crash the layout or keep the level from ever ending.
+        if (!LevelChecker.IsPlayable(data, out var problem))
+        {
+            Refuse($"Level {level} cannot be played: {problem}");
             return;
         }
         board.Lev_Data = data;

@@ -7,24 +7,7 @@ public sealed class CheckCommandTests : IDisposable
 {
     private readonly TempFolder _temp = new();
 
-    private static readonly Dictionary<string, (Action<LevelData> Break, string Problem)> BrokenLevels = new()
-    {
-        ["last_row above 78"] = (d => d.l_info!.last_row = 79, "last_row 79 is outside 0..78"),
-        ["cell index past the board"] = (d => d.c_data![0].Cell_Index = 880, "item 0: cell index 880 is outside 0..879"),
-        ["negative cell index"] = (d => d.c_data![0].Cell_Index = -1, "item 0: cell index -1 is outside 0..879"),
-        ["two items in one cell"] = (d => d.c_data![2].Cell_Index = d.c_data[1].Cell_Index, "item 2: cell 81 already holds item 1"),
-        ["item above last_row"] = (d => d.c_data!.Add(new Cell_data(2, "Red")), "item 3: cell 2 is in board row 2, above last_row 1"),
-        ["item without a name"] = (d => d.c_data![1].Item_Name = null, "item 1 has no name"),
-        ["Total_balls off by one"] = (d => d.l_info!.Total_balls = 4, "Total_balls is 4 but the level has 3 items"),
-        ["collect amount off"] = (d => Collect(d, "Red", 1), "Item_Amount is 1 but the level has 2 items named Red"),
-        ["collect without a name"] = (d => Collect(d, null, 0), "a Collect_Item level without Item_Name"),
-        ["unknown win condition"] = (d => d.l_info!.Win_condition = "Clear", "Win_condition is \"Clear\", not Clear_All or Collect_Item"),
-        ["no shot left"] = (d => d.l_info!.Player_balls = 1, "Player_balls 1 leaves no shot"),
-        ["no header"] = (d => d.l_info = null, "no level header"),
-        ["no item list"] = (d => d.c_data = null, "no item list"),
-    };
-
-    public static TheoryData<string> BrokenLevelNames => new(BrokenLevels.Keys);
+    public static TheoryData<string> BrokenLevelNames => new(BrokenLevels.Names);
 
     public void Dispose() => _temp.Dispose();
 
@@ -43,16 +26,13 @@ public sealed class CheckCommandTests : IDisposable
     [MemberData(nameof(BrokenLevelNames))]
     public void A_broken_level_is_reported(string name)
     {
-        (Action<LevelData> breakIt, string problem) = BrokenLevels[name];
-        LevelData level = Level();
-        breakIt(level);
         Write(1, Level());
-        Write(2, level);
+        Write(2, BrokenLevels.Broken(name));
 
         ToolRun run = ToolRun.Of("check", _temp.Path);
 
         run.AssertFailed("problems in");
-        Assert.Contains("2.bytes: " + problem, run.Output, StringComparison.Ordinal);
+        Assert.Contains("2.bytes: " + BrokenLevels.Cases[name].Problem, run.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("1.bytes", run.Output, StringComparison.Ordinal);
     }
 
@@ -113,19 +93,7 @@ public sealed class CheckCommandTests : IDisposable
         ToolRun.Of("check", _temp.File("nowhere")).AssertFailed("no such folder");
     }
 
-    /// <summary>Three balls in board rows 0 and 1, each joined to the anchor row above row 1.</summary>
-    private static LevelData Level() => new()
-    {
-        c_data = [new Cell_data(1, "Red"), new Cell_data(81, "Red"), new Cell_data(80, "Blue")],
-        l_info = new Level_info { LevelNumber = 1, BestScore = 800, last_row = 1, Total_balls = 3, Player_balls = 6, Win_condition = "Clear_All" },
-    };
-
-    private static void Collect(LevelData data, string? name, int amount)
-    {
-        data.l_info!.Win_condition = "Collect_Item";
-        data.l_info.Item_Name = name;
-        data.l_info.Item_Amount = amount;
-    }
+    private static LevelData Level() => BrokenLevels.Sound();
 
     private void Write(int number, LevelData data) => File.WriteAllBytes(_temp.File($"{number}.bytes"), LevelFileWriter.Encode(data));
 }

@@ -1,3 +1,4 @@
+using Orbfall.Board;
 using Orbfall.Levels;
 using Orbfall.Progress;
 using Orbfall.Progress.LevelFiles;
