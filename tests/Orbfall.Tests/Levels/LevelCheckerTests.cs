@@ -68,6 +68,7 @@ public class UnplayableLevelStartTests
         File.WriteAllBytes(Path.Combine(levels, "1.bytes"), LevelFileWriter.Encode(BrokenLevels.Broken(name)));
 
         using var game = TestGame.Start(new LaunchOptions { Level = 1 }, installFolder: install.Path);
+        using var refused = game.Expect(reason);
         game.RunUntil("the game scene has tried the level", () => LevelManager.Instance?.StartError is not null);
         game.Step(20);
 
