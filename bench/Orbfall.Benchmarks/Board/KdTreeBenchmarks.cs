@@ -6,8 +6,9 @@ namespace Orbfall.Benchmarks.Board;
 
 /// <summary>
 /// The nearest landing-spot search the aim runs every frame, over a spot in every cell of the board, against a
-/// linear scan of the same objects. Spots added in cell-index order (row position outer, board row inner) make a
-/// lopsided tree; a shuffled order makes a balanced one.
+/// linear scan of the same objects in the same order. Spots come in the order the board adds them (board row
+/// outer, row position inner), in cell-index order (row position outer, board row inner) or shuffled; the tree is
+/// built balanced whatever the order.
 /// </summary>
 [MemoryDiagnoser]
 public class KdTreeBenchmarks
@@ -25,9 +26,9 @@ public class KdTreeBenchmarks
     private readonly Vector3[] _queries = new Vector3[QueryCount];
     private KdTree<Spot> _tree = null!;
 
-    public enum Order { CellIndex, Shuffled }
+    public enum Order { Game, CellIndex, Shuffled }
 
-    [Params(Order.CellIndex, Order.Shuffled)]
+    [Params(Order.Game, Order.CellIndex, Order.Shuffled)]
     public Order Insertion { get; set; }
 
     [GlobalSetup]
@@ -42,6 +43,12 @@ public class KdTreeBenchmarks
                 float x = (p - 5) * BoardGeometry.CellSpacing + (r % 2 == 1 ? BoardGeometry.CellSpacing / 2 : 0);
                 _spots.Add(new Spot(new Vector3(x, 0, r * BoardGeometry.RowSpacing)));
             }
+        }
+        if (Insertion == Order.Game)
+        {
+            var byRow = _spots.OrderBy(s => s.Position.Z).ThenBy(s => s.Position.X).ToArray();
+            _spots.Clear();
+            _spots.AddRange(byRow);
         }
         if (Insertion == Order.Shuffled)
         {

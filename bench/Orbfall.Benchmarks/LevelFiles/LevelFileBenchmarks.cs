@@ -5,7 +5,10 @@ using Orbfall.Progress.LevelFiles;
 
 namespace Orbfall.Benchmarks.LevelFiles;
 
-/// <summary>Our level-file reader and writer on a 300-item level, beside the reference decoder on the same bytes.</summary>
+/// <summary>
+/// Our level-file reader (its one-pass path for the usual layout, and the general graph reader it falls back to) and
+/// writer on a 300-item level, beside the reference decoder on the same bytes.
+/// </summary>
 [MemoryDiagnoser]
 public class LevelFileBenchmarks
 {
@@ -63,6 +66,9 @@ public class LevelFileBenchmarks
 
     [Benchmark(Description = "LevelFileReader.Decode")]
     public LevelData Decode() => LevelFileReader.Decode(_file);
+
+    [Benchmark(Description = "general graph reader alone")]
+    public LevelData DecodeGraph() => LevelFileReader.DecodeGraph(_file);
 
     [Benchmark(Description = "LevelFileWriter.Encode")]
     public byte[] Encode() => LevelFileWriter.Encode(_level);

@@ -13,6 +13,11 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // World pose cached for the version it was computed at; a parent's change bumps this version too.
+    private int _cachedVersion = -1;
+    private Matrix4x4 _worldMatrix;
+    private Quaternion _worldRotation;
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
@@ -20,25 +25,72 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;
 
-    /// <summary>Bumped on every change to this transform or an ancestor's, so caches can tell they are stale.</summary>
+    /// <summary>
+    /// Bumped on every change to this transform or an ancestor's, so caches can tell they are stale. Writing the
+    /// value a transform already has is no change: it bumps nothing, so nothing below it looks moved.
+    /// </summary>
     public int Version { get; private set; }
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (value == _localPosition) return;
+            _localPosition = value;
+            Touch();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            var normalized = Quaternion.Normalize(value);
+            if (normalized == _localRotation) return;
+            _localRotation = normalized;
+            Touch();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (value == _localScale) return;
+            _localScale = value;
+            Touch();
+        }
+    }
 
     public Vector3 LocalEulerAngles { get => Scenes.EulerAngles.FromQuaternion(_localRotation); set => LocalRotation = Scenes.EulerAngles.ToQuaternion(value); }
 
     public Vector3 Position
     {
         get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorldMatrix);
-        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set
+        {
+            // Compared in world space: the round trip through the parent's inverse could drift by a rounding step.
+            if (value == Position) return;
+            LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        }
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Parent.Rotation * _localRotation;
-        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+        get
+        {
+            if (Parent is null) return _localRotation;
+            Refresh();
+            return _worldRotation;
+        }
+        set
+        {
+            if (value == Rotation) return;
+            LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+        }
     }
 
     public Vector3 EulerAngles { get => Scenes.EulerAngles.FromQuaternion(Rotation); set => Rotation = Scenes.EulerAngles.ToQuaternion(value); }
@@ -52,8 +104,8 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return Parent is null ? local : local * Parent.LocalToWorldMatrix;
+            Refresh();
+            return _worldMatrix;
         }
     }
 
@@ -88,12 +140,12 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        Touch(); // the world pose changed with the parent, so the cached one is stale before the pose is restored
         if (keepWorldPose)
         {
             Position = worldPos;
             Rotation = worldRot;
         }
-        Touch();
         GameObject.OnHierarchyChanged(wasActive);
     }
 
@@ -114,6 +166,15 @@ public sealed class Transform
     }
 
     internal void DetachChild(Transform child) => _children.Remove(child);
+
+    private void Refresh()
+    {
+        if (_cachedVersion == Version) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        _worldMatrix = Parent is null ? local : local * Parent.LocalToWorldMatrix;
+        _worldRotation = Parent is null ? _localRotation : Parent.Rotation * _localRotation;
+        _cachedVersion = Version;
+    }
 
     private void Touch()
     {

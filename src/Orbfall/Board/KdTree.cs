@@ -1,41 +1,76 @@
 using System.Collections;
 using System.Numerics;
+using Orbfall.Platform.Scenes;
 
 namespace Orbfall.Board;
 
 /// <summary>
-/// A k-d tree over objects keyed by their world positions, read at the moment of use, so objects that move stay
-/// findable once <see cref="UpdatePositions()"/> has refiled them. Besides the tree, every node sits in a singly
-/// linked chain in insertion order; positions, counting and enumeration follow that chain.
+/// A k-d tree over objects keyed by their world positions. Besides the tree, the objects form a chain in insertion
+/// order; positions, counting and enumeration follow that chain.
+/// <para>
+/// An object is filed under the position it has when it is added; <see cref="UpdatePositions()"/>, <see cref="RemoveAt"/>
+/// and <see cref="RemoveAll"/> read every position again. When all objects share one parent transform (the
+/// landing spots under the board), positions are kept in that parent's space, so the tree stays right while the
+/// parent moves or turns: a search turns its query into that space once instead of reading every object. The
+/// parent is expected to move rigidly (no scale other than 1), as the board does.
+/// </para>
+/// <para>
+/// The tree itself is built balanced before the first search after a change: each split is the median of the
+/// widest key axis, down to leaves of at most <see cref="LeafSize"/> objects kept in flat arrays. A search runs
+/// depth first, near side first, with a stack sized at build time, and allocates nothing.
+/// </para>
+/// <para>
+/// Ties: of objects at the same distance, the one added last (latest in the chain) is answered, whatever the
+/// shape of the tree.
+/// </para>
 /// </summary>
 public sealed class KdTree<T> : IEnumerable<T> where T : class
 {
+    /// <summary>The most objects a leaf holds.</summary>
+    public const int LeafSize = 8;
+
     private readonly Func<T, Vector3> _positionOf;
+    private readonly Func<T, Transform?>? _spaceOf;
     private readonly bool _just2D;
-    private KdNode? _root;
-    private KdNode? _last;
-    private int _count;
+    private readonly List<T> _items = [];
+    private readonly List<Vector3> _keys = [];
     private float _LastUpdate = -1f;
 
-    // The search's breadth-first queue, kept between searches so a search allocates only after the tree has grown.
-    private KdNode?[]? _open;
+    // Where the keys live: null for world space, else the transform all objects hang under.
+    private Transform? _space;
+    private int _inverseVersion = -1;
+    private Matrix4x4 _worldToSpace = Matrix4x4.Identity;
+
+    // The built tree: nodes in depth-first order (a split's left child follows it), leaves as ranges of the flat
+    // arrays of keys and chain positions.
+    private bool _built;
+    private Node[] _nodes = [];
+    private int _nodeCount;
+    private Vector3[] _leafKeys = [];
+    private int[] _leafItems = [];
+    private (int Node, float Bound)[] _stack = [];
 
     /// <param name="just2D">True: keys are (x, z) and y is ignored; false: keys are (x, y, z).</param>
     /// <param name="positionOf">Reads an object's current world position.</param>
-    public KdTree(bool just2D, Func<T, Vector3> positionOf)
+    /// <param name="spaceOf">
+    /// The transform an object hangs under, whose space positions are kept in (3D keys only). Defaults, for scene
+    /// objects, to their parent; for other objects positions are kept in world space.
+    /// </param>
+    public KdTree(bool just2D, Func<T, Vector3> positionOf, Func<T, Transform?>? spaceOf = null)
     {
         ArgumentNullException.ThrowIfNull(positionOf);
         _just2D = just2D;
         _positionOf = positionOf;
+        if (!just2D) _spaceOf = spaceOf ?? DefaultSpaceOf();
     }
 
-    /// <summary>Running average (1/100 weight per search) of the nodes a nearest search visits.</summary>
+    /// <summary>Running average (1/100 weight per search) of the objects a nearest search measures.</summary>
     public float AverageSearchLength { get; private set; }
 
-    /// <summary>Running average (1/100 weight per search) of the depth of the node a nearest search answers.</summary>
+    /// <summary>Running average (1/100 weight per search) of the depth of the leaf that holds the answer (root 0).</summary>
     public float AverageSearchDeep { get; private set; }
 
-    public int Count => _count;
+    public int Count => _items.Count;
 
     public bool IsReadOnly => false;
 
@@ -45,10 +80,8 @@ public sealed class KdTree<T> : IEnumerable<T> where T : class
         get
         {
             ArgumentOutOfRangeException.ThrowIfNegative(key);
-            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(key, _count);
-            var node = _root!;
-            for (int i = 0; i < key; i++) node = node.next!;
-            return node.component;
+            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(key, _items.Count);
+            return _items[key];
         }
     }
 
@@ -56,7 +89,12 @@ public sealed class KdTree<T> : IEnumerable<T> where T : class
     public void Add(T item)
     {
         ArgumentNullException.ThrowIfNull(item);
-        AddNode(new KdNode(item));
+        var space = _spaceOf?.Invoke(item);
+        if (_items.Count == 0) SetSpace(space);
+        else if (space != _space) MoveKeysToWorld();
+        _items.Add(item);
+        _keys.Add(KeyOf(item));
+        _built = false;
     }
 
     public void AddAll(IEnumerable<T> items)
@@ -65,51 +103,38 @@ public sealed class KdTree<T> : IEnumerable<T> where T : class
         foreach (var item in items) Add(item);
     }
 
-    /// <summary>Removes the object at chain position <paramref name="i"/> and rebuilds; later objects move down one.</summary>
+    /// <summary>Removes the object at chain position <paramref name="i"/> and refiles the rest; later objects move down one.</summary>
     public void RemoveAt(int i)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(i);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(i, _count);
-        var kept = new List<KdNode>(_count - 1);
-        int position = 0;
-        for (var node = _root; node != null; node = node.next, position++)
-        {
-            if (position != i) kept.Add(node);
-        }
-        Rebuild(kept);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(i, _items.Count);
+        _items.RemoveAt(i);
+        UpdatePositions();
     }
 
-    /// <summary>Removes every object <paramref name="match"/> accepts and rebuilds from the rest, in chain order.</summary>
+    /// <summary>Removes every object <paramref name="match"/> accepts and refiles the rest, in chain order.</summary>
     public void RemoveAll(Predicate<T> match)
     {
         ArgumentNullException.ThrowIfNull(match);
-        var kept = new List<KdNode>(_count);
-        for (var node = _root; node != null; node = node.next)
-        {
-            if (!match(node.component)) kept.Add(node);
-        }
-        Rebuild(kept);
+        _items.RemoveAll(match);
+        UpdatePositions();
     }
 
     /// <summary>The first object along the chain that <paramref name="match"/> accepts, or null.</summary>
     public T? Find(Predicate<T> match)
     {
         ArgumentNullException.ThrowIfNull(match);
-        for (var node = _root; node != null; node = node.next)
-        {
-            if (match(node.component)) return node.component;
-        }
-        return null;
+        return _items.Find(match);
     }
 
     /// <summary>A new tree with the same key mode holding the accepted objects, added in chain order.</summary>
     public KdTree<T> FindAll(Predicate<T> match)
     {
         ArgumentNullException.ThrowIfNull(match);
-        var found = new KdTree<T>(_just2D, _positionOf);
-        for (var node = _root; node != null; node = node.next)
+        var found = new KdTree<T>(_just2D, _positionOf, _spaceOf);
+        foreach (var item in _items)
         {
-            if (match(node.component)) found.Add(node.component);
+            if (match(item)) found.Add(item);
         }
         return found;
     }
@@ -118,39 +143,41 @@ public sealed class KdTree<T> : IEnumerable<T> where T : class
     {
         ArgumentNullException.ThrowIfNull(match);
         int n = 0;
-        for (var node = _root; node != null; node = node.next)
+        foreach (var item in _items)
         {
-            if (match(node.component)) n++;
+            if (match(item)) n++;
         }
         return n;
     }
 
-    /// <summary>Forgets all nodes without visiting them.</summary>
+    /// <summary>Forgets all objects.</summary>
     public void Clear()
     {
-        _root = null;
-        _last = null;
-        _count = 0;
+        _items.Clear();
+        _keys.Clear();
+        _built = false;
     }
 
-    /// <summary>Rebuilds the tree from the objects' current positions, keeping the chain order.</summary>
+    /// <summary>Refiles every object under its current position, keeping the chain order.</summary>
     public void UpdatePositions()
     {
-        // The chain's own links are rewritten while re-adding, so walk a copy of them.
-        for (var node = _root; node != null; node = node.next) node._oldRef = node.next;
-        var oldRoot = _root;
-        Clear();
-        for (var node = oldRoot; node != null;)
+        _keys.Clear();
+        var space = _items.Count == 0 ? null : _spaceOf?.Invoke(_items[0]);
+        foreach (var item in _items)
         {
-            var following = node._oldRef;
-            node._oldRef = null;
-            AddNode(node);
-            node = following;
+            if (_spaceOf?.Invoke(item) != space)
+            {
+                space = null;
+                break;
+            }
         }
+        SetSpace(space);
+        foreach (var item in _items) _keys.Add(KeyOf(item));
+        _built = false;
     }
 
     /// <summary>
-    /// Rebuilds as <see cref="UpdatePositions()"/> does, but at most <paramref name="rate"/> times per second:
+    /// Refiles as <see cref="UpdatePositions()"/> does, but at most <paramref name="rate"/> times per second:
     /// nothing happens while less than 1 / <paramref name="rate"/> seconds have passed since the last timed rebuild.
     /// </summary>
     /// <param name="rate">Rebuilds per second.</param>
@@ -163,12 +190,12 @@ public sealed class KdTree<T> : IEnumerable<T> where T : class
     }
 
     /// <summary>
-    /// The stored object nearest to <paramref name="position"/>; null when the tree is empty or no object lies at a
-    /// finite distance (a NaN or overflowing position).
+    /// The stored object nearest to <paramref name="position"/> (the latest added of equally near ones); null when
+    /// the tree is empty or no object lies at a finite distance (a NaN or overflowing position).
     /// </summary>
     public T? FindClosest(Vector3 position) => Search(position, null);
 
-    /// <summary>The objects a nearest search from <paramref name="position"/> visits, in visiting order.</summary>
+    /// <summary>The objects a nearest search from <paramref name="position"/> measures, in that order.</summary>
     public List<T> FindClose(Vector3 position)
     {
         var visited = new List<T>();
@@ -176,132 +203,207 @@ public sealed class KdTree<T> : IEnumerable<T> where T : class
         return visited;
     }
 
-    public List<T> ToList()
-    {
-        var list = new List<T>(_count);
-        for (var node = _root; node != null; node = node.next) list.Add(node.component);
-        return list;
-    }
+    public List<T> ToList() => [.. _items];
 
-    public IEnumerator<T> GetEnumerator()
-    {
-        for (var node = _root; node != null; node = node.next) yield return node.component;
-    }
+    public IEnumerator<T> GetEnumerator() => _items.GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    // Breadth-first from the root, near child before far child; a far side is pruned against the best distance known
-    // when it is queued. Ties keep the first node visited.
+    private static Func<T, Transform?>? DefaultSpaceOf() =>
+        typeof(T) == typeof(GameObject) ? item => ((GameObject)(object)item).Transform.Parent : null;
+
+    private void SetSpace(Transform? space)
+    {
+        _space = space;
+        _inverseVersion = -1;
+    }
+
+    // An object under another parent joined: keep everything in world space from now on.
+    private void MoveKeysToWorld()
+    {
+        if (_space is null) return;
+        var toWorld = _space.LocalToWorldMatrix;
+        for (int i = 0; i < _keys.Count; i++) _keys[i] = Vector3.Transform(_keys[i], toWorld);
+        SetSpace(null);
+        _built = false;
+    }
+
+    private Vector3 KeyOf(T item) => ToKeySpace(_positionOf(item));
+
+    private Vector3 ToKeySpace(Vector3 world)
+    {
+        if (_just2D) return new Vector3(world.X, 0f, world.Z);
+        if (_space is null) return world;
+        if (_inverseVersion != _space.Version)
+        {
+            if (!Matrix4x4.Invert(_space.LocalToWorldMatrix, out _worldToSpace)) _worldToSpace = Matrix4x4.Identity;
+            _inverseVersion = _space.Version;
+        }
+        return Vector3.Transform(world, _worldToSpace);
+    }
+
     private T? Search(Vector3 position, List<T>? visited)
     {
-        if (_root == null) return null;
-        if (_open == null || _open.Length < _count) _open = new KdNode?[_count];
-        var open = _open;
+        if (_items.Count == 0) return null;
+        if (!_built) Build();
+        var q = ToKeySpace(position);
+        var nodes = _nodes;
+        var keys = _leafKeys;
+        var chain = _leafItems;
+        var stack = _stack;
 
-        // Each node is queued at most once, so the queue never outgrows Count.
-        open[0] = _root;
-        int head = 0;
-        int tail = 1;
-        KdNode? best = null;
+        int best = -1, bestDepth = 0, measured = 0;
         float bestDist = float.MaxValue;
-        while (head < tail)
+        int top = 0;
+        stack[top++] = (0, 0f);
+        while (top > 0)
         {
-            var node = open[head++]!;
-            var nodePosition = _positionOf(node.component);
-            visited?.Add(node.component);
-            float d = Distance(position, nodePosition);
-            if (d < bestDist)
+            var (at, bound) = stack[--top];
+            // Equal bounds are still searched: an object there could tie and be the later one.
+            if (bound > bestDist) continue;
+            ref Node node = ref nodes[at];
+            while (node.Axis >= 0)
             {
-                best = node;
-                bestDist = d;
+                float diff = Component(q, node.Axis) - node.Split;
+                int near = at + 1, far = node.Right;
+                if (diff >= 0f) (near, far) = (far, near);
+                stack[top++] = (far, diff * diff);
+                at = near;
+                node = ref nodes[at];
             }
 
-            float s = SplitValue(nodePosition, node.level);
-            float q = SplitValue(position, node.level);
-            KdNode? near, far;
-            if (q < s) (near, far) = (node.left, node.right);
-            else (near, far) = (node.right, node.left);
-            if (near != null) open[tail++] = near;
-            if (far != null && (s - q) * (s - q) < bestDist) open[tail++] = far;
+            int end = node.Start + node.Length;
+            for (int i = node.Start; i < end; i++)
+            {
+                float d = Vector3.DistanceSquared(keys[i], q);
+                int item = chain[i];
+                if (d < bestDist || (d == bestDist && item > best && best >= 0))
+                {
+                    best = item;
+                    bestDist = d;
+                    bestDepth = node.Depth;
+                }
+            }
+            measured += node.Length;
+            if (visited is not null)
+            {
+                for (int i = node.Start; i < end; i++) visited.Add(_items[chain[i]]);
+            }
         }
 
-        // Empty the used slots so the queue holds no stale nodes (or objects) between searches.
-        Array.Clear(open, 0, tail);
-
-        AverageSearchLength = (99f * AverageSearchLength + tail) / 100f;
-        AverageSearchDeep = (99f * AverageSearchDeep + (best?.level ?? 0)) / 100f;
-        return best?.component;
+        AverageSearchLength = (99f * AverageSearchLength + measured) / 100f;
+        AverageSearchDeep = (99f * AverageSearchDeep + bestDepth) / 100f;
+        return best >= 0 ? _items[best] : null;
     }
 
-    private void AddNode(KdNode node)
+    private void Build()
     {
-        _count++;
-        node.level = 0;
-        node.left = null;
-        node.right = null;
-        node.next = null;
-
-        var position = _positionOf(node.component);
-        KdNode? parent = null;
-        for (var at = _root; at != null;)
+        int n = _items.Count;
+        if (_leafItems.Length < n)
         {
-            parent = at;
-            at = SplitValue(position, at.level) < SplitValueOf(at) ? at.left : at.right;
+            _leafItems = new int[n];
+            _leafKeys = new Vector3[n];
+        }
+        for (int i = 0; i < n; i++) _leafItems[i] = i;
+
+        // Halving never leaves fewer than (LeafSize + 1) / 2 objects in a leaf, which bounds the leaves and so the nodes.
+        int maxNodes = 2 * (n / ((LeafSize + 1) / 2) + 1);
+        if (_nodes.Length < maxNodes) _nodes = new Node[maxNodes];
+        _nodeCount = 0;
+        int depth = BuildRange(0, n, 0);
+        if (_stack.Length < depth + 2) _stack = new (int, float)[depth + 2];
+        for (int i = 0; i < n; i++) _leafKeys[i] = _keys[_leafItems[i]];
+        _built = true;
+    }
+
+    // Files the objects at [start, start + length) of the leaf order under a new node; answers the subtree's deepest level.
+    private int BuildRange(int start, int length, int depth)
+    {
+        int index = _nodeCount++;
+        if (length <= LeafSize)
+        {
+            _nodes[index] = new Node { Axis = -1, Start = start, Length = length, Depth = depth };
+            return depth;
         }
 
-        if (_last != null) _last.next = node;
-        _last = node;
+        int axis = WidestAxis(start, length);
+        int half = length / 2;
+        SelectNth(start, start + length - 1, start + half, axis);
+        float split = Component(_keys[_leafItems[start + half]], axis);
+        int deepest = BuildRange(start, half, depth + 1);
+        int right = _nodeCount;
+        deepest = Math.Max(deepest, BuildRange(start + half, length - half, depth + 1));
+        _nodes[index] = new Node { Axis = axis, Split = split, Right = right, Depth = depth };
+        return deepest;
+    }
 
-        if (parent == null)
+    private int WidestAxis(int start, int length)
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (int i = start; i < start + length; i++)
         {
-            _root = node;
-            return;
+            var key = _keys[_leafItems[i]];
+            min = Vector3.Min(min, key);
+            max = Vector3.Max(max, key);
         }
-        node.level = parent.level + 1;
-        if (SplitValueOf(parent) > SplitValue(position, parent.level)) parent.left = node;
-        else parent.right = node;
+        var extent = max - min;
+        if (_just2D) return extent.Z > extent.X ? 2 : 0;
+        if (extent.X >= extent.Y && extent.X >= extent.Z) return 0;
+        return extent.Z >= extent.Y ? 2 : 1;
     }
 
-    private void Rebuild(List<KdNode> nodes)
+    // Reorders [lo, hi] so that the object at nth has its axis value in sorted place: those before are not greater,
+    // those after are not smaller. Ties are ordered by chain position so the build is deterministic.
+    private void SelectNth(int lo, int hi, int nth, int axis)
     {
-        Clear();
-        foreach (var node in nodes)
+        var order = _leafItems;
+        while (lo < hi)
         {
-            node.next = null;
-            node._oldRef = null;
-            AddNode(node);
+            int pivot = order[(lo + hi) >>> 1];
+            float pivotValue = Component(_keys[pivot], axis);
+            int i = lo, j = hi;
+            while (i <= j)
+            {
+                while (Less(order[i], pivot, pivotValue, axis)) i++;
+                while (Less(pivot, order[j], pivotValue, axis, pivotFirst: true)) j--;
+                if (i <= j)
+                {
+                    (order[i], order[j]) = (order[j], order[i]);
+                    i++;
+                    j--;
+                }
+            }
+            if (nth <= j) hi = j;
+            else if (nth >= i) lo = i;
+            else return;
         }
     }
 
-    private float SplitValueOf(KdNode node) => SplitValue(_positionOf(node.component), node.level);
-
-    private float SplitValue(Vector3 p, int level)
+    private bool Less(int a, int b, float pivotValue, int axis, bool pivotFirst = false)
     {
-        if (_just2D) return (level & 1) == 0 ? p.X : p.Z;
-        return (level % 3) switch
-        {
-            0 => p.X,
-            1 => p.Y,
-            _ => p.Z,
-        };
+        float va = pivotFirst ? pivotValue : Component(_keys[a], axis);
+        float vb = pivotFirst ? Component(_keys[b], axis) : pivotValue;
+        // NaN keys sort as the largest so the order stays total.
+        bool aNaN = float.IsNaN(va), bNaN = float.IsNaN(vb);
+        if (aNaN || bNaN) return !aNaN && bNaN || aNaN && bNaN && a < b;
+        return va < vb || (va == vb && a < b);
     }
 
-    private float Distance(Vector3 a, Vector3 b)
+    private static float Component(Vector3 v, int axis) => axis switch
     {
-        float dx = a.X - b.X;
-        float dz = a.Z - b.Z;
-        if (_just2D) return dx * dx + dz * dz;
-        float dy = a.Y - b.Y;
-        return dx * dx + dy * dy + dz * dz;
-    }
+        0 => v.X,
+        1 => v.Y,
+        _ => v.Z,
+    };
 
-    private sealed class KdNode(T component)
+    private struct Node
     {
-        public readonly T component = component;
-        public int level;
-        public KdNode? left;
-        public KdNode? right;
-        public KdNode? next;
-        public KdNode? _oldRef;
+        public int Axis; // -1 for a leaf
+        public float Split;
+        public int Right;
+        public int Start;
+        public int Length;
+        public int Depth;
     }
 }

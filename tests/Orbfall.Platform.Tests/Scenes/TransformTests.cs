@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbfall.Platform.Components;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Tests.Support;
 
@@ -44,6 +45,77 @@ public class TransformTests
         ball.Transform.SetParent(other.Transform);
         AssertNear(new Vector3(1, 0, 28), ball.Transform.Position);
         Assert.Throws<InvalidOperationException>(() => other.Transform.SetParent(ball.Transform));
+    }
+
+    [Fact]
+    public void Writing_the_current_value_changes_no_version_while_a_real_change_reaches_every_descendant()
+    {
+        var host = TestEngine.Create();
+        var board = host.Engine.CreateObject("board");
+        board.Transform.Position = new Vector3(0, 0, 3.3f);
+        board.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(10, 20, 0));
+        var row = host.Engine.CreateObject("row", board.Transform);
+        var ball = host.Engine.CreateObject("ball", row.Transform);
+        ball.Transform.Position = new Vector3(1.7f, 0.2f, 9.1f);
+        int boardVersion = board.Transform.Version, ballVersion = ball.Transform.Version;
+
+        board.Transform.Position = board.Transform.Position;
+        board.Transform.LocalPosition = board.Transform.LocalPosition;
+        board.Transform.Rotation = board.Transform.Rotation;
+        board.Transform.LocalScale = Vector3.One;
+        ball.Transform.Position = ball.Transform.Position;
+        ball.Transform.Rotation = ball.Transform.Rotation;
+        Assert.Equal((boardVersion, ballVersion), (board.Transform.Version, ball.Transform.Version));
+
+        var before = ball.Transform.Position;
+        board.Transform.Position += new Vector3(0, 0, 1);
+        Assert.NotEqual(ballVersion, ball.Transform.Version);
+        // The cached world matrix follows the ancestor's move.
+        AssertNear(before + new Vector3(0, 0, 1), ball.Transform.Position);
+    }
+
+    [Fact]
+    public void Reparenting_refreshes_the_cached_world_rotation_before_restoring_the_pose()
+    {
+        var host = TestEngine.Create();
+        var turned = host.Engine.CreateObject("turned");
+        turned.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(0, 90, 0));
+        var ball = host.Engine.CreateObject("ball", turned.Transform);
+        var worldRotation = ball.Transform.Rotation; // cached under the turned parent
+
+        ball.Transform.SetParent(null);
+        AssertNear(Vector3.Transform(Vector3.UnitZ, worldRotation), ball.Transform.Forward);
+        ball.Transform.SetParent(turned.Transform, keepWorldPose: false);
+        AssertNear(Vector3.Transform(Vector3.UnitZ, worldRotation * worldRotation), ball.Transform.Forward);
+    }
+
+    [Fact]
+    public void Asleep_kinematic_balls_stay_asleep_while_their_board_is_written_but_not_moved()
+    {
+        var host = TestEngine.Create();
+        var board = host.Engine.CreateObject("board");
+        var balls = new List<Rigidbody>();
+        for (int i = 0; i < 6; i++)
+        {
+            var ball = host.Engine.CreateObject("ball", board.Transform);
+            ball.Transform.LocalPosition = new Vector3(i, 0, 0);
+            balls.Add(ball.AddComponent(new Rigidbody { isKinematic = true }));
+            ball.AddComponent(new SphereCollider { Radius = 0.5f });
+        }
+        host.Step(120);
+        Assert.All(balls, b => Assert.False(b.Body!.Rigid.IsActive));
+
+        var parked = board.Transform.Position;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            board.Transform.Position = parked; // what a board that keeps its place writes every frame
+            host.Step();
+        }
+        Assert.All(balls, b => Assert.False(b.Body!.Rigid.IsActive));
+
+        board.Transform.Position = parked + new Vector3(0, 0, 0.1f);
+        host.Step(3); // a frame is shorter than a physics step
+        Assert.All(balls, b => Assert.Equal(parked.Z + 0.1f, b.Body!.Position.Z, 4));
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>

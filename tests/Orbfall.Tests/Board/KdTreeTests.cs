@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Orbfall.Board;
+using Orbfall.Platform.Scenes;
 
 namespace Orbfall.Tests.Board;
 
@@ -40,35 +41,54 @@ public class KdTreeTests
     private static float BruteForceDistance(bool just2D, IEnumerable<Spot> spots, Vector3 query) =>
         spots.Min(s => Distance(just2D, s.Position, query));
 
-    [Theory]
-    // Root 0 splits on x; 1 is its left child, 2 its right. The query ties 1 and 2; the right side is the near side
-    // (equal split values go right), so 2 is visited first although 1 came first in the chain.
-    [InlineData(false, "0,0,10;-2,0,0;2,0,0", "0,0,0", "2", "0,2,1")]
-    // 1 (at (1,0,10)) splits on y, 2 goes under it at depth 2 on the near side, 3 sits at depth 1 on the far side.
-    // 2 and 3 tie; breadth-first reaches the shallower 3 first, although a depth-first near-side search meets 2 first.
-    [InlineData(false, "0,0,10;1,0,10;3,0,0;-3,0,0", "0,0,0", "3", "0,1,3,2")]
-    // Keys in (x, z): y neither splits nor counts in the distance, so 1 and 2 tie and the near side wins again.
-    [InlineData(true, "0,100,10;-2,0,0;2,-50,0", "0,7,0", "2", "0,2,1")]
-    public void Equal_distances_are_answered_in_breadth_first_order(
-        bool just2D, string layout, string query, string expected, string visitOrder)
+    // A scan in chain order where a tie goes to the later object: the answer the tree must give.
+    private static Spot LatestNearest(bool just2D, IEnumerable<Spot> spots, Vector3 query)
     {
-        var tree = TreeOf(just2D, Spots(layout));
+        Spot? best = null;
+        float bestDist = float.MaxValue;
+        foreach (var spot in spots)
+        {
+            float d = Distance(just2D, spot.Position, query);
+            if (d <= bestDist) (best, bestDist) = (spot, d);
+        }
+        return best!;
+    }
+
+    [Theory]
+    // 1 and 2 tie; 2 came later.
+    [InlineData(false, "0,0,10;-2,0,0;2,0,0", "0,0,0", "2")]
+    // 2 and 3 tie; 3 came later.
+    [InlineData(false, "0,0,10;1,0,10;3,0,0;-3,0,0", "0,0,0", "3")]
+    // Keys in (x, z): y neither splits nor counts in the distance, so 1 and 2 tie.
+    [InlineData(true, "0,100,10;-2,0,0;2,-50,0", "0,7,0", "2")]
+    // Eight ties around the query (two of them twice on one place), spread over leaves by the 40 spots far out.
+    [InlineData(false, "1,0,0;-1,0,0;0,0,1;0,0,-1;0,1,0;0,-1,0;1,0,0;0,0,-1", "0,0,0", "7")]
+    public void Equal_distances_are_answered_with_the_object_added_last(bool just2D, string layout, string query, string expected)
+    {
+        var far = Enumerable.Range(0, 40).Select(i => $"{30 + i},{i % 5},{i % 7 - 3}");
+        var spots = Spots(layout + ";" + string.Join(";", far));
+        var tree = TreeOf(just2D, spots);
         var at = Spots(query)[0].Position;
 
         Assert.Equal(expected, tree.FindClosest(at)!.Name);
-        Assert.Equal(visitOrder, Names(tree.FindClose(at)));
+        // Visiting order is the tree's own, but every object measured is listed once.
+        var visited = tree.FindClose(at);
+        Assert.Contains(visited, s => s.Name == expected);
+        Assert.Equal(visited.Count, visited.Distinct().Count());
     }
 
     [Fact]
-    public void Search_statistics_are_running_averages_of_visits_and_answer_depth()
+    public void Search_statistics_are_running_averages_of_measured_objects_and_answer_depth()
     {
-        var tree = TreeOf(false, Spots("0,0,10;1,0,10;3,0,0;-3,0,0"));
+        // Sixteen spots on a line split once at the median (x = 8) into two leaves at depth 1.
+        Assert.Equal(8, KdTree<Spot>.LeafSize);
+        var tree = TreeOf(false, Enumerable.Range(0, 16).Select(i => new Spot(i.ToString(CultureInfo.InvariantCulture), new Vector3(i, 0, 0))));
 
-        tree.FindClosest(new Vector3(0, 0, 0)); // visits 4 nodes, answers depth 1
-        tree.FindClosest(new Vector3(0, 0, 10)); // the root is at distance 0, so 3 is pruned: visits 0, 1, 2
+        Assert.Equal("2", tree.FindClosest(new Vector3(2, 0, 0))!.Name); // the far leaf is 6 away: pruned
+        Assert.Equal("8", tree.FindClosest(new Vector3(7.6f, 0, 0))!.Name); // 7 is 0.4 from the split, 8 lies beyond it
 
-        Assert.Equal((99f * (4f / 100f) + 3f) / 100f, tree.AverageSearchLength, 6);
-        Assert.Equal((99f * (1f / 100f) + 0f) / 100f, tree.AverageSearchDeep, 6);
+        Assert.Equal((99f * (8f / 100f) + 16f) / 100f, tree.AverageSearchLength, 6);
+        Assert.Equal((99f * (1f / 100f) + 1f) / 100f, tree.AverageSearchDeep, 6);
     }
 
     [Theory]
@@ -176,6 +196,7 @@ public class KdTreeTests
             {
                 var found = tree.FindClosest(query)!;
                 Assert.Equal(BruteForceDistance(just2D, spots, query), Distance(just2D, found.Position, query));
+                Assert.Same(LatestNearest(just2D, spots, query), found);
             }
         }
 
@@ -246,6 +267,49 @@ public class KdTreeTests
         long after = GC.GetAllocatedBytesForCurrentThread();
 
         Assert.Equal(before, after);
+    }
+
+    [Fact]
+    public void Scene_objects_under_one_parent_stay_findable_while_the_parent_moves_and_turns()
+    {
+        var engine = new Engine(Path.Combine(Path.GetTempPath(), "orbfall-tests-none"));
+        var board = engine.CreateObject("board");
+        board.Transform.Position = new Vector3(0, 0, 5);
+        var random = new Random(3);
+        var spots = new List<GameObject>();
+        var tree = new KdTree<GameObject>(false, o => o.Transform.Position);
+        for (int i = 0; i < 120; i++)
+        {
+            var spot = engine.CreateObject(i.ToString(CultureInfo.InvariantCulture), board.Transform);
+            spot.Transform.LocalPosition = new Vector3(random.Next(-5, 6), 0, random.Next(0, 40) * 0.866f);
+            spots.Add(spot);
+            tree.Add(spot);
+        }
+
+        void AgreesWithLiveScan()
+        {
+            for (int k = 0; k < 100; k++)
+            {
+                var query = board.Transform.TransformPoint(new Vector3((float)random.NextDouble() * 12 - 6, 0, (float)random.NextDouble() * 36));
+                var found = tree.FindClosest(query)!;
+                float nearest = spots.Min(s => Vector3.DistanceSquared(s.Transform.Position, query));
+                Assert.Equal(nearest, Vector3.DistanceSquared(found.Transform.Position, query), 3);
+            }
+        }
+
+        AgreesWithLiveScan();
+        board.Transform.Position = new Vector3(0, 0, -17.3f); // a scroll
+        AgreesWithLiveScan();
+        board.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(-30, 0, 0)); // a tilt
+        AgreesWithLiveScan();
+
+        // A spot under another parent moves the tree to world keys; it still answers right.
+        var stray = engine.CreateObject("stray");
+        stray.Transform.Position = board.Transform.TransformPoint(new Vector3(20, 0, 0));
+        tree.Add(stray);
+        spots.Add(stray);
+        AgreesWithLiveScan();
+        Assert.Same(stray, tree.FindClosest(stray.Transform.Position));
     }
 
     [Fact]

@@ -7,7 +7,11 @@ namespace Orbfall.Progress.LevelFiles;
 /// </summary>
 public static class LevelFileReader
 {
-    public static LevelData Decode(ReadOnlySpan<byte> data)
+    public static LevelData Decode(ReadOnlySpan<byte> data) =>
+        CanonicalLevelReader.TryRead(data, out LevelData level) ? level : DecodeGraph(data);
+
+    /// <summary>The general path alone: the whole object graph first, then the level read from it.</summary>
+    internal static LevelData DecodeGraph(ReadOnlySpan<byte> data)
     {
         NrbfGraph graph = NrbfGraphReader.Read(data);
         var mapper = new Mapper(graph);
