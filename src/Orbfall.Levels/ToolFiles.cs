@@ -1,3 +1,5 @@
+using Orbfall.Platform.Files;
+
 namespace Orbfall.Levels;
 
 /// <summary>File access for the commands: bounded reads, and messages that name the file instead of a stack trace.</summary>
@@ -26,7 +28,8 @@ internal static class ToolFiles
 
     public static void WriteBytes(string path, byte[] bytes) => Guard(path, "write", () =>
     {
-        File.WriteAllBytes(path, bytes);
+        // A reader (or the game) never sees half a file, and a link at the name is replaced, not written through.
+        AtomicFile.Write(path, bytes);
         return 0;
     });
 

@@ -7,7 +7,8 @@ namespace Orbfall.Platform.Logging;
 /// <summary>
 /// Appends timestamped lines to a log file. When a line would take the file past <see cref="MaxBytes"/>,
 /// the file is rolled to "&lt;name&gt;.1" (replacing the previous roll) and a fresh file is started, so the log
-/// never holds more than about twice the cap on disk. Write failures are swallowed: a full disk must not
+/// never holds more than about twice the cap on disk. A link at the log's name that leads out of its folder
+/// is replaced by a plain file, never appended through. Write failures are swallowed: a full disk must not
 /// stop the game, and there is nowhere else to report them.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
@@ -74,10 +75,24 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private FileStream Open()
     {
         if (_stream is not null) return _stream;
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        string folder = System.IO.Path.GetDirectoryName(Path)!;
+        Directory.CreateDirectory(folder);
+        DropLinkLeavingFolder(folder);
         _stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
         _length = _stream.Length;
         return _stream;
+    }
+
+    // A link planted at the log's name must not make the game append to a file elsewhere: the link is removed and
+    // a fresh log started in its place.
+    private void DropLinkLeavingFolder(string folder)
+    {
+        var info = new FileInfo(Path);
+        if (info.LinkTarget is null) return;
+        string? final = info.ResolveLinkTarget(returnFinalTarget: true)?.FullName;
+        string inside = System.IO.Path.TrimEndingDirectorySeparator(folder) + System.IO.Path.DirectorySeparatorChar;
+        if (final is not null && final.StartsWith(inside, StringComparison.Ordinal)) return;
+        File.Delete(Path);
     }
 
     private FileStream Roll()

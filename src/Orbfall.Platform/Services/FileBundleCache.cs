@@ -1,13 +1,14 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Orbfall.Platform.Files;
 using Orbfall.Platform.Logging;
 
 namespace Orbfall.Platform.Services;
 
 /// <summary>
 /// Bundles on disk as "&lt;data&gt;/BundleCache/&lt;sha256(url) in hex&gt;-&lt;version&gt;.bin", written atomically
-/// (temporary file, flush, rename), so a half-written bundle is never read back. Putting a version drops the
+/// (<see cref="AtomicFile"/>), so a half-written bundle is never read back. Putting a version drops the
 /// other versions of the same address, which can never be asked for again once replaced. Files over
 /// <see cref="MaxBytes"/> are neither stored nor read.
 /// </summary>
@@ -62,23 +63,17 @@ public sealed class FileBundleCache : IBundleCache
         ArgumentNullException.ThrowIfNull(bytes);
         if (bytes.Length > MaxBytes) return false;
         string path = PathFor(url, version);
-        string temp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
             _log?.Error("Bundle could not be cached at " + path + ": " + e.Message);
             return false;
         }
+
         foreach (string other in Directory.EnumerateFiles(Folder, Prefix(url) + "*.bin"))
             if (other != path) TryDelete(other);
         return true;

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Orbfall.Platform.Files;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Services;
 
@@ -19,13 +20,19 @@ namespace Orbfall.Platform.Storage;
 /// "signatures", with the key given to the constructor. Without one they act as plain writes and log a warning
 /// once. Plain writes drop any signature the key had. Reads never check signatures; tools call
 /// <see cref="VerifySignature"/>.</item>
-/// <item>Every change is saved at once with an atomic replace: the file is written as "preferences.json.tmp"
-/// beside it, flushed to disk and moved over the old one, so a crash or a full disk never leaves half a file.
+/// <item>Every change is saved at once with an atomic replace: the file is written as a new temporary file
+/// beside it, flushed to disk and renamed over the old one (see <see cref="AtomicFile"/>), so a crash or a full disk never leaves half a file.
 /// Setters answer whether the change reached the disk; on failure the error is logged, the previous file stays
 /// as it was, and the value is still held in memory so that the next successful save writes it.</item>
-/// <item>A file that cannot be read, is not JSON of that shape, or is larger than <see cref="MaxFileBytes"/>
-/// is moved aside as "preferences.json.corrupt-&lt;UTC yyyyMMddHHmmss&gt;", the store starts empty, a warning
-/// says so, and <see cref="RecoveredFromCorruptFile"/> is true. Unknown top-level members are ignored.</item>
+/// <item>Each successful save keeps the file it replaces as "preferences.json.bak" (the last good copy).</item>
+/// <item>A damaged file is read as far as it goes: every well-typed entry is kept, every other one is dropped and
+/// named in a warning, a UTF-8 byte-order mark is accepted, and unknown members (however deeply nested) are
+/// skipped. The last good copy fills in the keys the damaged file lost. The
+/// damaged file is copied to "preferences.json.corrupt-&lt;UTC yyyyMMddHHmmss&gt;" and <see cref="Recovery"/> is
+/// <see cref="PreferencesRecovery.Repaired"/>.</item>
+/// <item>Only a file with nothing usable in it (or larger than <see cref="MaxFileBytes"/>) is moved aside under that
+/// name; the store starts empty, a warning says so, <see cref="RecoveredFromCorruptFile"/> is true and
+/// <see cref="Recovery"/> is <see cref="PreferencesRecovery.Reset"/>.</item>
 /// </list>
 /// Use from the main loop only.
 /// </summary>
@@ -33,6 +40,9 @@ public sealed class PreferencesStore
 {
     public const string FileName = "preferences.json";
     public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    // Unknown members may nest deeply; the reader walks them without recursion, so depth costs only a bit each.
+    private const int MaxJsonDepth = 1 << 20;
 
     private const string IntsName = "ints";
     private const string FloatsName = "floats";
@@ -47,6 +57,9 @@ public sealed class PreferencesStore
     private readonly Logger _log;
     private readonly IDateService _dates;
     private bool _warnedNoSigningKey;
+
+    // False while the file on disk is one that was found damaged: it must not become the last good copy.
+    private bool _fileIsGood;
 
     /// <param name="dataFolder">Folder of the file; created on the first save.</param>
     /// <param name="signingKey">Key of the protected path's signatures (a build or command-line setting);
@@ -66,7 +79,11 @@ public sealed class PreferencesStore
 
     public string FilePath { get; }
 
-    public string TempPath => FilePath + ".tmp";
+    /// <summary>The last good copy: the file as it was before the latest successful save.</summary>
+    public string BackupPath => FilePath + ".bak";
+
+    /// <summary>Whether the file found at start was damaged, and what was kept of it.</summary>
+    public PreferencesRecovery Recovery { get; private set; }
 
     /// <summary>True when the file found at start could not be used and was moved aside.</summary>
     public bool RecoveredFromCorruptFile { get; private set; }
@@ -182,28 +199,15 @@ public sealed class PreferencesStore
 
     private bool Save()
     {
-        byte[] content = Serialize();
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(TempPath, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, Serialize(), backupPath: _fileIsGood ? BackupPath : null);
+            _fileIsGood = true;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try
-            {
-                if (File.Exists(TempPath)) File.Delete(TempPath);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // The next save replaces it anyway.
-            }
             _log.Error("Preferences could not be saved to " + FilePath + ": " + e.Message);
             return false;
         }
@@ -243,110 +247,148 @@ public sealed class PreferencesStore
     private void Load()
     {
         if (!File.Exists(FilePath)) return;
-        byte[] content;
-        try
+        AtomicFile.RemoveLeftovers(FilePath);
+        Snapshot main = ReadSnapshot(FilePath);
+        if (main.Complete && main.Problems.Count == 0)
         {
-            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxFileBytes)
-            {
-                SetAside($"it is larger than {MaxFileBytes} bytes");
-                return;
-            }
-            content = new byte[stream.Length];
-            stream.ReadExactly(content);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            SetAside(e.Message);
+            Adopt(main);
+            _fileIsGood = true;
             return;
         }
 
-        string? problem = Parse(content);
-        if (problem is null) return;
-        _ints.Clear();
-        _floats.Clear();
-        _strings.Clear();
-        _signatures.Clear();
-        SetAside(problem);
+        Snapshot found = main;
+        if (File.Exists(BackupPath))
+        {
+            // The last good copy fills in what the damaged file lost (a cut-off end, a dropped value); the entries
+            // read from the damaged file are newer and win.
+            Snapshot backup = ReadSnapshot(BackupPath);
+            if (backup.Complete && backup.Problems.Count == 0)
+            {
+                backup.Overlay(main);
+                found = backup;
+                main.Problems.Add("the rest was taken from the last good copy " + BackupPath);
+            }
+        }
+
+        string problems = string.Join("; ", main.Problems);
+        if (found.Count == 0)
+        {
+            SetAside(problems);
+            Recovery = PreferencesRecovery.Reset;
+            return;
+        }
+
+        Adopt(found);
+        Recovery = PreferencesRecovery.Repaired;
+        string? copy = KeepCopy();
+        _log.Warning("Preferences file was damaged (" + problems + "); " + found.Count + " entries were kept"
+            + (copy is null ? "." : " and the damaged file was copied to " + copy + "."));
     }
 
-    // Fills the maps from the file; answers what is wrong with it, or null.
-    private string? Parse(byte[] content)
+    private void Adopt(Snapshot snapshot)
+    {
+        foreach (var (key, value) in snapshot.Ints) _ints[key] = value;
+        foreach (var (key, value) in snapshot.Floats) _floats[key] = value;
+        foreach (var (key, value) in snapshot.Strings) _strings[key] = value;
+        // A signature without its value guards nothing.
+        foreach (var (key, value) in snapshot.Signatures)
+            if (HasKey(key)) _signatures[key] = value;
+    }
+
+    private static Snapshot ReadSnapshot(string path)
     {
         try
         {
-            using var document = JsonDocument.Parse(content, new JsonDocumentOptions { MaxDepth = 8 });
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
-            foreach (var section in root.EnumerateObject())
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > MaxFileBytes) return Snapshot.Unusable($"it is larger than {MaxFileBytes} bytes");
+            var content = new byte[stream.Length];
+            stream.ReadExactly(content);
+            return Parse(content);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Snapshot.Unusable(e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Reads the file token by token and keeps every well-typed entry; a value of the wrong type, a section that is
+    /// not an object and unknown members are skipped. A syntax error or a cut ends the read, keeping what came
+    /// before it; an entry counts only once the token after it has been read, so a number cut short is not taken.
+    /// </summary>
+    private static Snapshot Parse(byte[] content)
+    {
+        var snapshot = new Snapshot();
+        ReadOnlySpan<byte> json = content;
+        if (json.StartsWith("\uFEFF"u8)) json = json[3..];
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = MaxJsonDepth });
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
-                if (section.Name is not (IntsName or FloatsName or StringsName or SignaturesName)) continue;
-                if (section.Value.ValueKind != JsonValueKind.Object) return $"\"{section.Name}\" is not an object";
-                foreach (var entry in section.Value.EnumerateObject())
-                {
-                    string? problem = section.Name switch
-                    {
-                        IntsName => ReadInt(entry),
-                        FloatsName => ReadFloat(entry),
-                        StringsName => ReadString(entry, _strings),
-                        _ => ReadString(entry, _signatures),
-                    };
-                    if (problem is not null) return $"\"{section.Name}\".\"{entry.Name}\" {problem}";
-                }
+                snapshot.Problems.Add("the top level is not an object");
+                return snapshot;
             }
+
+            reader.Read();
+            while (reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string section = reader.GetString()!;
+                reader.Read();
+                bool known = section is IntsName or FloatsName or StringsName or SignaturesName;
+                if (!known || reader.TokenType != JsonTokenType.StartObject)
+                {
+                    if (known) snapshot.Problems.Add($"\"{section}\" is not an object");
+                    reader.Skip();
+                    reader.Read();
+                    continue;
+                }
+
+                reader.Read();
+                while (reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    string key = reader.GetString()!;
+                    reader.Read();
+                    var entry = snapshot.Take(section, key, ref reader);
+                    reader.Skip();
+                    reader.Read();
+                    entry?.Invoke();
+                }
+
+                reader.Read();
+            }
+
+            snapshot.Complete = reader.TokenType == JsonTokenType.EndObject && !reader.Read();
+            if (!snapshot.Complete) snapshot.Problems.Add("something follows the top-level object");
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
+        catch (JsonException e)
         {
-            return "it is not valid JSON (" + e.Message + ")";
+            snapshot.Complete = false;
+            snapshot.Problems.Add("it is cut short or not valid JSON (" + e.Message + ")");
         }
 
-        foreach (string key in _ints.Keys)
-            if (_floats.ContainsKey(key) || _strings.ContainsKey(key)) return $"\"{key}\" has two types";
-        foreach (string key in _floats.Keys)
-            if (_strings.ContainsKey(key)) return $"\"{key}\" has two types";
-        // A signature without its value guards nothing.
-        foreach (string key in _signatures.Keys.Where(k => !HasKey(k)).ToList()) _signatures.Remove(key);
-        return null;
+        return snapshot;
     }
 
-    private string? ReadInt(JsonProperty entry)
+    // Keeps the damaged file beside the repaired one, since the next save replaces it.
+    private string? KeepCopy()
     {
-        if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out int value))
-            return "is not a 32-bit integer";
-        _ints[entry.Name] = value;
-        return null;
-    }
-
-    private string? ReadFloat(JsonProperty entry)
-    {
-        var value = entry.Value;
-        if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float number))
+        string copy = FreeAsideName();
+        try
         {
-            _floats[entry.Name] = number;
+            File.Copy(FilePath, copy);
+            return copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
             return null;
         }
-        if (value.ValueKind == JsonValueKind.String && value.GetString() is "NaN" or "Infinity" or "-Infinity")
-        {
-            _floats[entry.Name] = float.Parse(value.GetString()!, CultureInfo.InvariantCulture);
-            return null;
-        }
-        return "is not a number";
-    }
-
-    private static string? ReadString(JsonProperty entry, Dictionary<string, string> into)
-    {
-        if (entry.Value.ValueKind != JsonValueKind.String) return "is not a string";
-        into[entry.Name] = entry.Value.GetString()!;
-        return null;
     }
 
     private void SetAside(string problem)
     {
         RecoveredFromCorruptFile = true;
-        string stamp = _dates.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        string aside = FilePath + ".corrupt-" + stamp;
-        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
-            aside = FilePath + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        string aside = FreeAsideName();
         try
         {
             File.Move(FilePath, aside);
@@ -361,9 +403,109 @@ public sealed class PreferencesStore
         }
     }
 
+    private string FreeAsideName()
+    {
+        string stamp = _dates.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string aside = FilePath + ".corrupt-" + stamp;
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+            aside = FilePath + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return aside;
+    }
+
     private static string Checked(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         return key;
+    }
+
+    /// <summary>The entries read from one file, and what was wrong with it.</summary>
+    private sealed class Snapshot
+    {
+        public Dictionary<string, int> Ints { get; } = new(StringComparer.Ordinal);
+        public Dictionary<string, float> Floats { get; } = new(StringComparer.Ordinal);
+        public Dictionary<string, string> Strings { get; } = new(StringComparer.Ordinal);
+        public Dictionary<string, string> Signatures { get; } = new(StringComparer.Ordinal);
+        public List<string> Problems { get; } = [];
+
+        /// <summary>The whole file was read to its end.</summary>
+        public bool Complete { get; set; }
+
+        public int Count => Ints.Count + Floats.Count + Strings.Count;
+
+        public static Snapshot Unusable(string problem)
+        {
+            var snapshot = new Snapshot();
+            snapshot.Problems.Add(problem);
+            return snapshot;
+        }
+
+        /// <summary>
+        /// Checks the value under the reader; answers how to store it once it is known to be whole, or null (with
+        /// the problem noted) for a value of the wrong type or a key that already has another type.
+        /// </summary>
+        public Action? Take(string section, string key, ref Utf8JsonReader reader)
+        {
+            var value = reader.TokenType;
+            Action? store = section switch
+            {
+                IntsName when value == JsonTokenType.Number && reader.TryGetInt32(out int i) => () => Ints[key] = i,
+                FloatsName when value == JsonTokenType.Number && reader.TryGetSingle(out float f) => () => Floats[key] = f,
+                FloatsName when value == JsonTokenType.String && reader.GetString() is "NaN" or "Infinity" or "-Infinity" =>
+                    StoreFloat(key, reader.GetString()!),
+                StringsName when value == JsonTokenType.String => StoreString(Strings, key, reader.GetString()!),
+                SignaturesName when value == JsonTokenType.String => StoreString(Signatures, key, reader.GetString()!),
+                _ => null,
+            };
+            if (store is null)
+            {
+                Problems.Add($"\"{section}\".\"{key}\" is not {Expected(section)} and was dropped");
+                return null;
+            }
+
+            if (section != SignaturesName && HasOtherType(section, key))
+            {
+                Problems.Add($"\"{key}\" has two types; the one in \"{section}\" was dropped");
+                return null;
+            }
+
+            return store;
+        }
+
+        /// <summary>Puts every key of <paramref name="newer"/>, with its signature or none, over this one's.</summary>
+        public void Overlay(Snapshot newer)
+        {
+            foreach (string key in newer.Ints.Keys.Concat(newer.Floats.Keys).Concat(newer.Strings.Keys))
+            {
+                Ints.Remove(key);
+                Floats.Remove(key);
+                Strings.Remove(key);
+                Signatures.Remove(key);
+            }
+
+            foreach (var (key, value) in newer.Ints) Ints[key] = value;
+            foreach (var (key, value) in newer.Floats) Floats[key] = value;
+            foreach (var (key, value) in newer.Strings) Strings[key] = value;
+            foreach (var (key, value) in newer.Signatures) Signatures[key] = value;
+        }
+
+        private bool HasOtherType(string section, string key) =>
+            (section != IntsName && Ints.ContainsKey(key))
+            || (section != FloatsName && Floats.ContainsKey(key))
+            || (section != StringsName && Strings.ContainsKey(key));
+
+        private Action StoreFloat(string key, string name)
+        {
+            float value = float.Parse(name, CultureInfo.InvariantCulture);
+            return () => Floats[key] = value;
+        }
+
+        private static Action StoreString(Dictionary<string, string> into, string key, string value) => () => into[key] = value;
+
+        private static string Expected(string section) => section switch
+        {
+            IntsName => "a 32-bit integer",
+            FloatsName => "a number",
+            _ => "a string",
+        };
     }
 }

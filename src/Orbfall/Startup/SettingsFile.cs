@@ -1,6 +1,8 @@
 using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Orbfall.Platform.Files;
 using Orbfall.Platform.Logging;
 
 namespace Orbfall.Startup;
@@ -23,17 +25,16 @@ public static class SettingsFile
                 JsonNode.Parse(File.ReadAllText(path)) is JsonObject o && o[KeyField]?.GetValue<string>() is { Length: > 0 } key)
                 return key;
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
         {
             log.Warning($"The settings file {path} is unreadable ({e.Message}); a new signing key is made.");
         }
         string fresh = Convert.ToHexString(RandomNumberGenerator.GetBytes(32));
         try
         {
-            string temp = path + ".tmp";
-            File.WriteAllText(temp, new JsonObject { [KeyField] = fresh }.ToJsonString());
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            File.Move(temp, path, overwrite: true);
+            // Only the owner may read the key; the file is created with that mode, never widened later.
+            AtomicFile.Write(path, Encoding.UTF8.GetBytes(new JsonObject { [KeyField] = fresh }.ToJsonString()),
+                UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -63,10 +63,11 @@ public sealed class BundleCacheTests : IDisposable
     {
         var cache = new FileBundleCache(_folder.Path, maxBytes: 4);
         cache.Put(Url, 0, [1, 2]);
-        Directory.CreateDirectory(cache.PathFor(Url, 0) + ".tmp");
+        Directory.CreateDirectory(Path.Combine(cache.PathFor(Url, 1), "blocker")); // version 1 cannot be written
 
-        Assert.False(cache.Put(Url, 0, [9]));
-        Assert.False(cache.Put(Url, 1, [1, 2, 3, 4, 5]));
+        Assert.False(cache.Put(Url, 1, [9]));
+        Assert.False(cache.Put(Url, 3, [1, 2, 3, 4, 5]));
+        Assert.Empty(Directory.GetFiles(cache.Folder, "*.tmp"));
 
         Assert.True(cache.TryGet(Url, 0, out var kept));
         Assert.Equal([1, 2], kept);

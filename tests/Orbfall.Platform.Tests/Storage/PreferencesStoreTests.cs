@@ -123,8 +123,10 @@ public sealed class PreferencesStoreTests : IDisposable
     {
         var store = Open();
         Assert.True(store.SetInt("Gold", 100));
+        Assert.True(store.SetInt("Gold", 101));
         string before = File.ReadAllText(FilePath);
-        Directory.CreateDirectory(store.TempPath); // the temporary file can no longer be written
+        File.Delete(store.BackupPath);
+        Directory.CreateDirectory(Path.Combine(store.BackupPath, "blocker")); // the replace can no longer complete
 
         bool saved = store.SetInt("Gold", 5);
 
@@ -132,21 +134,18 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(before, File.ReadAllText(FilePath));
         Assert.Contains(_capture.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith("Preferences could not be saved"));
         Assert.Equal(5, store.GetInt("Gold")); // the running game keeps what it did
+        Assert.Equal(101, Open().GetInt("Gold"));
 
-        Directory.Delete(store.TempPath);
-        var reopened = Open();
-        Assert.False(reopened.RecoveredFromCorruptFile);
-        Assert.Equal(100, reopened.GetInt("Gold"));
-
+        Directory.Delete(store.BackupPath, recursive: true);
         Assert.True(store.SetInt("Other", 1)); // the next save writes the held change as well
         Assert.Equal(5, Open().GetInt("Gold"));
-        Assert.False(File.Exists(store.TempPath));
+        Assert.Equal(101, JsonNode.Parse(File.ReadAllText(store.BackupPath))!["ints"]!["Gold"]!.GetValue<int>());
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
     }
 
     [Theory]
     [InlineData("")]
     [InlineData("not json")]
-    [InlineData("{\"ints\":{\"Gold\":100}")]       // cut short
     [InlineData("[1,2]")]
     [InlineData("{\"ints\":[]}")]
     [InlineData("{\"ints\":{\"Gold\":\"100\"}}")]
@@ -155,13 +154,13 @@ public sealed class PreferencesStoreTests : IDisposable
     [InlineData("{\"floats\":{\"V\":true}}")]
     [InlineData("{\"strings\":{\"S\":5}}")]
     [InlineData("{\"signatures\":{\"S\":null}}")]
-    [InlineData("{\"ints\":{\"K\":1},\"strings\":{\"K\":\"1\"}}")] // one key, two types
     public void An_unusable_file_is_kept_aside_and_the_store_starts_empty(string content)
     {
         File.WriteAllText(FilePath, content);
 
         var store = Open();
 
+        Assert.Equal(PreferencesRecovery.Reset, store.Recovery);
         string aside = FilePath + ".corrupt-20240309140507";
         Assert.True(store.RecoveredFromCorruptFile);
         Assert.Equal(aside, store.CorruptFileKeptAs);
@@ -174,6 +173,65 @@ public sealed class PreferencesStoreTests : IDisposable
 
         store.SetInt("Gold", 1);
         Assert.False(Open().RecoveredFromCorruptFile);
+    }
+
+    [Theory]
+    [InlineData("{\"ints\":{\"Gold\":\"4321\",\"Life\":3}}", 0, "\"ints\".\"Gold\" is not a 32-bit integer")]
+    [InlineData("{\"ints\":{\"Life\":3,\"Gold\":100}", 100, "cut short")]                        // missing last byte
+    [InlineData("{\"ints\":{\"Life\":3,\"Gold\":43", 0, "cut short")]                            // cut inside a number
+    [InlineData("{\"ints\":{\"Life\":3,\"Gold\":5},\"strings\":{\"Gold\":\"5\"}}", 5, "\"Gold\" has two types")]
+    [InlineData("{\"ints\":{\"Life\":3,\"Gold\":{\"a\":[1,2]}},\"floats\":[]}", 0, "\"floats\" is not an object")]
+    public void A_damaged_file_keeps_every_well_typed_entry(string content, int gold, string named)
+    {
+        File.WriteAllText(FilePath, content);
+
+        var store = Open();
+
+        Assert.Equal(PreferencesRecovery.Repaired, store.Recovery);
+        Assert.False(store.RecoveredFromCorruptFile);
+        Assert.Equal(3, store.GetInt("Life"));
+        Assert.Equal(gold, store.GetInt("Gold"));
+        var warning = Assert.Single(_capture.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains("damaged", warning.Text);
+        Assert.Contains(named, warning.Text);
+        Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt-20240309140507")); // kept for a human to look at
+        Assert.Equal(content, File.ReadAllText(FilePath));
+        store.SetInt("Life", 4);
+        Assert.Equal(PreferencesRecovery.None, Open().Recovery);
+        Assert.False(File.Exists(store.BackupPath)); // the damaged file never becomes the last good copy
+    }
+
+    [Fact]
+    public void A_byte_order_mark_and_deep_unknown_nesting_are_read_as_a_sound_file()
+    {
+        string deep = new string('[', 5000) + new string(']', 5000);
+        File.WriteAllText(FilePath, "\uFEFF{\"extra\":" + deep + ",\"ints\":{\"Gold\":7},\"later\":{\"x\":" + deep + "}}",
+            new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+
+        var store = Open();
+
+        Assert.Equal(PreferencesRecovery.None, store.Recovery);
+        Assert.Equal(7, store.GetInt("Gold"));
+        Assert.Empty(_capture.Entries);
+    }
+
+    [Fact]
+    public void What_the_damaged_file_lost_comes_from_the_last_good_copy()
+    {
+        var store = Open();
+        store.SetSecureString("System", "-8584");
+        store.SetSecureInt("Gold", 1);
+        store.SetSecureInt("Gold", 2); // the last good copy holds Gold 1 and System
+        string text = File.ReadAllText(FilePath);
+        File.WriteAllText(FilePath, text[..text.IndexOf("\"floats\"", StringComparison.Ordinal)]);
+
+        var reopened = Open();
+
+        Assert.Equal(PreferencesRecovery.Repaired, reopened.Recovery);
+        Assert.Equal(2, reopened.GetInt("Gold")); // newer than the copy
+        Assert.Equal("-8584", reopened.GetString("System"));
+        Assert.True(reopened.VerifySignature("System"));
+        Assert.False(reopened.VerifySignature("Gold")); // its signature was in the lost part
     }
 
     [Fact]

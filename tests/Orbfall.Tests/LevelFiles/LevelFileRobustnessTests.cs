@@ -58,6 +58,46 @@ public class LevelFileRobustnessTests
         Assert.Throws<LevelFileException>(() => LevelFileReader.Decode(junk));
     }
 
+    /// <summary>
+    /// Records whose counts claim far more than the file holds, repeated until the file is about a megabyte: every
+    /// array nested in the one before and claiming 2^31-1 items, or class records nested in each other that all share
+    /// one metadata record of many members. The reader once reserved room per record from the bytes left, which grew
+    /// with the square of the file (1.4 GB at 128 KB, out of memory at 1 MB).
+    /// </summary>
+    [Theory]
+    [InlineData("nested arrays")]
+    [InlineData("nested classes of one wide metadata")]
+    public void Hostile_counts_cost_a_small_multiple_of_the_file(string shape)
+    {
+        const int size = 1_048_564;
+        var file = new NrbfStreamBuilder().Header().Library();
+        if (shape == "nested arrays")
+        {
+            for (int id = 10; file.Length + 29 <= size; id++)
+            {
+                file.CellArray(id, int.MaxValue);
+            }
+        }
+        else
+        {
+            var members = Enumerable.Range(0, 30_000).Select(i => NrbfStreamBuilder.ClassMember("m" + i, "C")).ToArray();
+            file.Class(10, "C", 2, members);
+            for (int id = 11; file.Length + 9 <= size; id++)
+            {
+                file.ClassWithId(id, 10);
+            }
+        }
+
+        byte[] bytes = file.ToArray();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Throws<LevelFileException>(() => LevelFileReader.Decode(bytes));
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.InRange(bytes.Length, size - 29, size);
+        Assert.True(allocated < 24L * bytes.Length, $"{allocated} bytes allocated for a file of {bytes.Length}");
+    }
+
     /// <summary>Overwrites, inserts or removes a few bytes; some rounds write boundary values into an int.</summary>
     private static byte[] Damage(byte[] original, Random random)
     {

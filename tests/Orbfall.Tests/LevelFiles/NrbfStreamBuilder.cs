@@ -119,6 +119,8 @@ internal sealed class NrbfStreamBuilder
     /// <summary>A single-dimension array of Cell_data; its slots follow.</summary>
     public NrbfStreamBuilder CellArray(int id, int length) => Byte(7).Int(id).Byte(0).Int(1).Int(length).Byte(4).Text("Cell_data").Int(2);
 
+    public int Length => _bytes.Count;
+
     public byte[] ToArray() => [.. _bytes];
 
     internal sealed record Member(string Name, byte Kind, byte? Primitive, string? ClassName);

@@ -4,7 +4,8 @@ namespace Orbfall.Progress.LevelFiles;
 /// Reads an object-graph stream into records by id, without interpreting them. Accepts the record kinds a level
 /// file may hold, in any order the format allows, nested or not; ids are resolved only once the whole stream is
 /// read, so references may point forward. Nested records are read with an explicit stack, never by recursion,
-/// and every count is checked against the bytes left before anything is allocated for it.
+/// and every count is checked against the bytes left before anything is allocated for it; array slots are stored only
+/// as they are read, so what the reader allocates stays within a small multiple of the file's size.
 /// </summary>
 internal static class NrbfGraphReader
 {
@@ -67,6 +68,7 @@ internal static class NrbfGraphReader
                 }
 
                 frame.Next++;
+                context.PendingMembers--;
             }
             else
             {
@@ -240,8 +242,10 @@ internal static class NrbfGraphReader
 
     private static int StartClass(ref NrbfSpanReader reader, Context context, int id, NrbfClassInfo info, int at)
     {
-        // Every value takes at least one byte, so a member count beyond the bytes left cannot be genuine.
-        if (info.MemberCount > reader.Remaining)
+        // Every value takes at least one byte of its own, so the values still owed by the classes being read,
+        // together, cannot exceed the bytes left. Checking the sum (not each class alone) keeps nested records that
+        // share one large metadata record from each allocating room for it.
+        if ((long)info.MemberCount + context.PendingMembers > reader.Remaining)
         {
             throw NrbfSpanReader.Fail($"class record {id} at byte {at} needs more values than the file holds");
         }
@@ -251,6 +255,7 @@ internal static class NrbfGraphReader
         if (info.MemberCount > 0)
         {
             context.Stack.Add(new Frame { Class = obj, Count = info.MemberCount });
+            context.PendingMembers += info.MemberCount;
         }
 
         return id;
@@ -351,9 +356,9 @@ internal static class NrbfGraphReader
 
         NrbfMemberKind elementKind = ReadKind(ref reader);
         NrbfPrimitiveType primitive = ReadAdditionalInfo(ref reader, context, elementKind);
-        // A filled slot takes at least five bytes (a reference), so the bytes left bound the room to reserve.
-        int expectedSlots = elementKind == NrbfMemberKind.Primitive ? 0 : Math.Min(length, reader.Remaining / 5);
-        var array = new NrbfArrayObject(id, length, elementKind, expectedSlots);
+        // Slots are stored as they are read, never reserved from the declared length: nested arrays may each claim
+        // 2^31-1 items, and room reserved per array would grow with the square of the file.
+        var array = new NrbfArrayObject(id, length, elementKind);
         context.Register(array, at);
         if (elementKind == NrbfMemberKind.Primitive)
         {
@@ -469,6 +474,9 @@ internal static class NrbfGraphReader
         public List<int> LibraryUses { get; } = [];
 
         public List<Frame> Stack { get; } = [];
+
+        /// <summary>Member values the class frames on the stack still wait for.</summary>
+        public long PendingMembers { get; set; }
 
         public void Register(NrbfObject obj, int at)
         {
