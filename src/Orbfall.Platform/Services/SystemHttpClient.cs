@@ -32,15 +32,16 @@ public sealed class SystemHttpClient : IHttpClient, IDisposable
     public async Task<HttpResult> GetAsync(string url, HttpLimits limits, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(limits);
+        ArgumentOutOfRangeException.ThrowIfNegative(limits.MaxBodyBytes);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return HttpResult.NetworkFailure("Not an http or https address: " + url);
 
         using var whole = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
-        whole.CancelAfter(limits.Timeout);
+        whole.CancelAfter(Bounded(limits.Timeout));
         using var idle = CancellationTokenSource.CreateLinkedTokenSource(whole.Token);
         void Heard()
         {
-            if (limits.IdleTimeout is TimeSpan quiet) idle.CancelAfter(quiet);
+            if (limits.IdleTimeout is TimeSpan quiet) idle.CancelAfter(Bounded(quiet));
         }
 
         Heard();
@@ -74,6 +75,10 @@ public sealed class SystemHttpClient : IHttpClient, IDisposable
     }
 
     public void Dispose() => _client.Dispose();
+
+    /// <summary>A negative span (other than infinite) means no time at all.</summary>
+    private static TimeSpan Bounded(TimeSpan span) =>
+        span < TimeSpan.Zero && span != System.Threading.Timeout.InfiniteTimeSpan ? TimeSpan.Zero : span;
 
     private static HttpResult TooLarge(HttpLimits limits) =>
         HttpResult.NetworkFailure($"Response body is larger than {limits.MaxBodyBytes} bytes");

@@ -129,6 +129,8 @@ public sealed partial class GameManager
             yield break;
         }
         if (record.Key == 999) ShowAds = true;
+        // The installed count is known only once start-up values are in (a first launch installs the shipped set).
+        while (!InitialValuesSet) yield return null;
         if (!UpdateJudgement.TryReadVersion(App.Version, out float version))
         {
             Log.Info($"The app version \"{App.Version}\" is not a number");
