@@ -44,13 +44,13 @@ internal static class DownloadFixtures
     }
 
     /// <summary>
-    /// Entry "1" inflates to 64 MiB of zeros from about 64 KB, and both of its headers claim 1000 bytes: only a
-    /// reader that counts what it inflates notices.
+    /// Entry "1" inflates to 64 MiB of zeros from about 64 KB. With <paramref name="lyingHeaders"/> both of its
+    /// headers claim 1000 bytes instead.
     /// </summary>
-    public static byte[] ZipBomb()
+    public static byte[] ZipBomb(bool lyingHeaders)
     {
         byte[] zip = Zip(("1", new byte[64 * 1024 * 1024]));
-        for (int i = 0; i + 4 <= zip.Length; i++)
+        for (int i = 0; lyingHeaders && i + 4 <= zip.Length; i++)
         {
             uint signature = BitConverter.ToUInt32(zip, i);
             int sizeAt = signature switch { 0x04034b50 => i + 22, 0x02014b50 => i + 24, _ => -1 };
