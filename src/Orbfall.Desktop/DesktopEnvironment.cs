@@ -18,14 +18,15 @@ internal static class DesktopEnvironment
         ILogSink console = options.Autoplay ? new LevelFilterSink(new ConsoleLogSink(), LogLevel.Warning) : new ConsoleLogSink();
         var log = new Logger(console, FileLogSink.InFolder(folders.DataFolder));
         var random = options.Seed is int seed ? new SeededRandomService(seed) : SeededRandomService.FromEntropy();
-        string server = options.LevelServer ?? GameSettings.DefaultLevelServer;
+        // The connectivity checker probes the configured level server and no other host.
+        var server = LevelServerSetting.Resolve(options, folders.DataFolder, log);
         return new GameEnvironment(
             folders,
             log,
             new SystemDateService(),
             random,
             new SystemHttpClient(),
-            TcpConnectivity.ForAddress(server),
+            TcpConnectivity.ForServer(server?.BaseAddress),
             new FileBundleCache(folders.DataFolder, log),
             new FolderShareSheet(folders.DataFolder, log),
             new HouseAdClient(),

@@ -13,6 +13,8 @@ public static class LevelsCli
         EncodeCommand.Create(),
         GenerateCommand.Create(),
         CheckCommand.Create(),
+        PackCommand.Create(),
+        ServeCommand.Create(),
     };
 
     public static int Run(string[] args, TextWriter output, TextWriter error)

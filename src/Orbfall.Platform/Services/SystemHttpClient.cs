@@ -1,8 +1,9 @@
 namespace Orbfall.Platform.Services;
 
 /// <summary>
-/// <see cref="IHttpClient"/> on <see cref="HttpClient"/>, with a whole-request timeout and a cap on the body
-/// (a response from outside is untrusted). A body over the cap is a network error and is not kept.
+/// <see cref="IHttpClient"/> on <see cref="HttpClient"/>, with a whole-request timeout, an optional stall timeout
+/// and a cap on the body (a response from outside is untrusted). A body over the cap is a network error and is
+/// not kept.
 /// </summary>
 public sealed class SystemHttpClient : IHttpClient, IDisposable
 {
@@ -12,40 +13,56 @@ public sealed class SystemHttpClient : IHttpClient, IDisposable
 
     public SystemHttpClient(TimeSpan? timeout = null, long maxBodyBytes = DefaultMaxBodyBytes, HttpMessageHandler? handler = null)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(maxBodyBytes, 0);
-        MaxBodyBytes = maxBodyBytes;
-        Timeout = timeout ?? TimeSpan.FromSeconds(15);
+        Limits = new HttpLimits(timeout ?? TimeSpan.FromSeconds(15), maxBodyBytes);
         // The client's own timeout is off: ours covers the body as well and is told apart from the caller's cancel.
         _client = handler is null ? new HttpClient() : new HttpClient(handler);
         _client.Timeout = System.Threading.Timeout.InfiniteTimeSpan;
     }
 
-    public TimeSpan Timeout { get; }
+    /// <summary>The limits of a request that brings none of its own.</summary>
+    public HttpLimits Limits { get; }
 
-    public long MaxBodyBytes { get; }
+    public TimeSpan Timeout => Limits.Timeout;
 
-    public async Task<HttpResult> GetAsync(string url, CancellationToken cancellationToken = default)
+    public long MaxBodyBytes => Limits.MaxBodyBytes;
+
+    public Task<HttpResult> GetAsync(string url, CancellationToken cancellationToken = default) =>
+        GetAsync(url, Limits, cancellationToken);
+
+    public async Task<HttpResult> GetAsync(string url, HttpLimits limits, CancellationToken cancellationToken = default)
     {
+        ArgumentNullException.ThrowIfNull(limits);
+        ArgumentOutOfRangeException.ThrowIfNegative(limits.MaxBodyBytes);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return HttpResult.NetworkFailure("Not an http or https address: " + url);
 
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
-        timeout.CancelAfter(Timeout);
+        using var whole = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        whole.CancelAfter(Bounded(limits.Timeout));
+        using var idle = CancellationTokenSource.CreateLinkedTokenSource(whole.Token);
+        void Heard()
+        {
+            if (limits.IdleTimeout is TimeSpan quiet) idle.CancelAfter(Bounded(quiet));
+        }
+
+        Heard();
         try
         {
-            using var response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, timeout.Token)
+            using var response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, idle.Token)
                 .ConfigureAwait(false);
-            if (response.Content.Headers.ContentLength > MaxBodyBytes)
-                return TooLarge();
-            byte[]? body = await ReadBoundedAsync(response.Content, timeout.Token).ConfigureAwait(false);
-            if (body is null) return TooLarge();
+            Heard();
+            if (response.Content.Headers.ContentLength > limits.MaxBodyBytes)
+                return TooLarge(limits);
+            byte[]? body = await ReadBoundedAsync(response.Content, limits.MaxBodyBytes, Heard, idle.Token).ConfigureAwait(false);
+            if (body is null) return TooLarge(limits);
             int status = (int)response.StatusCode;
             string error = response.IsSuccessStatusCode ? "" : $"HTTP {status} {response.ReasonPhrase}".TrimEnd();
             return new HttpResult(status, body, isNetworkError: false, error);
         }
         catch (OperationCanceledException) when (!cancellationToken.IsCancellationRequested)
         {
-            return HttpResult.NetworkFailure($"Request timed out after {Timeout.TotalSeconds:0.###} s");
+            return whole.IsCancellationRequested
+                ? HttpResult.NetworkFailure($"Request timed out after {limits.Timeout.TotalSeconds:0.###} s")
+                : HttpResult.NetworkFailure($"Transfer stalled: nothing received for {limits.IdleTimeout!.Value.TotalSeconds:0.###} s");
         }
         catch (HttpRequestException e)
         {
@@ -59,9 +76,14 @@ public sealed class SystemHttpClient : IHttpClient, IDisposable
 
     public void Dispose() => _client.Dispose();
 
-    private HttpResult TooLarge() => HttpResult.NetworkFailure($"Response body is larger than {MaxBodyBytes} bytes");
+    /// <summary>A negative span (other than infinite) means no time at all.</summary>
+    private static TimeSpan Bounded(TimeSpan span) =>
+        span < TimeSpan.Zero && span != System.Threading.Timeout.InfiniteTimeSpan ? TimeSpan.Zero : span;
 
-    private async Task<byte[]?> ReadBoundedAsync(HttpContent content, CancellationToken token)
+    private static HttpResult TooLarge(HttpLimits limits) =>
+        HttpResult.NetworkFailure($"Response body is larger than {limits.MaxBodyBytes} bytes");
+
+    private static async Task<byte[]?> ReadBoundedAsync(HttpContent content, long maxBytes, Action heard, CancellationToken token)
     {
         using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var buffer = new MemoryStream();
@@ -69,7 +91,8 @@ public sealed class SystemHttpClient : IHttpClient, IDisposable
         int read;
         while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
         {
-            if (buffer.Length + read > MaxBodyBytes) return null;
+            heard();
+            if (buffer.Length + read > maxBytes) return null;
             buffer.Write(chunk, 0, read);
         }
         return buffer.ToArray();

@@ -30,6 +30,15 @@ public sealed class TcpConnectivity : IConnectivity
         return new TcpConnectivity(uri.Host, uri.Port, timeout);
     }
 
+    /// <summary>
+    /// The checker for a level server's base address: it probes that server only. Without an address (or with one
+    /// that is not an absolute http or https address) there is nothing to probe and every check answers unreachable.
+    /// </summary>
+    public static IConnectivity ForServer(string? baseAddress, TimeSpan? timeout = null) =>
+        Uri.TryCreate(baseAddress, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? new TcpConnectivity(uri.Host, uri.Port, timeout)
+            : new OfflineConnectivity();
+
     public string Host { get; }
 
     public int Port { get; }

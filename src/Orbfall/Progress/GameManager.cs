@@ -11,7 +11,7 @@ namespace Orbfall.Progress;
 /// The central controller: lives for the whole run, owns start-up, the level catalogue, gold and booster stock.
 /// Its fields are caches; the progress itself is only in the preferences store.
 /// </summary>
-public sealed class GameManager : Behaviour
+public sealed partial class GameManager : Behaviour
 {
     public const string EditorSceneName = "_LevelMaker";
     public const string GameSceneMarker = "_2Game";
@@ -83,6 +83,7 @@ public sealed class GameManager : Behaviour
         Engine.DontDestroyOnLoad(GameObject);
         if (Engine.Scenes.ActiveScene.Name == EditorSceneName) return;
         Invoke(SetInitialValues, 0.1f);
+        StartConnectivityWatch();
     }
 
     protected override void OnDestroy()
@@ -100,6 +101,7 @@ public sealed class GameManager : Behaviour
             LoadCatalogue();
             return;
         }
+        CheckUpdate();
         GetComponent<StartupLoading>()?.Begin();
     }
 
@@ -107,6 +109,7 @@ public sealed class GameManager : Behaviour
     public void SetInitialValues()
     {
         Log.Info(Folders.DataFolder);
+        RecoverLevelInstall();
         int n = Prefs.GetInt(PrefKeys.LaunchCount);
         Prefs.SetSecureInt(PrefKeys.LaunchCount, n + 1);
         AllLevelData.Clear();

@@ -17,9 +17,9 @@ public sealed class StartupLoading : Behaviour
     /// <summary>Progress of the load in [0, 1], for the loading bar.</summary>
     public event Action<float>? ProgressChanged;
 
-    public void Begin() => StartRoutine(Load());
+    public void Begin() => StartRoutine(AnimateLoder());
 
-    private IEnumerator Load()
+    private IEnumerator AnimateLoder()
     {
         var gm = GetComponent<GameManager>()!;
         yield return new WaitUntil(() => gm.InitialValuesSet);
@@ -43,6 +43,7 @@ public sealed class StartupLoading : Behaviour
             ProgressChanged?.Invoke(load.Progress / SceneLoad.ReadyProgress);
             yield return null;
         }
+        yield return gm.WaitForUpdateCheck();
         ProgressChanged?.Invoke(1f);
         load.AllowSceneActivation = true;
     }

@@ -1,8 +1,11 @@
 namespace Orbfall.Startup;
 
-/// <summary>Build settings that a command-line option may override.</summary>
+/// <summary>Build settings that the settings file or a command-line option may override.</summary>
 public static class GameSettings
 {
-    /// <summary>Base address of the level server when none is given.</summary>
-    public const string DefaultLevelServer = "http://127.0.0.1:5080";
+    /// <summary>
+    /// Base address of the level server when neither <c>--level-server</c> nor the settings file names one. This
+    /// build has none: the update check then fails at once and the shipped levels stay.
+    /// </summary>
+    public const string? DefaultLevelServer = null;
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orbfall.Progress.Downloads;
 
 namespace Orbfall.Startup;
 
@@ -70,7 +71,7 @@ public static class LaunchOptionsParser
             ? f : throw new LaunchOptionsException($"{opt} expects an angle between -90 and 90 degrees, not '{v}'");
 
     private static string Url(string opt, string v) =>
-        Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
+        LevelServerAddress.IsHttpAddress(v)
             ? v.TrimEnd('/') : throw new LaunchOptionsException($"{opt} expects an http or https address, not '{v}'");
 
     private static LaunchOptions WithRange(LaunchOptions o, string opt, string v)

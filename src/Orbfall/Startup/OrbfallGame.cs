@@ -29,6 +29,7 @@ public static class OrbfallGame
         s.Set(env.ShareSheet);
         s.Set(env.Ads);
         s.Set(env.AppInfo);
+        if (LevelServerSetting.Resolve(options, env.Folders.DataFolder, env.Log) is { } server) s.Set(server);
         string key = options.PrefsKey ?? SettingsFile.PrefsKey(env.Folders.DataFolder, env.Log);
         var prefs = new PreferencesStore(env.Folders.DataFolder, key, env.Log, env.Dates);
         if (prefs.RecoveredFromCorruptFile)

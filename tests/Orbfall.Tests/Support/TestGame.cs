@@ -17,7 +17,8 @@ internal sealed class TestGame : IDisposable
     private static TestGame? _live;
     private bool _disposed;
 
-    private TestGame(LaunchOptions options, string dataFolder, string installFolder, TemporaryFolder? ownedData, int seed)
+    private TestGame(LaunchOptions options, string dataFolder, string installFolder, TemporaryFolder? ownedData, int seed,
+        Func<GameEnvironment, GameEnvironment>? services)
     {
         _live?.Dispose();
         _live = this;
@@ -40,7 +41,7 @@ internal sealed class TestGame : IDisposable
             new FakeAppInfo(),
             new Orbfall.Platform.Audio.SilentAudioBackend(),
             Report);
-        Engine = OrbfallGame.Create(options, env);
+        Engine = OrbfallGame.Create(options, services?.Invoke(env) ?? env);
         // Every step fails on an error the test did not announce with Expect, thrown or logged.
         Host = new HeadlessHost(Engine) { FailOnErrors = true };
         Host.WatchLog(logger);
@@ -61,10 +62,12 @@ internal sealed class TestGame : IDisposable
     /// <summary>The install folder of the tests: the output folder, which holds Resources/Levels.</summary>
     public static string InstallFolder => AppContext.BaseDirectory;
 
-    public static TestGame Start(LaunchOptions? options = null, string? dataFolder = null, string? installFolder = null, int seed = 7)
+    /// <param name="services">Replaces some of the test doubles (a real HTTP client for a loopback server, say).</param>
+    public static TestGame Start(LaunchOptions? options = null, string? dataFolder = null, string? installFolder = null, int seed = 7,
+        Func<GameEnvironment, GameEnvironment>? services = null)
     {
         var owned = dataFolder is null ? new TemporaryFolder() : null;
-        return new TestGame(options ?? new LaunchOptions(), dataFolder ?? owned!.Path, installFolder ?? InstallFolder, owned, seed);
+        return new TestGame(options ?? new LaunchOptions(), dataFolder ?? owned!.Path, installFolder ?? InstallFolder, owned, seed, services);
     }
 
     public void Step(int frames = 1) => Host.Step(frames);

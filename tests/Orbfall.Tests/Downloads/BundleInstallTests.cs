@@ -1,0 +1,189 @@
+using System.Text;
+using Microsoft.AspNetCore.Http;
+using Orbfall.Platform.Services;
+using Orbfall.Platform.Services.Testing;
+using Orbfall.Progress;
+using Orbfall.Progress.Downloads;
+using Orbfall.Tests.Support;
+using static Orbfall.Tests.Downloads.DownloadFixtures;
+
+namespace Orbfall.Tests.Downloads;
+
+/// <summary>Installing a bundle from a real loopback server; every hostile or broken bundle leaves the installed levels as they were.</summary>
+[Collection(GameCollection.Name)]
+public sealed class BundleInstallTests : IDisposable
+{
+    private readonly InstallFolder _install = new(levels: ShippedLevels);
+    private readonly TemporaryFolder _data;
+    private readonly SortedDictionary<string, byte[]> _before;
+
+    public BundleInstallTests()
+    {
+        _data = InstalledData(_install);
+        _before = InstalledFiles(_data.Path);
+    }
+
+    public void Dispose()
+    {
+        _data.Dispose();
+        _install.Dispose();
+    }
+
+    [Fact]
+    public void A_record_offering_120_levels_installs_the_bundle_and_reloads_the_catalogue()
+    {
+        var set = NewSet(120);
+        using var root = ServerFolder(Record(120), Bundle(set));
+        using var server = LoopbackServer.Serving(root.Path);
+        using var game = DownloadGame.Start(server.BaseAddress, _data.Path, _install.Path);
+
+        game.RunUntil("120 levels are installed", () => game.Game.Prefs.GetInt("TotalLevels") == 120 && game.InMenu);
+
+        var log = game.Game.Log;
+        Assert.True(log.Contains("New Levels avalible 120") && log.Contains("Download Finish") && log.Contains("Installing Level 120"));
+        Assert.False(log.AnyContaining("Cant"));
+        AssertInstalled(set);
+        var gm = game.Manager;
+        Assert.Equal((121, 120, 120), (gm.AllLevelData.Count, gm.MaxLevels, gm.GetLevelFromIndex(120)));
+        Assert.Equal(120, gm.AllLevelData[120].l_info!.LevelNumber);
+        Assert.InRange(gm.GetLevelFromIndex(121), 1, 120);
+        Assert.Equal(120, gm.LevelsBundle!.Count);
+        Assert.True(File.Exists(new FileBundleCache(_data.Path).PathFor(server.BaseAddress + "org.orbfall.game/Bundle/Level", 120)));
+    }
+
+    [Fact]
+    public void The_cache_serves_the_offered_set_again_but_never_a_stale_one()
+    {
+        using (var root = ServerFolder(Record(120), Bundle(NewSet(120))))
+        using (var server = LoopbackServer.Serving(root.Path))
+        {
+            using (var first = DownloadGame.Start(server.BaseAddress, _data.Path, _install.Path))
+            {
+                first.RunUntil("120 levels are installed", () => first.Game.Prefs.GetInt("TotalLevels") == 120);
+                first.Game.Prefs.SetSecureInt("TotalLevels", ShippedLevels); // as if the set had to be installed again
+            }
+            using var again = DownloadGame.Start(server.BaseAddress, _data.Path, _install.Path);
+            again.RunUntil("the cached set is installed", () => again.Game.Prefs.GetInt("TotalLevels") == 120);
+            Assert.Single(server.RequestLog.ToString().Split('\n'), line => line.Contains("Bundle/Level", StringComparison.Ordinal));
+        }
+
+        var bigger = NewSet(150);
+        using var newRoot = ServerFolder(Record(150), Bundle(bigger));
+        using var newServer = LoopbackServer.Serving(newRoot.Path);
+        using var game = DownloadGame.Start(newServer.BaseAddress, _data.Path, _install.Path);
+        game.RunUntil("the new set of 150 is installed", () => game.Game.Prefs.GetInt("TotalLevels") == 150);
+        AssertInstalled(bigger);
+    }
+
+    public static TheoryData<string> HostileBundles => new(Bundles.Keys);
+
+    private static readonly Dictionary<string, Func<byte[]>> Bundles = new()
+    {
+        ["an entry named ../x"] = () => Zip([.. Entries(119), ("../x", Level(120))]),
+        ["an entry named 0"] = () => Zip([("0", Level(1)), .. Entries(119).Skip(1), ("120", Level(120))]),
+        ["an entry named 121"] = () => Zip([.. Entries(119), ("121", Level(121))]),
+        ["an entry named 01"] = () => Zip([("01", Level(1)), .. Entries(120).Skip(1)]),
+        ["an entry in a folder"] = () => Zip([.. Entries(119), ("Levels/120", Level(120))]),
+        ["a duplicated name"] = () => Zip([.. Entries(119), ("7", Level(7))]),
+        ["a missing number"] = () => Zip([.. Entries(120).Where(e => e.Name != "60")]),
+        ["an entry of 2 MiB"] = () => Zip([.. Entries(119), ("120", Noise(2 * 1024 * 1024))]),
+        ["a zip bomb"] = () => ZipBomb(lyingHeaders: false),
+        ["a zip bomb whose headers claim 1000 bytes"] = () => ZipBomb(lyingHeaders: true),
+        ["a truncated zip"] = () => Bundle(NewSet(120))[..20_000],
+        ["a level file that does not decode"] = () => Zip([.. Entries(120).Where(e => e.Name != "77"), ("77", Encoding.UTF8.GetBytes("not a level"))]),
+        ["no entries"] = () => Zip(),
+        ["more than 3000 entries"] = () => Zip([.. Enumerable.Range(1, 3001).Select(n => (n.ToString(), Level(1)))]),
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileBundles))]
+    public void A_hostile_or_broken_bundle_is_refused_and_the_installed_levels_stay_byte_for_byte(string bundle)
+    {
+        using var root = ServerFolder(Record(120), Bundles[bundle]());
+        using var server = LoopbackServer.Serving(root.Path);
+        using var game = DownloadGame.Start(server.BaseAddress, _data.Path, _install.Path);
+
+        game.RunUntilSettled(GameManager.BundleErrorText);
+
+        Assert.Contains(game.Game.Log.Entries, e => e.Text.StartsWith("Level bundle refused: ", StringComparison.Ordinal));
+        AssertUnchanged(game);
+        Assert.False(Directory.Exists(new FileBundleCache(_data.Path).Folder) && Directory.EnumerateFiles(new FileBundleCache(_data.Path).Folder).Any(),
+            "a refused bundle is not cached");
+    }
+
+    [Theory]
+    [InlineData(500)]
+    [InlineData(404)]
+    [InlineData(0)]
+    public void A_bundle_download_that_fails_or_stalls_ends_with_the_bundle_error(int status)
+    {
+        using var server = LoopbackServer.Answering(async context =>
+        {
+            if (context.Request.Path.Value!.EndsWith("data.json", StringComparison.Ordinal))
+            {
+                await context.Response.WriteAsync(Record(120));
+                return;
+            }
+            if (status != 0)
+            {
+                context.Response.StatusCode = status;
+                return;
+            }
+            // Headers and a first piece of the body, then nothing more.
+            context.Response.ContentLength = 400_000;
+            await context.Response.Body.WriteAsync(Bundle(NewSet(120)).AsMemory(0, 1000));
+            await context.Response.Body.FlushAsync();
+            await Task.Delay(Timeout.Infinite, context.RequestAborted);
+        });
+        var quick = DownloadLimits.Default with { Bundle = DownloadLimits.Default.Bundle with { IdleTimeout = TimeSpan.FromSeconds(0.5) } };
+        using var game = DownloadGame.Start(server.BaseAddress, _data.Path, _install.Path, limits: quick);
+
+        game.RunUntilSettled(GameManager.BundleErrorText);
+
+        AssertUnchanged(game);
+    }
+
+    [Fact]
+    public void A_pending_download_logs_each_frame_and_asks_within_the_bundle_limits()
+    {
+        var fake = new FakeHttpClient().ServeText("http://levels.test/org.orbfall.game/data.json", Record(120));
+        var pending = fake.Defer("http://levels.test/org.orbfall.game/Bundle/Level");
+        using var game = TestGame.Start(new() { LevelServer = "http://levels.test/" }, _data.Path, _install.Path, services: env => env with { Http = fake });
+        game.RunUntil("the bundle is asked for", () => fake.Requests.Count == 2);
+
+        game.Step(10);
+        Assert.InRange(game.Log.CountOf("Downloding.."), 10, 11);
+        Assert.Equal(DownloadLimits.Default.Bundle, fake.RequestLimits[1]);
+        Assert.NotNull(DownloadLimits.Default.Bundle.IdleTimeout);
+        pending.SetResult(HttpResult.NetworkFailure("Connection reset"));
+        game.RunUntil("the download fails", () => game.Log.Contains(GameManager.BundleErrorText));
+        AssertSameLevels(_before, _data.Path);
+    }
+
+    private void AssertUnchanged(DownloadGame game)
+    {
+        Assert.True(game.InMenu);
+        Assert.Equal(ShippedLevels, game.Game.Prefs.GetInt("TotalLevels"));
+        Assert.Equal(ShippedLevels + 1, game.Manager.AllLevelData.Count);
+        AssertSameLevels(_before, _data.Path);
+    }
+
+    private void AssertInstalled(SortedDictionary<int, byte[]> set)
+    {
+        var files = InstalledFiles(_data.Path);
+        Assert.Equal(set.Keys.Select(n => Path.Combine("Levels", $"{n}.bytes")).Order(StringComparer.Ordinal), files.Keys);
+        Assert.All(set, level => Assert.Equal(level.Value, files[Path.Combine("Levels", $"{level.Key}.bytes")]));
+    }
+
+    private static byte[] Noise(int length)
+    {
+        byte[] bytes = new byte[length];
+        new Random(5).NextBytes(bytes);
+        return bytes;
+    }
+
+    private static byte[] Level(int n) => NewSet(n)[n];
+
+    private static IEnumerable<(string Name, byte[] Bytes)> Entries(int count) =>
+        NewSet(count).Select(p => (p.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), p.Value));
+}
