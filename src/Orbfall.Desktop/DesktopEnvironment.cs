@@ -31,7 +31,13 @@ internal static class DesktopEnvironment
             new FolderShareSheet(folders.DataFolder, log),
             new HouseAdClient(),
             new AppInfo(),
-            options.NoAudio || options.Headless ? new SilentAudioBackend() : new RaylibAudioBackend(),
+            AudioOutput(options, log),
             Console.Out);
+    }
+
+    private static IAudioBackend AudioOutput(LaunchOptions options, Logger log)
+    {
+        IAudioBackend device = options.NoAudio || options.Headless ? new SilentAudioBackend() : new RaylibAudioBackend(log);
+        return options.AudioOut is { } wav ? new WavRecorderBackend(device, wav, log) : device;
     }
 }

@@ -67,13 +67,15 @@ public sealed class AudioMixer : IDisposable
     public void Update(float deltaTime)
     {
         for (int i = 0; i < _players.Count; i++) _players[i].Update(deltaTime);
-        Backend.Update();
+        Backend.Update(deltaTime);
     }
 
+    /// <summary>Stops every player and closes the backend, which the mixer owns.</summary>
     public void Dispose()
     {
         for (int i = _players.Count - 1; i >= 0; i--) _players[i].Dispose();
         _players.Clear();
+        Backend.Dispose();
     }
 
     internal void Register(AudioPlayer player) => _players.Add(player);

@@ -10,7 +10,6 @@ public sealed class AudioPump : Behaviour
     protected override void Update()
     {
         Mixer?.Update(Time.DeltaTime);
-        Mixer?.Backend.Update();
     }
 
     protected override void OnDestroy() => Mixer?.Dispose();

@@ -9,6 +9,6 @@ public interface IAudioBackend : IDisposable
     /// <summary>A voice for the clip. Looping voices repeat without a gap until stopped.</summary>
     IAudioVoice CreateVoice(AudioClip clip, bool loop);
 
-    /// <summary>Called once per frame: keeps streamed voices fed.</summary>
-    void Update();
+    /// <summary>Called once per frame with the frame's game time: keeps streamed voices fed.</summary>
+    void Update(float deltaTime);
 }

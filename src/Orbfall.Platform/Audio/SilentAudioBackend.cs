@@ -11,7 +11,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         return SilentVoice.Instance;
     }
 
-    public void Update()
+    public void Update(float deltaTime)
     {
     }
 

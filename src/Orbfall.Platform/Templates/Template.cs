@@ -26,7 +26,11 @@ public sealed class Template
     /// Builds the object, places it at a world pose under <paramref name="parent"/>, then wakes it: Awake and OnEnable
     /// of the whole new hierarchy run after it is complete and in place.
     /// </summary>
-    public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
+    public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Instantiate(position, rotation, parent, null);
+
+    /// <summary>As above; <paramref name="beforeWaking"/> sees the finished object just before it wakes.</summary>
+    public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent, Action<GameObject>? beforeWaking)
     {
         var o = _engine.CreateObject(DefaultName);
         o.MarkBuilding();
@@ -35,6 +39,7 @@ public sealed class Template
         o.Transform.Position = position;
         o.Transform.Rotation = rotation;
         o.MarkBuilding(); // children made by the builder wait too
+        beforeWaking?.Invoke(o);
         o.FinishBuilding();
         return o;
     }

@@ -5,6 +5,7 @@ using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;
 using Orbfall.Presentation;
 using Orbfall.Shooter;
+using Orbfall.Templates;
 
 namespace Orbfall.Scenes;
 
@@ -36,8 +37,12 @@ public sealed class GameScene : SceneDefinition
         BuildBonusTarget(engine);
         GameHud.Build(engine);
         var presentation = engine.CreateObject("Presentation");
-        presentation.AddComponent<MusicManager>();
-        presentation.AddComponent<Visual_fx_Controller>();
+        presentation.AddComponent(new MusicManager { PlayOnStart = MusicTrack.Game });
+        presentation.AddComponent(new Visual_fx_Controller
+        {
+            celebration_fx = EffectTemplates.BuildCelebration(engine, new Vector3(0, 2f, 3f)),
+            Walls = engine.FindObjectOfType<ColorChange>(),
+        });
         engine.CreateObject("LevelManager").AddComponent<LevelManager>();
     }
 
@@ -55,10 +60,14 @@ public sealed class GameScene : SceneDefinition
 
     private static void BuildCamera(Engine engine)
     {
-        var cam = engine.CreateObject("Main Camera");
-        cam.Transform.Position = new Vector3(0, 14.5f, -9.5f);
+        // The rig puts the camera's placement by window shape (up and back for tall windows) above the launcher.
+        var rig = engine.CreateObject("CameraRig");
+        rig.Transform.Position = new Vector3(0, 5.5f, -1.5f);
+        var cam = engine.CreateObject("Main Camera", rig.Transform);
+        cam.Transform.LocalPosition = new Vector3(0, 9, -8);
         cam.Transform.LookAt(new Vector3(0, 0, 7.8f));
         cam.AddComponent(new Camera { FieldOfView = 62f, Background = new Colour(9, 14, 36), FogStart = 26f, FogEnd = 60f });
+        cam.AddComponent<CameraScript>();
         cam.AddComponent<KeepFieldInView>();
     }
 
@@ -105,6 +114,7 @@ public sealed class GameScene : SceneDefinition
     private static void BuildSurroundings(Engine engine)
     {
         const float length = 90f, centreZ = length / 2 - 6f, thickness = 0.6f;
+        var walls = engine.CreateObject("Walls").AddComponent<ColorChange>();
         foreach (int side in new[] { -1, 1 })
         {
             var wall = engine.CreateObject(side < 0 ? "WallLeft" : "WallRight");
@@ -113,7 +123,7 @@ public sealed class GameScene : SceneDefinition
             wall.Transform.Position = new Vector3(side * (BoardGeometry.FieldHalfWidth + thickness / 2), 0, centreZ);
             wall.Transform.LocalScale = new Vector3(thickness, 1.2f, length);
             wall.AddComponent(new BoxCollider { Size = new Vector3(thickness, 1.2f, length) });
-            wall.AddComponent(new MeshRenderer { Shape = MeshShape.Box, Colour = new Colour(70, 170, 255), Glossy = true });
+            walls.Wallsmat.Add(wall.AddComponent(new MeshRenderer { Shape = MeshShape.Box, Colour = new Colour(70, 170, 255), Glossy = true }));
         }
 
         var ground = engine.CreateObject("Ground");

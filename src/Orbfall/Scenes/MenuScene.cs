@@ -4,6 +4,7 @@ using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Storage;
 using Orbfall.Platform.UI;
+using Orbfall.Presentation;
 using Orbfall.Progress;
 
 namespace Orbfall.Scenes;
@@ -23,6 +24,7 @@ public sealed class MenuScene : SceneDefinition
         var play = ui.Add(new Button { Name = "Play", Text = $"Play level {level}", FontSize = 64, Anchor = Anchor.Bottom, Offset = new Vector2(0, -380), Size = new Vector2(640, 150) });
         ui.Add(new Label { Name = "Hint", Text = "Esc quits", FontSize = 36, Colour = new Colour(150, 165, 200), Anchor = Anchor.Bottom, Offset = new Vector2(0, -200), Size = new Vector2(600, 50) });
         engine.CreateObject("BackKey").AddComponent<QuitOnBackKey>();
+        engine.CreateObject("Audio").AddComponent(new MusicManager { PlayOnStart = MusicTrack.Menu });
         play.Clicked += () =>
         {
             if (GameManager.Instance is { } gm) gm.LevelNo = level;

@@ -13,6 +13,9 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
     public string? LevelServer { get; init; }
     public bool NoAudio { get; init; }
+
+    /// <summary>Also write what the mixer plays to this WAV file (for machines without a sound card).</summary>
+    public string? AudioOut { get; init; }
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
     public bool Autoplay { get; init; }

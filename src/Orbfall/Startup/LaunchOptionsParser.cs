@@ -9,7 +9,7 @@ public static class LaunchOptionsParser
     public const string Usage =
         "usage: orbfall [--data-dir DIR] [--headless] [--level N | --levels A-B] [--autoplay] [--editor] " +
         "[--screenshot FILE [--frames N]] [--seconds S] [--seed N] [--level-server URL] [--prefs-key KEY] " +
-        "[--no-audio] [--window WxH] [--aim DEGREES]";
+        "[--no-audio] [--audio-out FILE.wav] [--window WxH] [--aim DEGREES]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -34,6 +34,7 @@ public static class LaunchOptionsParser
                 "--level-server" => o with { LevelServer = Url(a, Value()) },
                 "--prefs-key" => o with { PrefsKey = NonEmpty(a, Value()) },
                 "--no-audio" => o with { NoAudio = true },
+                "--audio-out" => o with { AudioOut = WavPath(a, Value()) },
                 "--window" => WithWindow(o, a, Value()),
                 "--aim" => o with { AimDegrees = Degrees(a, Value()) },
                 "--help" or "-h" => o with { ShowHelp = true },
@@ -53,6 +54,10 @@ public static class LaunchOptionsParser
 
     private static string NonEmpty(string opt, string v) =>
         string.IsNullOrWhiteSpace(v) ? throw new LaunchOptionsException($"{opt} needs a value") : v;
+
+    private static string WavPath(string opt, string v) =>
+        NonEmpty(opt, v).EndsWith(".wav", StringComparison.OrdinalIgnoreCase)
+            ? v : throw new LaunchOptionsException($"{opt} expects a file name ending in .wav, not '{v}'");
 
     private static int PositiveInt(string opt, string v) =>
         int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0

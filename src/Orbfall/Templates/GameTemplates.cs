@@ -8,5 +8,7 @@ public static class GameTemplates
     public static void RegisterAll(Engine engine)
     {
         BallTemplates.Register(engine);
+        SoundTemplates.Register(engine);
+        EffectTemplates.Register(engine);
     }
 }

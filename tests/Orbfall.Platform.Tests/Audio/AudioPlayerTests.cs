@@ -109,11 +109,11 @@ public class AudioPlayerTests
         using var backend = new SilentAudioBackend();
         using var mixer = new AudioMixer(backend);
         Assert.False(backend.IsDeviceReady);
-        using var player = new AudioPlayer(mixer, ClipSynth.Chime(), mixer.UI);
+        using var player = new AudioPlayer(mixer, TestTones.Bell(1.1f), mixer.UI);
         player.Play();
         Assert.True(player.IsPlaying);
         mixer.Update(0.5f);
-        player.Clip = ClipSynth.GameMusic();
+        player.Clip = TestTones.Bell(8f);
         Assert.False(player.IsPlaying);
         player.Loop = true;
         player.Play();

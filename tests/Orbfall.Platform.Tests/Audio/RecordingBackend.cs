@@ -16,7 +16,7 @@ internal sealed class RecordingBackend : IAudioBackend
         return v;
     }
 
-    public void Update()
+    public void Update(float deltaTime)
     {
     }
 

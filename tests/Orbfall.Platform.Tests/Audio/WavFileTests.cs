@@ -33,7 +33,7 @@ public class WavFileTests
     [Fact]
     public void Samples_survive_a_round_trip_through_16_bit()
     {
-        AudioClip chime = ClipSynth.Chime();
+        AudioClip chime = TestTones.Bell(1.1f);
         short[] pcm = chime.ToPcm16();
         AudioClip back = AudioClip.FromPcm16("back", pcm, chime.SampleRate);
         Assert.Equal(chime.SampleCount, back.SampleCount);
@@ -46,7 +46,7 @@ public class WavFileTests
         byte[] wav = WavFile.Encode(new AudioClip("empty", [], 44100));
         Assert.Equal(WavFile.HeaderSize, wav.Length);
         Assert.Equal(0, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(40)));
-        Assert.Throws<ArgumentException>(() => WavFile.Encode(ClipSynth.Click(), new byte[100]));
+        Assert.Throws<ArgumentException>(() => WavFile.Encode(TestTones.Bell(0.035f), new byte[100]));
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public class WavFileTests
         string path = Path.Combine(Path.GetTempPath(), $"orbfall-wav-{Guid.NewGuid():N}.wav");
         try
         {
-            AudioClip pop = ClipSynth.Pop();
+            AudioClip pop = TestTones.Bell(0.11f);
             WavFile.Write(pop, path);
             Assert.Equal(WavFile.Encode(pop), File.ReadAllBytes(path));
         }

@@ -3,6 +3,7 @@ using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 using Orbfall.Platform.Audio;
+using Orbfall.Platform.Logging;
 
 namespace Orbfall.Platform.Hosting.Raylib;
 
@@ -10,6 +11,7 @@ namespace Orbfall.Platform.Hosting.Raylib;
 /// raylib's audio device. When no device opens (no sound card) every call is a silent no-op. Short clips
 /// become sounds (one alias per voice, sharing the samples); looping clips become music streams read from
 /// a native copy of the WAV bytes that lives until the stream is unloaded, since raylib keeps the pointer.
+/// A missing device is said once, in plain words, on the game's log; raylib's own warning is kept quiet.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
@@ -20,11 +22,16 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private readonly List<SoundVoice> _aliases = [];
     private bool _disposed;
 
-    public RaylibAudioBackend()
+    public const string NoDeviceMessage = "No sound device was found; the game runs without sound.";
+
+    public RaylibAudioBackend(Logger? log = null)
     {
         AlsaErrorSilencer.Install();
+        SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
         IsDeviceReady = IsAudioDeviceReady();
+        if (!IsDeviceReady) log?.Warning(NoDeviceMessage);
     }
 
     public bool IsDeviceReady { get; }
@@ -53,7 +60,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         return voice;
     }
 
-    public void Update()
+    public void Update(float deltaTime)
     {
         if (!IsDeviceReady) return;
         for (int i = 0; i < _streams.Count; i++) _streams[i].Feed();
