@@ -49,4 +49,40 @@ public class WhatThePlayerSeesTests
         foreach (var ball in new[] { aim.Current!, aim.Next! })
             Assert.False(Drawn(g.Game.Engine, ball.Transform.Position), $"{ball.Name} in hand is drawn");
     }
+
+    [Theory]
+    [InlineData(1, true)]  // the line meets row 1 head on: the nearest landing cell is in row 0
+    [InlineData(3, false)]
+    public void The_marker_turns_into_the_crossed_will_fall_sign_over_a_landing_cell_in_row_0(int nearRow, bool willFall)
+    {
+        using var g = BoardGame.Start(TestLevels.Make(nearRow + 2, 10, [.. TestLevels.Rows(nearRow, nearRow + 2, "Blue")]));
+        var aim = new LauncherDriver(g);
+        aim.WaitUntilReady();
+        aim.Press(aim.ScreenAt(0));
+        g.Game.Step();
+
+        int cell = aim.Shooter.last_active_cell;
+        Assert.Equal(willFall, BoardGeometry.BoardRowOf(cell) == 0);
+        var marker = g.Board.placeHold!;
+        Assert.True(marker.ActiveSelf);
+        Assert.Equal(willFall, g.Board.TargetWillFall);
+        Assert.Equal(willFall, marker.FindChild(PlaneManager.MarkerFallsName)!.ActiveInHierarchy);
+        Assert.Equal(!willFall, marker.FindChild(PlaneManager.MarkerLandsName)!.ActiveInHierarchy);
+        Assert.True(Drawn(g.Game.Engine, g.Board.grid!.GetWorldPosition(cell)));
+    }
+
+    [Fact]
+    public void A_faint_line_across_the_field_marks_row_0_and_moves_with_the_board()
+    {
+        using var g = BoardGame.Start(TestLevels.Make(30, 10, [.. TestLevels.Rows(0, 0, "Red"), (5, 30, "Blue")]));
+        var line = g.Board.GameObject.FindChild("RowZeroLine")!;
+        float Offset() => line.Transform.Position.Z - g.Board.grid!.GetWorldPosition(BoardGeometry.CellIndex(0, 0)).Z;
+        float before = Offset();
+        g.Game.RunUntil("the first scroll glides the board", () => g.Board is { Scrolling: false, Active_row: 10f } && g.Board.Virtual_parent!.GameObject.ActiveSelf);
+        Assert.Equal(BoardGeometry.RowSpacing / 2, before, 3);
+        Assert.Equal(before, Offset(), 3);
+        var draw = new SceneRenderList(g.Game.Engine).Build().Meshes.Single(m => Vector3.Distance(m.World.Translation, line.Transform.Position) < 1e-3f);
+        Assert.InRange(draw.Colour.A, 1, 160);
+        Assert.True(draw.World.M11 >= 2 * BoardGeometry.FieldHalfWidth - 1e-3f, "the line spans the field");
+    }
 }
