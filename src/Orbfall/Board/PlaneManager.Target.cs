@@ -6,6 +6,15 @@ namespace Orbfall.Board;
 
 public sealed partial class PlaneManager
 {
+    /// <summary>The target marker's part shown over a cell where the shot settles.</summary>
+    public const string MarkerLandsName = "Ring";
+
+    /// <summary>The target marker's part shown over a cell in board row 0, where a landed shot falls at once.</summary>
+    public const string MarkerFallsName = "WillFall";
+
+    /// <summary>The marked landing cell lies in board row 0: the shot would fall at once, and the marker says so.</summary>
+    public bool TargetWillFall { get; private set; }
+
     /// <summary>
     /// Called every frame while aiming with the aim line's points: marks the landing spot nearest to the line's
     /// end as the cell where the shot will land, and stands the target marker on it.
@@ -22,6 +31,15 @@ public sealed partial class PlaneManager
         if (Neabour_obj.FindClosest(end) is not { } spot) return;
         if (!int.TryParse(spot.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int cell) || cell >= Grid.Count) return;
         if (PlayerScript.Instance is { } shooter) shooter.last_active_cell = cell;
-        if (placeHold is not null) placeHold.Transform.Position = Grid.GetWorldPosition(cell);
+        if (placeHold is null) return;
+        placeHold.Transform.Position = Grid.GetWorldPosition(cell);
+        ShowMarkerLook(willFall: Grid.ColumnOf(cell) == 0);
+    }
+
+    private void ShowMarkerLook(bool willFall)
+    {
+        TargetWillFall = willFall;
+        placeHold!.FindChild(MarkerLandsName)?.SetActive(!willFall);
+        placeHold.FindChild(MarkerFallsName)?.SetActive(willFall);
     }
 }

@@ -83,12 +83,6 @@ public sealed class GameScene : SceneDefinition
         board.Ball_parent = engine.CreateObject("Balls", plane.Transform).Transform;
         board.Neighbors_parent = engine.CreateObject("Neighbours", plane.Transform).Transform;
         board.Virtual_parent = engine.CreateObject("Virtuals", plane.Transform).Transform;
-
-        var marker = engine.CreateObject("TargetMarker");
-        var ring = engine.CreateObject("Ring", marker.Transform);
-        ring.Transform.LocalScale = new Vector3(0.95f, 0.95f, 0.95f);
-        ring.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Colour = new Colour(255, 255, 255, 90) });
-        board.placeHold = marker;
     }
 
     /// <summary>The region down the field where the end-of-level bonus throws the balls left; it stops nothing.</summary>

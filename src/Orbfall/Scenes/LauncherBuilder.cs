@@ -71,6 +71,44 @@ public static class LauncherBuilder
         player.Handballs = hand;
         player.switch_ball = switcher;
         BuildDots(engine, line);
+        if (engine.FindObjectOfType<PlaneManager>() is { } board)
+        {
+            board.placeHold = BuildTargetMarker(engine);
+            BuildRowZeroLine(engine, board);
+        }
+    }
+
+    /// <summary>
+    /// The target marker: a ghost ball where the shot will settle, or, for a landing cell in board row 0 (where a
+    /// landed ball falls at once), a red ball crossed out.
+    /// </summary>
+    public static GameObject BuildTargetMarker(Engine engine)
+    {
+        var marker = engine.CreateObject("TargetMarker");
+        AddPart(engine, marker.Transform, PlaneManager.MarkerLandsName, MeshShape.Sphere, Vector3.Zero, new Vector3(0.95f), new Colour(255, 255, 255, 90), glossy: false);
+        var falls = engine.CreateObject(PlaneManager.MarkerFallsName, marker.Transform);
+        var ball = falls.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Colour = new Colour(235, 40, 40, 200), Symbol = Templates.Palette.Cross });
+        ball.Transform.LocalScale = new Vector3(0.95f);
+        // Two bars lying flat across the cell, so the cross reads from any angle, not only face on.
+        foreach (float angle in new[] { 45f, -45f })
+        {
+            var bar = engine.CreateObject("Bar", falls.Transform);
+            bar.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+            bar.Transform.LocalEulerAngles = new Vector3(0, angle, 0);
+            bar.Transform.LocalScale = new Vector3(0.2f, 0.05f, 1.3f);
+            bar.AddComponent(new MeshRenderer { Shape = MeshShape.Box, Colour = new Colour(255, 50, 50) });
+        }
+        falls.SetActive(false);
+        return marker;
+    }
+
+    /// <summary>A faint line across the field between board rows 0 and 1: a ball that settles short of it falls.</summary>
+    private static void BuildRowZeroLine(Engine engine, PlaneManager board)
+    {
+        // The board's grid laid at the origin gives the cells' places in the board plane's own space.
+        float rowZero = BoardGeometry.NewGrid().GetWorldPosition(BoardGeometry.CellIndex(0, 0)).Z;
+        AddPart(engine, board.Transform, "RowZeroLine", MeshShape.Box, new Vector3(0, -BoardGeometry.BallRadius, rowZero + BoardGeometry.RowSpacing / 2),
+            new Vector3(2 * BoardGeometry.FieldHalfWidth, 0.02f, 0.07f), new Colour(255, 120, 120, 110), glossy: false);
     }
 
     /// <summary>The current ball's way to the next-ball place: down and round under the rising ball, then up into place.</summary>

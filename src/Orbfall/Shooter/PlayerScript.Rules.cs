@@ -28,6 +28,7 @@ public sealed partial class PlayerScript
         rules.TotalGameBalls = count;
         rules.ActiveGameBalls = active;
         rules.AfterEveryShoot();
+        if (rules.PlayerBalls <= 0) HideBallsInHand();
         // The win sequence runs once, whatever recounts follow.
         if (active < 1 && !rules.LevelWon)
         {

@@ -41,6 +41,8 @@ public sealed partial class PlayerScript
         var Actve_ball = C_ball.Transform.GetChild(0).GameObject;
         var bd = Actve_ball.GetComponent<BallData>()!;
         Actve_ball.Transform.SetParent(board.Ball_parent, keepWorldPose: true);
+        // The last shot is on its way: the balls still handed out afterwards can never be shot.
+        if (LevelManager.Instance is { PlayerBalls: <= 1 }) HideBallsInHand();
 
         foreach (var point in All_pints)
         {
@@ -130,7 +132,7 @@ public sealed partial class PlayerScript
     {
         Block_Que.Add(1);
         MusicManager.Instance?.Game_Win_CallBack();
-        Handballs?.SetActive(false);
+        HideBallsInHand();
         Engine.Physics.Gravity = new Vector3(0, -9.81f, -2f);
         var rules = LevelManager.Instance!;
         var random = Engine.Services.Get<IRandomService>();
@@ -158,6 +160,9 @@ public sealed partial class PlayerScript
         yield return new WaitSeconds(4f);
         GameUIManager.Instance?.LevelComp();
     }
+
+    /// <summary>Hides the display of the current and the next ball (they stay in their holders).</summary>
+    public void HideBallsInHand() => Handballs?.SetActive(false);
 
     /// <summary>A uniformly random point in the bonus target's bounds.</summary>
     public Vector3 RandomPointInBounds()

@@ -17,7 +17,7 @@ public static class BallTemplates
         foreach (var look in Palette.Colours)
             engine.Templates.Register("Balls/" + look.Name, o => Ball(o, look, BallData.All_Types.Color, booster: false));
         engine.Templates.Register("Balls/" + PlaneManager.AnchorName, o => Ball(o, Palette.Anchor, BallData.All_Types.Color, booster: false));
-        engine.Templates.Register("Balls/" + PlaneManager.VirtualName, o => Ball(o, Palette.Virtual, BallData.All_Types.Color, booster: false, glossy: false));
+        engine.Templates.Register("Balls/" + PlaneManager.VirtualName, VirtualBall);
         engine.Templates.Register("Balls/Boosters/" + Palette.Bomb.Name, o => Ball(o, Palette.Bomb, BallData.All_Types.Color, booster: true));
         engine.Templates.Register("Balls/" + PlaneManager.LandingSpotName, _ => { });
         foreach (var look in Palette.Colours)
@@ -35,19 +35,29 @@ public static class BallTemplates
         body.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Colour = look.Colour, Symbol = look.Symbol, Glossy = true });
     }
 
-    private static void Ball(GameObject root, BallLook look, BallData.All_Types type, bool booster, bool glossy = true)
+    private static void Ball(GameObject root, BallLook look, BallData.All_Types type, bool booster)
     {
-        var e = root.Engine;
-        root.AddComponent(new Rigidbody { isKinematic = true, Restitution = 0.45f, Friction = 0.3f });
-        root.AddComponent(new BallData { Item_Name = look.Name, Ball_Type = type, isBooster = booster });
+        var body = BallBody(root, look.Name, type, booster);
+        body.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Colour = look.Colour, Symbol = look.Symbol, Glossy = true });
+        if (!booster) AddPieces(root, look);
+    }
 
-        var body = e.CreateObject("Body", root.Transform);
+    /// <summary>
+    /// A placeholder that closes the active window off above: it occupies its cell and stops the aim line like a
+    /// ball, but it is never drawn (no mesh, no pieces), so the player sees only balls that are really there.
+    /// </summary>
+    private static void VirtualBall(GameObject root) => BallBody(root, PlaneManager.VirtualName, BallData.All_Types.Color, booster: false);
+
+    /// <summary>The root's rigidbody and board record and the "Body" part with its collider; answers the part.</summary>
+    private static GameObject BallBody(GameObject root, string name, BallData.All_Types type, bool booster)
+    {
+        root.AddComponent(new Rigidbody { isKinematic = true, Restitution = 0.45f, Friction = 0.3f });
+        root.AddComponent(new BallData { Item_Name = name, Ball_Type = type, isBooster = booster });
+        var body = root.Engine.CreateObject("Body", root.Transform);
         body.Tag = "Ball";
         body.Layer = Layers.Ball;
         body.AddComponent(new SphereCollider { Radius = BoardGeometry.BallRadius });
-        body.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Colour = look.Colour, Symbol = look.Symbol, Glossy = glossy });
-
-        if (!booster) AddPieces(root, look);
+        return body;
     }
 
     /// <summary>Six small pieces, hidden until the ball shatters; they fall on a layer that only the catch surface stops.</summary>

@@ -19,7 +19,6 @@ public static class Palette
     ];
 
     public static readonly BallLook Anchor = new("Black", new Colour(104, 112, 134), Circle);
-    public static readonly BallLook Virtual = new("Virtual", new Colour(120, 150, 230, 60), NoMark);
     public static readonly BallLook Bomb = new("Bomb", new Colour(28, 28, 34), Star);
 
     public static BallLook? Find(string name)

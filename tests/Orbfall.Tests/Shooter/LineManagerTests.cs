@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Orbfall.Platform.Components;
+using Orbfall.Platform.Hosting;
 using Orbfall.Platform.Scenes;
 using Orbfall.Shooter;
 
@@ -15,7 +16,9 @@ public class LineManagerTests
         public Fixture()
         {
             Engine = new Engine(Path.Combine(Path.GetTempPath(), "orbfall-tests-none"));
-            Engine.Faulted += e => throw new Xunit.Sdk.XunitException("engine fault: " + e);
+            // One physics step a frame, and any error fails the frame.
+            Host = new HeadlessHost(Engine) { FailOnErrors = true };
+            Host.Clock.FrameDelta = 0.02f;
             Line = Engine.CreateObject("Launcher").AddComponent(new LineRenderer());
             var holder = Engine.CreateObject("Line_manager");
             var dots = new GameObject[Dots];
@@ -24,6 +27,7 @@ public class LineManagerTests
         }
 
         public Engine Engine { get; }
+        public HeadlessHost Host { get; }
         public LineRenderer Line { get; }
         public Line_manager Manager { get; }
 
@@ -32,7 +36,7 @@ public class LineManagerTests
         {
             Line.Enabled = enabled;
             Line.SetPositions(points);
-            Engine.RunFrame(0.02f, null, new Vector2(540, 960));
+            Host.Step();
             return string.Concat(Manager.AllPoint.Select(d => d.ActiveSelf ? '1' : '0'));
         }
     }
