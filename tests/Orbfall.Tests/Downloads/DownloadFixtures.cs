@@ -19,7 +19,7 @@ internal static class DownloadFixtures
         var set = new SortedDictionary<int, byte[]>();
         for (int n = 1; n <= count; n++)
         {
-            var level = TestLevels.Make(1, 12, (n % 11, 0, "Red"), ((n + 3) % 11, 1, "Blue"));
+            var level = TestLevels.Make(0, 12, (n % 11, 0, "Red"), ((n + 3) % 11, 0, "Blue"));
             level.l_info!.LevelNumber = n;
             set[n] = LevelFileWriter.Encode(level);
         }
