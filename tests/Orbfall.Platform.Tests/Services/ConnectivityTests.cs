@@ -84,4 +84,32 @@ public class ConnectivityTests
 
         Assert.Equal(("levels.example", 443), (checker.Host, checker.Port));
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("not an address")]
+    [InlineData("ftp://levels.example/")]
+    public void Without_a_level_server_every_check_answers_unreachable_on_the_next_poll(string? address)
+    {
+        var checker = TcpConnectivity.ForServer(address);
+        var heard = new List<bool>();
+        checker.AddListener(heard.Add);
+
+        checker.Poll();
+        checker.Check();
+        Assert.Empty(heard);
+        checker.Poll();
+        checker.Poll();
+
+        Assert.IsType<OfflineConnectivity>(checker);
+        Assert.Equal([false], heard);
+    }
+
+    [Fact]
+    public void The_checker_of_a_level_server_probes_that_server_only()
+    {
+        var checker = Assert.IsType<TcpConnectivity>(TcpConnectivity.ForServer("https://levels.example:8443/games/"));
+        Assert.Equal(("levels.example", 8443), (checker.Host, checker.Port));
+    }
 }

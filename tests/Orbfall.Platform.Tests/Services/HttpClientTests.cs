@@ -107,6 +107,88 @@ public class HttpClientTests
         Assert.Contains("timed out", timedOut.Error);
     }
 
+    // A body that sends its first bytes and then nothing, as a stalled server would.
+    private sealed class StallingContent(byte[] first) : HttpContent
+    {
+        protected override Task SerializeToStreamAsync(Stream stream, TransportContext? context) => throw new NotSupportedException();
+
+        protected override bool TryComputeLength(out long length)
+        {
+            length = -1;
+            return false;
+        }
+
+        protected override Task<Stream> CreateContentReadStreamAsync(CancellationToken cancellationToken) => Task.FromResult<Stream>(new StallingStream(first));
+    }
+
+    private sealed class StallingStream(byte[] first) : Stream
+    {
+        private bool _sent;
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => 0; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
+        {
+            if (!_sent)
+            {
+                _sent = true;
+                first.CopyTo(buffer);
+                return first.Length;
+            }
+            await Task.Delay(Timeout.Infinite, cancellationToken);
+            return 0;
+        }
+    }
+
+    [Fact]
+    public async Task A_request_keeps_to_its_own_limits_and_a_stall_ends_it()
+    {
+        using var stalling = Client(HttpStatusCode.OK, new StallingContent([1, 2, 3]), cap: 1 << 20, timeout: TimeSpan.FromMinutes(5));
+        var stalled = await stalling.GetAsync(Url, new HttpLimits(TimeSpan.FromMinutes(5), 1 << 20, IdleTimeout: TimeSpan.FromMilliseconds(200)));
+        Assert.True(stalled.IsNetworkError);
+        Assert.Contains("stalled", stalled.Error);
+
+        using var big = Client(HttpStatusCode.OK, new ByteArrayContent(new byte[2048]), cap: 1 << 20);
+        using var fits = Client(HttpStatusCode.OK, new ByteArrayContent(new byte[2048]), cap: 16);
+        var capped = await big.GetAsync(Url, new HttpLimits(TimeSpan.FromSeconds(30), 1024));
+        Assert.Contains("larger than 1024", capped.Error);
+        Assert.Equal(2048, (await fits.GetAsync(Url, new HttpLimits(TimeSpan.FromSeconds(30), 4096, TimeSpan.FromSeconds(30)))).Body.Length);
+
+        var hanging = new StubHandler(async (_, token) =>
+        {
+            await Task.Delay(Timeout.Infinite, token);
+            return new HttpResponseMessage(HttpStatusCode.OK);
+        });
+        using var silent = new SystemHttpClient(TimeSpan.FromMinutes(5), handler: hanging);
+        var noHeaders = await silent.GetAsync(Url, new HttpLimits(TimeSpan.FromMinutes(5), 1024, IdleTimeout: TimeSpan.FromMilliseconds(100)));
+        var timedOut = await silent.GetAsync(Url, new HttpLimits(TimeSpan.FromMilliseconds(100), 1024, IdleTimeout: TimeSpan.FromMinutes(5)));
+        Assert.Contains("stalled", noHeaders.Error);
+        Assert.Contains("timed out", timedOut.Error);
+    }
+
+    [Fact]
+    public async Task The_fake_applies_the_body_cap_and_records_each_request_limits()
+    {
+        var limits = new HttpLimits(TimeSpan.FromSeconds(10), 4);
+        var fake = new FakeHttpClient().ServeBytes(Url, [1, 2, 3, 4, 5]);
+
+        var capped = await fake.GetAsync(Url, limits);
+        var plain = await fake.GetAsync(Url);
+
+        Assert.True(capped.IsNetworkError);
+        Assert.Equal(5, plain.Body.Length);
+        Assert.Equal([limits, null], fake.RequestLimits);
+    }
+
     [Fact]
     public async Task Cancelling_the_caller_token_throws()
     {

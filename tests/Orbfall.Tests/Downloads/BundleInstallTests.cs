@@ -13,21 +13,9 @@ namespace Orbfall.Tests.Downloads;
 [Collection(GameCollection.Name)]
 public sealed class BundleInstallTests : IDisposable
 {
-    private readonly InstallFolder _install = new(levels: ShippedLevels);
-    private readonly TemporaryFolder _data;
-    private readonly SortedDictionary<string, byte[]> _before;
+    private readonly ShippedInstall _shipped = new();
 
-    public BundleInstallTests()
-    {
-        _data = InstalledData(_install);
-        _before = InstalledFiles(_data.Path);
-    }
-
-    public void Dispose()
-    {
-        _data.Dispose();
-        _install.Dispose();
-    }
+    public void Dispose() => _shipped.Dispose();
 
     [Fact]
     public void A_record_offering_120_levels_installs_the_bundle_and_reloads_the_catalogue()
@@ -35,7 +23,7 @@ public sealed class BundleInstallTests : IDisposable
         var set = NewSet(120);
         using var root = ServerFolder(Record(120), Bundle(set));
         using var server = LoopbackServer.Serving(root.Path);
-        using var game = DownloadGame.Start(server.BaseAddress, _data.Path, _install.Path);
+        using var game = DownloadGame.Start(server.BaseAddress, _shipped.DataPath, _shipped.InstallPath);
 
         game.RunUntil("120 levels are installed", () => game.Game.Prefs.GetInt("TotalLevels") == 120 && game.InMenu);
 
@@ -48,7 +36,7 @@ public sealed class BundleInstallTests : IDisposable
         Assert.Equal(120, gm.AllLevelData[120].l_info!.LevelNumber);
         Assert.InRange(gm.GetLevelFromIndex(121), 1, 120);
         Assert.Equal(120, gm.LevelsBundle!.Count);
-        Assert.True(File.Exists(new FileBundleCache(_data.Path).PathFor(server.BaseAddress + "org.orbfall.game/Bundle/Level", 120)));
+        Assert.True(File.Exists(new FileBundleCache(_shipped.DataPath).PathFor(server.BaseAddress + "org.orbfall.game/Bundle/Level", 120)));
     }
 
     [Fact]
@@ -57,12 +45,12 @@ public sealed class BundleInstallTests : IDisposable
         using (var root = ServerFolder(Record(120), Bundle(NewSet(120))))
         using (var server = LoopbackServer.Serving(root.Path))
         {
-            using (var first = DownloadGame.Start(server.BaseAddress, _data.Path, _install.Path))
+            using (var first = DownloadGame.Start(server.BaseAddress, _shipped.DataPath, _shipped.InstallPath))
             {
                 first.RunUntil("120 levels are installed", () => first.Game.Prefs.GetInt("TotalLevels") == 120);
                 first.Game.Prefs.SetSecureInt("TotalLevels", ShippedLevels); // as if the set had to be installed again
             }
-            using var again = DownloadGame.Start(server.BaseAddress, _data.Path, _install.Path);
+            using var again = DownloadGame.Start(server.BaseAddress, _shipped.DataPath, _shipped.InstallPath);
             again.RunUntil("the cached set is installed", () => again.Game.Prefs.GetInt("TotalLevels") == 120);
             Assert.Single(server.RequestLog.ToString().Split('\n'), line => line.Contains("Bundle/Level", StringComparison.Ordinal));
         }
@@ -70,7 +58,7 @@ public sealed class BundleInstallTests : IDisposable
         var bigger = NewSet(150);
         using var newRoot = ServerFolder(Record(150), Bundle(bigger));
         using var newServer = LoopbackServer.Serving(newRoot.Path);
-        using var game = DownloadGame.Start(newServer.BaseAddress, _data.Path, _install.Path);
+        using var game = DownloadGame.Start(newServer.BaseAddress, _shipped.DataPath, _shipped.InstallPath);
         game.RunUntil("the new set of 150 is installed", () => game.Game.Prefs.GetInt("TotalLevels") == 150);
         AssertInstalled(bigger);
     }
@@ -101,13 +89,13 @@ public sealed class BundleInstallTests : IDisposable
     {
         using var root = ServerFolder(Record(120), Bundles[bundle]());
         using var server = LoopbackServer.Serving(root.Path);
-        using var game = DownloadGame.Start(server.BaseAddress, _data.Path, _install.Path);
+        using var game = DownloadGame.Start(server.BaseAddress, _shipped.DataPath, _shipped.InstallPath);
 
         game.RunUntilSettled(GameManager.BundleErrorText);
 
         Assert.Contains(game.Game.Log.Entries, e => e.Text.StartsWith("Level bundle refused: ", StringComparison.Ordinal));
         AssertUnchanged(game);
-        Assert.False(Directory.Exists(new FileBundleCache(_data.Path).Folder) && Directory.EnumerateFiles(new FileBundleCache(_data.Path).Folder).Any(),
+        Assert.False(Directory.Exists(new FileBundleCache(_shipped.DataPath).Folder) && Directory.EnumerateFiles(new FileBundleCache(_shipped.DataPath).Folder).Any(),
             "a refused bundle is not cached");
     }
 
@@ -136,7 +124,7 @@ public sealed class BundleInstallTests : IDisposable
             await Task.Delay(Timeout.Infinite, context.RequestAborted);
         });
         var quick = DownloadLimits.Default with { Bundle = DownloadLimits.Default.Bundle with { IdleTimeout = TimeSpan.FromSeconds(0.5) } };
-        using var game = DownloadGame.Start(server.BaseAddress, _data.Path, _install.Path, limits: quick);
+        using var game = DownloadGame.Start(server.BaseAddress, _shipped.DataPath, _shipped.InstallPath, limits: quick);
 
         game.RunUntilSettled(GameManager.BundleErrorText);
 
@@ -148,7 +136,7 @@ public sealed class BundleInstallTests : IDisposable
     {
         var fake = new FakeHttpClient().ServeText("http://levels.test/org.orbfall.game/data.json", Record(120));
         var pending = fake.Defer("http://levels.test/org.orbfall.game/Bundle/Level");
-        using var game = TestGame.Start(new() { LevelServer = "http://levels.test/" }, _data.Path, _install.Path, services: env => env with { Http = fake });
+        using var game = TestGame.Start(new() { LevelServer = "http://levels.test/" }, _shipped.DataPath, _shipped.InstallPath, services: env => env with { Http = fake });
         game.RunUntil("the bundle is asked for", () => fake.Requests.Count == 2);
 
         game.Step(10);
@@ -157,7 +145,7 @@ public sealed class BundleInstallTests : IDisposable
         Assert.NotNull(DownloadLimits.Default.Bundle.IdleTimeout);
         pending.SetResult(HttpResult.NetworkFailure("Connection reset"));
         game.RunUntil("the download fails", () => game.Log.Contains(GameManager.BundleErrorText));
-        AssertSameLevels(_before, _data.Path);
+        _shipped.AssertLevelsUnchanged();
     }
 
     private void AssertUnchanged(DownloadGame game)
@@ -165,12 +153,12 @@ public sealed class BundleInstallTests : IDisposable
         Assert.True(game.InMenu);
         Assert.Equal(ShippedLevels, game.Game.Prefs.GetInt("TotalLevels"));
         Assert.Equal(ShippedLevels + 1, game.Manager.AllLevelData.Count);
-        AssertSameLevels(_before, _data.Path);
+        _shipped.AssertLevelsUnchanged();
     }
 
     private void AssertInstalled(SortedDictionary<int, byte[]> set)
     {
-        var files = InstalledFiles(_data.Path);
+        var files = InstalledFiles(_shipped.DataPath);
         Assert.Equal(set.Keys.Select(n => Path.Combine("Levels", $"{n}.bytes")).Order(StringComparer.Ordinal), files.Keys);
         Assert.All(set, level => Assert.Equal(level.Value, files[Path.Combine("Levels", $"{level.Key}.bytes")]));
     }

@@ -19,7 +19,7 @@ internal static class DownloadFixtures
         var set = new SortedDictionary<int, byte[]>();
         for (int n = 1; n <= count; n++)
         {
-            var level = TestLevels.Make(1, 12, (n % 11, 0, "Red"), ((n + 3) % 11, 1, "Blue"));
+            var level = TestLevels.Make(0, 12, (n % 11, 0, "Red"), ((n + 3) % 11, 0, "Blue"));
             level.l_info!.LevelNumber = n;
             set[n] = LevelFileWriter.Encode(level);
         }
@@ -71,15 +71,6 @@ internal static class DownloadFixtures
 
     public static string Record(int levels, float latest = 1.0f) =>
         FormattableString.Invariant($"{{\"Levels\":{levels},\"LatestVerson\":{latest},\"ForceUpdateBefore\":0,\"BundleName\":\"Level\",\"Key\":0}}");
-
-    /// <summary>A data folder after a first start without a server: the shipped set installed.</summary>
-    public static TemporaryFolder InstalledData(InstallFolder install)
-    {
-        var data = new TemporaryFolder();
-        using var game = TestGame.Start(dataFolder: data.Path, installFolder: install.Path);
-        game.RunUntil("the shipped levels are installed", () => GameManager.Instance is { InitialValuesSet: true });
-        return data;
-    }
 
     /// <summary>Every file under the data folder's level folders (live, staging, replaced), by relative path.</summary>
     public static SortedDictionary<string, byte[]> InstalledFiles(string dataFolder)

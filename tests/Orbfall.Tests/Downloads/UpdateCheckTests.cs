@@ -16,21 +16,9 @@ public sealed class UpdateCheckTests : IDisposable
 {
     private static readonly string[] VersionTexts = ["On Latest", "Notify New Verson is Live", "Break game make user update "];
 
-    private readonly InstallFolder _install = new(levels: ShippedLevels);
-    private readonly TemporaryFolder _data;
-    private readonly SortedDictionary<string, byte[]> _before;
+    private readonly ShippedInstall _shipped = new();
 
-    public UpdateCheckTests()
-    {
-        _data = InstalledData(_install);
-        _before = InstalledFiles(_data.Path);
-    }
-
-    public void Dispose()
-    {
-        _data.Dispose();
-        _install.Dispose();
-    }
+    public void Dispose() => _shipped.Dispose();
 
     [Theory]
     [InlineData("1.2", 1.2f, 0f, "On Latest", true)]
@@ -43,7 +31,7 @@ public sealed class UpdateCheckTests : IDisposable
         string record = FormattableString.Invariant($"{{\"Levels\":{ShippedLevels},\"LatestVerson\":{latest},\"ForceUpdateBefore\":{force}}}");
         using var root = ServerFolder(record, Bundle(NewSet(2)));
         using var server = LoopbackServer.Serving(root.Path);
-        using var game = DownloadGame.Start(server.BaseAddress, _data.Path, _install.Path, app);
+        using var game = DownloadGame.Start(server.BaseAddress, _shipped.DataPath, _shipped.InstallPath, app);
 
         game.RunUntil("the record is judged", () => game.Manager.isDownlodingprogressdone && game.InMenu);
 
@@ -52,7 +40,7 @@ public sealed class UpdateCheckTests : IDisposable
         Assert.False(game.Game.Log.AnyContaining("New Levels avalible"));
         Assert.DoesNotContain("Bundle/Level", server.RequestLog.ToString());
         Assert.Contains("GET /org.orbfall.game/data.json 200", server.RequestLog.ToString());
-        AssertSameLevels(_before, _data.Path);
+        _shipped.AssertLevelsUnchanged();
     }
 
     [Theory]
@@ -62,7 +50,7 @@ public sealed class UpdateCheckTests : IDisposable
     {
         using var root = ServerFolder($"{{\"Levels\":{ShippedLevels},\"LatestVerson\":1.0,\"Key\":{key}}}", null);
         using var server = LoopbackServer.Serving(root.Path);
-        using var game = DownloadGame.Start(server.BaseAddress, _data.Path, _install.Path);
+        using var game = DownloadGame.Start(server.BaseAddress, _shipped.DataPath, _shipped.InstallPath);
         game.Manager.ShowAds = false;
 
         game.RunUntilSettled("On Latest");
@@ -104,21 +92,21 @@ public sealed class UpdateCheckTests : IDisposable
     {
         using var server = LoopbackServer.Answering(Faults[fault]);
         var quick = DownloadLimits.Default with { Record = DownloadLimits.Default.Record with { Timeout = TimeSpan.FromSeconds(0.5) } };
-        using var game = DownloadGame.Start(server.BaseAddress, _data.Path, _install.Path, limits: quick);
+        using var game = DownloadGame.Start(server.BaseAddress, _shipped.DataPath, _shipped.InstallPath, limits: quick);
 
         game.RunUntilSettled(GameManager.RecordErrorText);
 
         Assert.False(game.Game.Log.AnyContaining("New Levels avalible"));
         Assert.Equal(ShippedLevels, game.Game.Prefs.GetInt("TotalLevels"));
         Assert.Equal(ShippedLevels + 1, game.Manager.AllLevelData.Count);
-        AssertSameLevels(_before, _data.Path);
+        _shipped.AssertLevelsUnchanged();
     }
 
     [Fact]
     public void The_record_is_asked_for_within_ten_seconds_and_64_KiB()
     {
         var fake = new FakeHttpClient();
-        using var game = TestGame.Start(new() { LevelServer = "http://levels.test/" }, _data.Path, _install.Path, services: env => env with { Http = fake });
+        using var game = TestGame.Start(new() { LevelServer = "http://levels.test/" }, _shipped.DataPath, _shipped.InstallPath, services: env => env with { Http = fake });
         game.RunUntil("the record is asked for", () => fake.Requests.Count == 1);
 
         Assert.Equal("http://levels.test/org.orbfall.game/data.json", fake.Requests[0]);
@@ -130,12 +118,12 @@ public sealed class UpdateCheckTests : IDisposable
     {
         using var root = ServerFolder(Record(120), Bundle(NewSet(120)));
         using var server = LoopbackServer.Serving(root.Path);
-        using var game = DownloadGame.Start(server.BaseAddress, _data.Path, _install.Path, appVersion: "one.two");
+        using var game = DownloadGame.Start(server.BaseAddress, _shipped.DataPath, _shipped.InstallPath, appVersion: "one.two");
 
         game.RunUntilSettled(GameManager.RecordErrorText);
 
         Assert.DoesNotContain("Bundle/Level", server.RequestLog.ToString());
-        AssertSameLevels(_before, _data.Path);
+        _shipped.AssertLevelsUnchanged();
     }
 
     [Theory]
@@ -144,14 +132,14 @@ public sealed class UpdateCheckTests : IDisposable
     public void With_no_server_the_menu_is_up_within_four_seconds(bool configured)
     {
         string? address = configured ? $"http://127.0.0.1:{ClosedPort()}/" : null;
-        using var game = DownloadGame.Start(address, _data.Path, _install.Path);
+        using var game = DownloadGame.Start(address, _shipped.DataPath, _shipped.InstallPath);
 
         game.RunUntil("the menu is up", () => game.InMenu, maxFrames: 4 * 60);
         game.RunUntil("the request has failed", () => game.Game.Log.Contains(GameManager.RecordErrorText));
 
         Assert.False(game.Manager.isInternetAvailable);
         Assert.True(game.Game.Log.Contains("Download Done"));
-        AssertSameLevels(_before, _data.Path);
+        _shipped.AssertLevelsUnchanged();
     }
 
     [Fact]
@@ -159,7 +147,7 @@ public sealed class UpdateCheckTests : IDisposable
     {
         var fake = new FakeHttpClient();
         var unreachable = new FakeConnectivity(reachable: false);
-        using var game = TestGame.Start(new() { LevelServer = "http://levels.test/" }, _data.Path, _install.Path,
+        using var game = TestGame.Start(new() { LevelServer = "http://levels.test/" }, _shipped.DataPath, _shipped.InstallPath,
             services: env => env with { Http = fake, Connectivity = unreachable });
 
         game.Host.RunSeconds(2.9f);
@@ -170,6 +158,23 @@ public sealed class UpdateCheckTests : IDisposable
         game.RunUntil("the record request is sent and fails", () => game.Log.Contains(GameManager.RecordErrorText), 5);
         Assert.Single(fake.Requests);
         Assert.True(unreachable.CheckCount >= 2, "the watch checks every 2.1 s");
+    }
+
+    [Fact]
+    public void The_watch_registers_its_listener_once_checks_every_2_1_seconds_and_unregisters_when_disabled()
+    {
+        var connectivity = new FakeConnectivity(reachable: true);
+        using var game = TestGame.Start(dataFolder: _shipped.DataPath, installFolder: _shipped.InstallPath, services: env => env with { Connectivity = connectivity });
+        game.Host.RunSeconds(0.15f);
+        Assert.Equal((1, 1, true), (connectivity.CheckCount, connectivity.ListenerCount, GameManager.Instance!.isInternetAvailable));
+
+        game.Host.RunSeconds(2.1f * 3);
+        connectivity.Reachable = false;
+        game.Host.RunSeconds(2.1f);
+        Assert.Equal((5, 1, false), (connectivity.CheckCount, connectivity.ListenerCount, GameManager.Instance!.isInternetAvailable));
+
+        GameManager.Instance!.Enabled = false;
+        Assert.Equal(0, connectivity.ListenerCount);
     }
 
     private static int ClosedPort()
