@@ -33,7 +33,11 @@ public sealed class UpdateCheckTests : IDisposable
         using var server = LoopbackServer.Serving(root.Path);
         using var game = DownloadGame.Start(server.BaseAddress, _shipped.DataPath, _shipped.InstallPath, app);
 
-        game.RunUntil("the record is judged", () => game.Manager.isDownlodingprogressdone && game.InMenu);
+        // The done flag alone can come from the 3 s connection wait on a busy machine, before the record is asked for.
+        game.RunUntil("the record is answered", () =>
+            game.Manager.isDownlodingprogressdone && game.InMenu && server.RequestLog.ToString().Contains("data.json"));
+        int frames = 0;
+        game.RunUntil("the answer is judged", () => ++frames > 2);
 
         Assert.Equal(expected is null ? [] : [expected], VersionTexts.Where(game.Game.Log.Contains));
         Assert.Equal(endsLoadingItself, UpdateJudgement.EndsLoading(UpdateJudgement.Judge(float.Parse(app), new ServerData { LatestVerson = latest, ForceUpdateBefore = force })));
