@@ -151,17 +151,18 @@ public sealed class GameUIManager : Behaviour
     /// <summary>The level is won: the level-complete popup, then the result is stored and the life given back.</summary>
     public void LevelComp()
     {
-        UpdateLevelCompleatePOP();
+        // The level played, read before the listeners run: one may already move on to the next level.
+        int level = GameManager.Instance?.LevelNo ?? LevelManager.Instance!.Level_NO;
+        UpdateLevelCompleatePOP(level);
         PlayerScript.Instance?.Block_Que.Add(1);
         onLevelCompleate?.Invoke();
-        SaveLevData();
+        SaveLevData(level);
         GameManager.Instance?.LevelCompleated();
     }
 
-    private void UpdateLevelCompleatePOP()
+    private void UpdateLevelCompleatePOP(int level)
     {
         var rules = LevelManager.Instance!;
-        int level = GameManager.Instance?.LevelNo ?? rules.Level_NO;
         SetText(winpopCurentScore, rules.CurrentScore);
         SetText(winpopTargerScore, rules.BestScore);
         if (winpopLevel is not null) winpopLevel.Text = "Level  " + level.ToString(CultureInfo.InvariantCulture);
@@ -170,10 +171,9 @@ public sealed class GameUIManager : Behaviour
     }
 
     /// <summary>Best score and stars (only together, and only for a better score), the gold reward, the unlock, the first-win bombs.</summary>
-    private void SaveLevData()
+    private void SaveLevData(int n)
     {
         var rules = LevelManager.Instance!;
-        int n = GameManager.Instance?.LevelNo ?? rules.Level_NO;
         int stars = GetStarsScollected();
         int score = rules.CurrentScore;
         if (Prefs.GetInt(PrefKeys.Score(n)) < score)

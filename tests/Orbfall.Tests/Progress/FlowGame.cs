@@ -86,6 +86,15 @@ internal sealed class FlowGame : IDisposable
         g.Step();
     }
 
+    /// <summary>The first widget of that type and name on any canvas up now.</summary>
+    public static T Find<T>(TestGame g, string name)
+        where T : Widget
+    {
+        foreach (var root in g.Engine.UiRoots)
+            if (root.IsActiveAndEnabled && root.Canvas.Find<T>(name) is { } w) return w;
+        throw new Xunit.Sdk.XunitException($"no {typeof(T).Name} '{name}' on screen");
+    }
+
     public static DateTime Stamp(PreferencesStore prefs, string key) =>
         DateText.TryDecode(prefs.GetString(key), out var moment) ? moment : throw new Xunit.Sdk.XunitException($"{key} holds no date");
 
