@@ -37,8 +37,8 @@ public static class LoadingScreen
         var script = host.AddComponent<LoaderScript>();
         script.View = view;
 
-        // The balls sit on a box anchored at the top centre, so they keep their place on any window shape.
-        var cluster = view.Add(new Widget { Name = "Balls", Anchor = Anchor.Top, Offset = new Vector2(0, 330), Size = new Vector2(720, 520) });
+        // Balls and title hold the middle of any window shape; the bar and the tip hold the bottom edge.
+        var cluster = view.Add(new Widget { Name = "Balls", Anchor = Anchor.Centre, Offset = new Vector2(0, -370), Size = new Vector2(720, 520) });
         int i = 0;
         for (int row = 0; row < 4; row++)
         {
@@ -52,8 +52,8 @@ public static class LoadingScreen
             }
         }
 
-        view.Add(new Label { Name = "Title", Text = GameInfo.Title.ToUpperInvariant(), FontSize = 180, Anchor = Anchor.Top, Offset = new Vector2(0, 930), Size = new Vector2(1000, 210) });
-        view.Add(new Label { Name = "Tagline", Text = "aim  •  bounce  •  burst", FontSize = 50, Colour = new Colour(170, 186, 226), Anchor = Anchor.Top, Offset = new Vector2(0, 1140), Size = new Vector2(900, 64) });
+        view.Add(new Label { Name = "Title", Text = GameInfo.Title.ToUpperInvariant(), FontSize = 180, Anchor = Anchor.Centre, Offset = new Vector2(0, 75), Size = new Vector2(1000, 210) });
+        view.Add(new Label { Name = "Tagline", Text = "aim  •  bounce  •  burst", FontSize = 50, Colour = new Colour(170, 186, 226), Anchor = Anchor.Centre, Offset = new Vector2(0, 212), Size = new Vector2(900, 64) });
 
         var card = view.Add(new Panel { Name = "Card", Anchor = Anchor.Bottom, Offset = new Vector2(0, -330), Size = new Vector2(880, 230), CornerRadius = 56, Background = new Colour(255, 255, 255, 22), BorderColour = new Colour(255, 255, 255, 46) });
         card.ShowInstant();
