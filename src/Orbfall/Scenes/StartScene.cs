@@ -12,6 +12,9 @@ public sealed class StartScene : SceneDefinition
 {
     public const int Index = 0;
 
+    /// <summary>Seconds the loading bar runs to its end once start-up is done; the next screen is already up behind it.</summary>
+    public const float StartupBarSeconds = 0.6f;
+
     public override int BuildIndex => Index;
     public override string Name => "Orbfall_0Start";
 
@@ -30,10 +33,18 @@ public sealed class StartScene : SceneDefinition
         gm.LoaderView!.ShowInstant();
         var bar = gm.Sceneloderprogress!;
         bar.SetInstant(0.01f);
+        var loader = gm.GetComponentInChildren<LoaderScript>()!;
         startup.ProgressChanged += p =>
         {
-            bar.MoveTo(Math.Max(bar.Target, Math.Min(p, 0.999f)), 0.3f);
-            if (p >= 1f) gm.LoaderView.Hide();
+            if (p < 1f)
+            {
+                bar.MoveTo(Math.Max(bar.Target, p * 0.8f), 0.3f);
+                return;
+            }
+            bar.MoveTo(1f, StartupBarSeconds);
+            loader.HideWhenFull = true;
+            // The next screen is up behind it: taps reach it while the bar runs out.
+            gm.LoaderView.Interactable = false;
         };
     }
 }

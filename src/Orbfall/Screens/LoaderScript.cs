@@ -19,6 +19,9 @@ public sealed class LoaderScript : Behaviour
     public Label? Percent;
     public readonly List<(Widget Ball, Vector2 Home, float Phase)> Balls = [];
 
+    /// <summary>Hide the screen once the bar has run full (the start-up load ends faster than the bar moves).</summary>
+    public bool HideWhenFull;
+
     private bool _wasShown;
 
     protected override void Update()
@@ -26,7 +29,16 @@ public sealed class LoaderScript : Behaviour
         bool shown = View is { IsShown: true };
         if (shown && !_wasShown) PickTip();
         _wasShown = shown;
-        if (View is not { Visible: true }) return;
+        if (HideWhenFull && Bar is { Value: >= 0.99f })
+        {
+            HideWhenFull = false;
+            View?.Hide();
+        }
+        if (View is not { Visible: true })
+        {
+            if (View is not null) View.Interactable = true;
+            return;
+        }
         float t = Time.TimeSinceStartup;
         foreach (var (ball, home, phase) in Balls)
             ball.Offset = home + new Vector2(0, MathF.Sin(t * 2.2f + phase) * 14f);

@@ -13,7 +13,8 @@ namespace Orbfall.Tests.Progress;
 public class SceneFlowTests
 {
     private static void RunUntilMenu(TestGame g) =>
-        g.RunUntil("the menu is up", () => g.Engine.Scenes.ActiveScene.BuildIndex == MenuScene.Index && MainMenuUIManager.Instance is not null, 600);
+        g.RunUntil("the menu is up and the loading screen gone", () => g.Engine.Scenes.ActiveScene.BuildIndex == MenuScene.Index &&
+            MainMenuUIManager.Instance is not null && GameManager.Instance!.LoaderView is { Visible: false }, 600);
 
     private static void RunUntilLevel(TestGame g, int level) =>
         g.RunUntil($"level {level} is laid out", () => g.Engine.Scenes.ActiveScene.BuildIndex == GameScene.Index &&
