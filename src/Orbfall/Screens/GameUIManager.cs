@@ -219,6 +219,7 @@ public sealed class GameUIManager : Behaviour
         SetText(losepopCurentScore, rules.CurrentScore);
         ShowPopup(LooseView);
         onLevelFail?.Invoke();
+        GameManager.Instance?.LevelFailed();
     }
 
     /// <summary>Retry: spends a life and plays the same level again; with no life left, back to the menu.</summary>
