@@ -70,6 +70,9 @@ public sealed class GameUIManager : Behaviour
 
     public bool IsOverlayShown => overlaymask is { Visible: true };
 
+    /// <summary>Retry or the next level is under way: a second tap must not spend a second life.</summary>
+    private bool _leaving;
+
     private PreferencesStore Prefs => Engine.Services.Get<PreferencesStore>();
     private Logger Log => Engine.Services.Get<Logger>();
 
@@ -226,6 +229,8 @@ public sealed class GameUIManager : Behaviour
     public void WinReload()
     {
         var gm = GameManager.Instance;
+        if (_leaving) return;
+        _leaving = true;
         if (gm is null || !gm.SpendLifeForStart())
         {
             gm?.GotoMenu();
@@ -282,7 +287,8 @@ public sealed class GameUIManager : Behaviour
     public void StartNextLevel()
     {
         var gm = GameManager.Instance;
-        if (gm is null) return;
+        if (gm is null || _leaving) return;
+        _leaving = true;
         if (!gm.SpendLifeForStart())
         {
             gm.GotoMenu();

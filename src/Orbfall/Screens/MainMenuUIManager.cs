@@ -5,7 +5,6 @@ using Orbfall.Platform.Storage;
 using Orbfall.Platform.Timing;
 using Orbfall.Platform.UI;
 using Orbfall.Progress;
-using Orvisk;
 
 namespace Orbfall.Screens;
 
@@ -60,7 +59,7 @@ public sealed class MainMenuUIManager : Behaviour
         var prefs = Engine.Services.Get<PreferencesStore>();
         while (true)
         {
-            if (home_Gold_text is not null) home_Gold_text.Text = Beautify.Numbers(prefs.GetInt(PrefKeys.Gold));
+            if (home_Gold_text is not null) home_Gold_text.Text = Orvisk.Beautify.Numbers(prefs.GetInt(PrefKeys.Gold));
             yield return new WaitSeconds(2f);
         }
     }

@@ -71,6 +71,7 @@ public class LevelResultTests
         Assert.Equal(4, g.Prefs.GetInt("Life"));
 
         FlowGame.Click(g, ui.LooseView!.Find<Button>("Retry")!);
+        FlowGame.Click(g, ui.LooseView!.Find<Button>("Retry")!); // a double tap spends one life
         Assert.Equal(3, g.Prefs.GetInt("Life"));
         g.RunUntil("the level again", () => GameUIManager.Instance is { } again && again != ui, 120);
 
