@@ -46,6 +46,6 @@ Engine? windowed = null;
 int code = new WindowHost(options, env.Log).Run(() => windowed = OrbfallGame.Create(options, env));
 return code != 0 ? code : AutoplayExitCode(windowed);
 
-// An autoplay run fails when a level did not end or an error was raised.
+// An autoplay run fails when a level did not end or an error was raised; so does a level the command line may not play.
 static int AutoplayExitCode(Engine? engine) =>
-    engine?.Services.Find<AutoplayRunner>() is { Failures: > 0 } ? 1 : 0;
+    engine?.Services.Find<AutoplayRunner>() is { Failures: > 0 } || engine?.Services.Find<Orbfall.Progress.StartRefusal>() is not null ? 1 : 0;

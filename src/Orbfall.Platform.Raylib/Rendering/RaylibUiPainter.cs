@@ -6,7 +6,7 @@ using static Raylib_cs.Raylib;
 namespace Orbfall.Platform.Rendering;
 
 /// <summary>
-/// Paints the UI canvas (1080×1920 reference units) into the window, scaled to fit and centred. Call
+/// Paints the UI canvas (1080×1920 reference units, grown to the window's shape) into the window, scaled to fit. Call
 /// <see cref="Begin"/> after the 3D pass and <see cref="End"/> before the frame ends.
 /// </summary>
 public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
@@ -47,7 +47,7 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
             _font = GetFontDefault();
             _spacing = 0.1f;   // raylib's own font needs a little air between glyphs
         }
-        Mapper = new CanvasFit(new Vector2(GetScreenWidth(), GetScreenHeight()), ReferenceCanvas);
+        Mapper = WindowFit();
     }
 
     /// <summary>Every icon name <see cref="DrawIcon"/> draws; any other name draws a plain rounded tile.</summary>
@@ -56,7 +56,8 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     /// <summary>The TrueType file in use, or null when raylib's built-in font is drawn.</summary>
     public string? FontPath { get; }
 
-    public Vector2 CanvasSize => ReferenceCanvas;
+    /// <summary>The reference canvas grown to the window's shape, as every canvas lays itself out.</summary>
+    public Vector2 CanvasSize => Mapper.CanvasSize;
 
     /// <summary>This frame's canvas-to-window mapping (also what pointer input should use).</summary>
     public CanvasFit Mapper { get; private set; }
@@ -64,11 +65,17 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     /// <summary>Starts painting a frame over the whole window.</summary>
     public void Begin()
     {
-        Mapper = new CanvasFit(new Vector2(GetScreenWidth(), GetScreenHeight()), ReferenceCanvas);
+        Mapper = WindowFit();
         Rlgl.DrawRenderBatchActive();
         // Icon outlines are built from triangles of either winding.
         Rlgl.DisableBackfaceCulling();
         _clips.Clear();
+    }
+
+    private static CanvasFit WindowFit()
+    {
+        var window = new Vector2(GetScreenWidth(), GetScreenHeight());
+        return new CanvasFit(window, CanvasFit.Expand(window, ReferenceCanvas));
     }
 
     /// <summary>Flushes the UI and restores the state the 3D pass expects.</summary>

@@ -172,6 +172,7 @@ public sealed class Engine
         {
             var root = _uiSnapshot[i];
             if (!root.IsActiveAndEnabled) continue;
+            root.Canvas.FitWindow(screenSize);
             var fit = new UI.CanvasFit(screenSize, root.Canvas.CanvasSize);
             try { root.Canvas.Update(dt, Input, fit.ToCanvas); }
             catch (Exception e) { Faulted?.Invoke(e); }

@@ -3,12 +3,25 @@ using System.Numerics;
 namespace Orbfall.Platform.UI;
 
 /// <summary>
-/// How the reference canvas sits in a window: scaled uniformly to fit and centred, with bars on the spare
-/// sides. The window painter draws with <see cref="Scale"/> and <see cref="Origin"/>; <see cref="ToCanvas"/>
+/// How a canvas sits in a window: scaled uniformly to fit and centred, with bars on the spare sides when the
+/// shapes differ (<see cref="Expand"/> gives the canvas the window's shape, so there are none). The window painter draws with <see cref="Scale"/> and <see cref="Origin"/>; <see cref="ToCanvas"/>
 /// is the pointer mapping <see cref="UiCanvas.Update"/> takes.
 /// </summary>
 public readonly record struct CanvasFit(Vector2 WindowSize, Vector2 CanvasSize)
 {
+    /// <summary>
+    /// The canvas size for a window: the design size grown along the window's spare axis, so the canvas has the
+    /// window's shape and widgets anchored to an edge stay on that edge. A window without area keeps the design.
+    /// </summary>
+    public static Vector2 Expand(Vector2 windowSize, Vector2 designSize)
+    {
+        if (!(windowSize.X > 0) || !(windowSize.Y > 0) || !(designSize.X > 0) || !(designSize.Y > 0)) return designSize;
+        float window = windowSize.X / windowSize.Y, design = designSize.X / designSize.Y;
+        return window < design
+            ? new Vector2(designSize.X, designSize.X / window)
+            : new Vector2(designSize.Y * window, designSize.Y);
+    }
+
     /// <summary>Window pixels per canvas unit; 0 for a window or canvas without area.</summary>
     public float Scale =>
         CanvasSize.X <= 0 || CanvasSize.Y <= 0 ? 0f : Math.Max(0f, Math.Min(WindowSize.X / CanvasSize.X, WindowSize.Y / CanvasSize.Y));

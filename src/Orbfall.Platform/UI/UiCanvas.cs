@@ -34,11 +34,28 @@ public sealed class UiCanvas : Widget
 
     public UiCanvas(Vector2 size)
     {
+        DesignSize = size;
         CanvasSize = size;
         Name = "Canvas";
     }
 
-    public Vector2 CanvasSize { get; }
+    /// <summary>The size the layout is made for; the canvas keeps at least this much on both axes.</summary>
+    public Vector2 DesignSize { get; }
+
+    /// <summary>The size laid out: the design size, grown to the window's shape by <see cref="FitWindow"/>.</summary>
+    public Vector2 CanvasSize { get; private set; }
+
+    /// <summary>
+    /// Gives the canvas the window's shape (<see cref="CanvasFit.Expand"/>), so that a bar anchored to the top or
+    /// bottom stays at that edge of a window narrower or wider than the design.
+    /// </summary>
+    public void FitWindow(Vector2 windowSize)
+    {
+        var size = CanvasFit.Expand(windowSize, DesignSize);
+        if (size == CanvasSize) return;
+        CanvasSize = size;
+        InvalidateLayout();
+    }
 
     /// <summary>Canvas units the pointer may move after a press before the press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 16f;

@@ -5,6 +5,7 @@ using Orbfall.Progress;
 using Orbfall.Scenes;
 using Orbfall.Screens;
 using Orbfall.Shooter;
+using Orbfall.Startup;
 
 namespace Orbfall.Autoplay;
 
@@ -78,7 +79,8 @@ public sealed class AutoplayRunner : Behaviour
             Finished = true;
             Output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay: {Won} won, {Lost} lost, {Failures} failed"));
             Output.Flush();
-            Engine.Services.Get<IAppInfo>().Quit();
+            // A screenshot run keeps the result on screen; the window ends it at the picture's frame.
+            if (Engine.Services.Find<LaunchOptions>()?.Screenshot is null) Engine.Services.Get<IAppInfo>().Quit();
             return;
         }
         _level++;

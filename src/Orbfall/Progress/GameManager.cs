@@ -36,7 +36,7 @@ public sealed partial class GameManager : Behaviour
     public List<Items> AllItems = [];
     public int Life = 2;
     public int MaxLife = 5;
-    public string Life_text = "Full";
+    public string Life_text = "";
     public float GetNewLifeIn = 30;
     public DateTime? futurelife;
     public bool isDownlodingprogressdone;
@@ -252,29 +252,6 @@ public sealed partial class GameManager : Behaviour
         Prefs.SetSecureInt(Name, c - Amount);
         return true;
     }
-
-    /// <summary>Adds lives up to <see cref="MaxLife"/> and stamps the moment.</summary>
-    public void AddLife(int Amount, string info = "")
-    {
-        int n = Prefs.GetInt(PrefKeys.Life) + Amount;
-        if (n >= MaxLife)
-        {
-            Prefs.SetSecureInt(PrefKeys.Life, MaxLife);
-            Life = MaxLife;
-            Life_text = "Full";
-        }
-        else
-        {
-            Prefs.SetSecureInt(PrefKeys.Life, n);
-            Life = n;
-        }
-        Prefs.SetString(PrefKeys.System, DateText.Encode(Dates.LocalNow));
-    }
-
-    /// <summary>Counts the lives at start-up; the refill timer arrives with the lives screens.</summary>
-    public void Calculatelife() => Life = Prefs.GetInt(PrefKeys.Life);
-
-    public void LevelCompleated() => AddLife(1);
 
     public void LevelFailed()
     {

@@ -31,7 +31,7 @@ public sealed class StartupLoading : Behaviour
         }
         else if ((options.Level ?? options.LevelsFrom) is int level)
         {
-            gm.LevelNo = level;
+            if (!gm.StartFromCommandLine(level)) yield break;
             load = Engine.Scenes.LoadSceneAsync(GameScene, allowActivation: false);
         }
         else

@@ -7,47 +7,175 @@ using Orbfall.Screens;
 
 namespace Orbfall.Scenes;
 
-/// <summary>The game screen's interface: a top bar with level, score bar and balls left, and the two result panels.</summary>
+/// <summary>
+/// The game screen's interface: a top bar with level, score, score bar with its stars, shots left and balls left;
+/// the level-complete, level-failed and next-level popups over a dimming mask with the music and sound switches.
+/// </summary>
 public static class GameHud
 {
+    private static readonly Colour Gold = new(255, 200, 60);
+    private static readonly Colour Lose = new(240, 96, 96);
+    private static readonly Colour Muted = new(180, 196, 230);
+    private static readonly Colour StarOff = new(52, 60, 96);
+    private static readonly Colour ShotBlue = new(110, 184, 255);
+
     public static void Build(Engine engine)
     {
         var root = engine.CreateObject("GameUI");
         var ui = root.AddComponent(new UiRoot { SortOrder = 10 }).Canvas;
         var hud = root.AddComponent<GameUIManager>();
+        BuildTopBar(ui, hud);
 
-        var bar = ui.Add(new Panel { Name = "TopBar", Anchor = Anchor.StretchTop, Size = new Vector2(0, 190), Margin = new Insets(24, 24, 24, 0), CornerRadius = 36 });
-        bar.ShowInstant();
-        hud.LevelText = bar.Add(new Label { Name = "Level", Text = "Level", FontSize = 50, Align = TextAlign.Left, Anchor = Anchor.TopLeft, Offset = new Vector2(40, 22), Size = new Vector2(300, 64) });
-        hud.Score = bar.Add(new Label { Name = "Score", Text = "0", FontSize = 64, Anchor = Anchor.Top, Offset = new Vector2(0, 16), Size = new Vector2(400, 76) });
-        hud.ScoreBar = bar.Add(new ProgressBar { Name = "ScoreBar", Anchor = Anchor.Top, Offset = new Vector2(0, 112), Size = new Vector2(430, 34), MarkIcon = "star" });
-        foreach (float mark in new[] { 0.3f, 0.6f, 0.9f }) hud.ScoreBar.AddMark(mark);
-        bar.Add(new Image { Name = "BallsIcon", Icon = "ball", Tint = new Colour(255, 200, 60), Anchor = Anchor.TopRight, Offset = new Vector2(-170, 40), Size = new Vector2(70, 70) });
-        hud.PlayerBallsLefttext = bar.Add(new Label { Name = "BallsLeft", Text = "", FontSize = 64, Align = TextAlign.Left, Anchor = Anchor.TopRight, Offset = new Vector2(-40, 32), Size = new Vector2(120, 80) });
-        hud.ItemValueText = bar.Add(new Label { Name = "OnBoard", Text = "", FontSize = 38, Align = TextAlign.Right, Anchor = Anchor.TopLeft, Offset = new Vector2(40, 104), Size = new Vector2(90, 50) });
-        hud.ItemCaption = bar.Add(new Label { Name = "OnBoardCaption", Text = "on board", FontSize = 30, Colour = new Colour(180, 196, 230), Align = TextAlign.Left, Anchor = Anchor.TopLeft, Offset = new Vector2(138, 110), Size = new Vector2(150, 44) });
-
-        var mask = ui.Add(new Panel { Name = "OverlayMask", Anchor = Anchor.Stretch, Background = new Colour(0, 0, 0, 120), CornerRadius = 0 });
-        mask.HideInstant();
+        var mask = ui.Add(new Panel { Name = "OverlayMask", Anchor = Anchor.Stretch, Background = new Colour(4, 8, 24, 150), BorderThickness = 0, CornerRadius = 0 });
+        mask.ShowInstant();
         mask.Visible = false;
         hud.overlaymask = mask;
+        BuildSwitches(mask, hud);
 
-        (hud.LevcompPop, hud.winpopCurentScore) = ResultPanel(ui, "LevelComplete", "Level complete", new Colour(255, 200, 60), hud);
-        (hud.LooseView, hud.losepopCurentScore) = ResultPanel(ui, "LevelFailed", "Level failed", new Colour(240, 90, 90), hud);
-        (hud.StartErrorView, hud.StartErrorText) = ResultPanel(ui, "StartError", "Cannot play", new Colour(240, 160, 60), hud);
-        hud.StartErrorText.FontSize = 44;
-        hud.StartErrorText.Overflow = TextOverflow.Wrap;
-        hud.StartErrorText.Size = new Vector2(760, 240);
+        BuildWinPopup(ui, hud);
+        BuildLosePopup(ui, hud);
+        BuildNextLevelPopup(ui, hud);
+        BuildStartError(ui, hud);
     }
 
-    private static (Panel Panel, Label Score) ResultPanel(UiCanvas ui, string name, string title, Colour accent, GameUIManager hud)
+    private static void BuildTopBar(UiCanvas ui, GameUIManager hud)
     {
-        var panel = ui.Add(new Panel { Name = name, Anchor = Anchor.Centre, Size = new Vector2(860, 720), CornerRadius = 48, BorderColour = accent, BorderThickness = 6 });
+        var bar = ui.Add(new Panel { Name = "TopBar", Anchor = Anchor.StretchTop, Size = new Vector2(0, 190), Margin = new Insets(24, 24, 24, 0), CornerRadius = 40 });
+        bar.ShowInstant();
+        hud.LevelText = bar.Add(new Label { Name = "Level", Text = "Level", FontSize = 50, Align = TextAlign.Left, Anchor = Anchor.TopLeft, Offset = new Vector2(40, 22), Size = new Vector2(300, 64) });
+        hud.Score = bar.Add(new Label { Name = "Score", Text = "0", FontSize = 64, Anchor = Anchor.Top, Offset = new Vector2(0, 14), Size = new Vector2(400, 76) });
+        hud.ScoreBar = bar.Add(new ProgressBar { Name = "ScoreBar", Anchor = Anchor.Top, Offset = new Vector2(0, 112), Size = new Vector2(430, 34), MarkIcon = "star", MarkOnColour = Gold });
+        var stars = new Widget[3];
+        for (int i = 0; i < 3; i++)
+        {
+            float x = 430 * GameUIManager.StarTenths[i] / 10f;
+            // The star a reached mark lights up: drawn a size larger over the bar's own mark.
+            var glow = hud.ScoreBar.Add(new Image { Name = $"star{i + 1}", Icon = "star", Tint = Gold, Anchor = Anchor.Left, Offset = new Vector2(x - 37, 0), Size = new Vector2(74, 74) });
+            hud.ScoreBar.AddMark(GameUIManager.StarTenths[i] / 10f, glow);
+            stars[i] = glow;
+        }
+        (hud.star1, hud.star2, hud.star3) = (stars[0], stars[1], stars[2]);
+        // The shots left: a launcher ball in blue, never the gold of the coins.
+        bar.Add(new Image { Name = "ShotsIcon", Icon = "ball", Tint = ShotBlue, Anchor = Anchor.TopRight, Offset = new Vector2(-170, 40), Size = new Vector2(70, 70) });
+        hud.PlayerBallsLefttext = bar.Add(new Label { Name = "BallsLeft", Text = "", FontSize = 64, Align = TextAlign.Left, Anchor = Anchor.TopRight, Offset = new Vector2(-40, 32), Size = new Vector2(120, 80) });
+        bar.Add(new Label { Name = "ShotsCaption", Text = "shots", FontSize = 30, Colour = Muted, Align = TextAlign.Left, Anchor = Anchor.TopRight, Offset = new Vector2(-40, 110), Size = new Vector2(190, 44) });
+        hud.ItemValueText = bar.Add(new Label { Name = "OnBoard", Text = "", FontSize = 38, Align = TextAlign.Right, Anchor = Anchor.TopLeft, Offset = new Vector2(40, 104), Size = new Vector2(90, 50) });
+        hud.ItemCaption = bar.Add(new Label { Name = "OnBoardCaption", Text = "on board", FontSize = 30, Colour = Muted, Align = TextAlign.Left, Anchor = Anchor.TopLeft, Offset = new Vector2(138, 110), Size = new Vector2(150, 44) });
+        hud.ItemIco = bar.Add(new Image { Name = "ItemIco", Icon = "", Anchor = Anchor.TopLeft, Offset = new Vector2(290, 104), Size = new Vector2(50, 50) });
+    }
+
+    private static void BuildSwitches(Panel mask, GameUIManager hud)
+    {
+        Toggle Switch(string name, string icon, float x) => mask.Add(new Toggle
+        {
+            Name = name, Style = ToggleStyle.Tile, Icon = icon, CornerRadius = 36, Anchor = Anchor.Bottom, Offset = new Vector2(x, -70), Size = new Vector2(130, 130),
+        });
+        hud.music_Slider = Switch("Music", "music", -80);
+        hud.Sound_Slider = Switch("Sound", "sound", 80);
+        hud.music_Slider.Changed += _ => hud.SaveSettings();
+        hud.Sound_Slider.Changed += _ => hud.SaveSettings();
+    }
+
+    private static Panel Popup(UiCanvas ui, string name, Colour accent, float height)
+    {
+        var panel = ui.Add(new Panel { Name = name, Anchor = Anchor.Centre, Offset = new Vector2(0, -40), Size = new Vector2(900, height), CornerRadius = 64, BorderColour = accent, BorderThickness = 6, Background = new Colour(20, 30, 70, 244) });
         panel.HideInstant();
-        panel.Add(new Label { Name = "Title", Text = title, FontSize = 96, Colour = accent, Anchor = Anchor.Top, Offset = new Vector2(0, 90), Size = new Vector2(760, 120) });
-        var score = panel.Add(new Label { Name = "Score", Text = "Score 0", FontSize = 64, Anchor = Anchor.Top, Offset = new Vector2(0, 270), Size = new Vector2(700, 90) });
-        var menu = panel.Add(new Button { Name = "Menu", Text = "Menu", Icon = "back", FontSize = 60, Anchor = Anchor.Bottom, Offset = new Vector2(0, -90), Size = new Vector2(480, 140) });
-        menu.Clicked += hud.LoadMenu;
-        return (panel, score);
+        return panel;
+    }
+
+    private static Label Text(Widget parent, string name, string text, float size, Colour colour, float y, float width = 800) =>
+        parent.Add(new Label { Name = name, Text = text, FontSize = size, Colour = colour, Anchor = Anchor.Top, Offset = new Vector2(0, y), Size = new Vector2(width, size * 1.25f) });
+
+    /// <summary>Three stars in a row, the middle one larger and higher; answers the widget on top of each.</summary>
+    private static Widget[] StarRow(Widget parent, float y, bool covers)
+    {
+        var tops = new Widget[3];
+        for (int i = 0; i < 3; i++)
+        {
+            float side = i == 1 ? 210 : 170;
+            var slot = new Vector2((i - 1) * 220, y + (i == 1 ? 0 : 40));
+            // Covers: a gold star under a dark one that hides it while not earned. Marks: a dark star under a gold one.
+            parent.Add(new Image { Name = $"StarBase{i + 1}", Icon = "star", Tint = covers ? Gold : StarOff, Anchor = Anchor.Top, Offset = slot, Size = new Vector2(side, side) });
+            tops[i] = parent.Add(new Image { Name = $"Star{i + 1}", Icon = "star", Tint = covers ? StarOff : Gold, Anchor = Anchor.Top, Offset = slot, Size = new Vector2(side, side), Visible = !covers });
+        }
+        return tops;
+    }
+
+    /// <summary>A caption over a big number, left or right of the centre.</summary>
+    private static Label Figure(Widget parent, string caption, float x, float y)
+    {
+        parent.Add(new Label { Name = caption + "Caption", Text = caption, FontSize = 40, Colour = Muted, Anchor = Anchor.Top, Offset = new Vector2(x, y), Size = new Vector2(360, 50) });
+        return parent.Add(new Label { Name = caption, Text = "0", FontSize = 76, Anchor = Anchor.Top, Offset = new Vector2(x, y + 52), Size = new Vector2(360, 92) });
+    }
+
+    private static Button ActionButton(Widget parent, string name, string text, string icon, float x, float width, Colour colour, Action click)
+    {
+        var b = parent.Add(new Button { Name = name, Text = text, Icon = icon, FontSize = 54, Anchor = Anchor.Bottom, Offset = new Vector2(x, -56), Size = new Vector2(width, 140), CornerRadius = 44 });
+        if (colour.A > 0) b.NormalColour = colour;
+        b.Clicked += click;
+        return b;
+    }
+
+    private static void BuildWinPopup(UiCanvas ui, GameUIManager hud)
+    {
+        var pop = Popup(ui, "LevelComplete", Gold, 1180);
+        hud.winpopLevel = Text(pop, "Level", "Level  1", 56, Muted, 48);
+        Text(pop, "Title", "Level complete!", 96, Gold, 120);
+        var covers = StarRow(pop, 270, covers: true);
+        (hud.winpopStars1, hud.winpopStars2, hud.winpopStars3) = (covers[0], covers[1], covers[2]);
+        hud.winpopCurentScore = Figure(pop, "Score", -190, 540);
+        hud.winpopTargerScore = Figure(pop, "Target", 190, 540);
+        hud.winScoreCheckMark = pop.Add(new Image { Name = "TargetReached", Icon = "check", Tint = new Colour(110, 226, 110), Anchor = Anchor.Top, Offset = new Vector2(350, 600), Size = new Vector2(72, 72) });
+        var reward = pop.Add(new Panel { Name = "Reward", Anchor = Anchor.Top, Offset = new Vector2(0, 745), Size = new Vector2(420, 130), CornerRadius = 65, Background = new Colour(0, 0, 0, 90), BorderThickness = 0 });
+        reward.ShowInstant();
+        reward.BlocksPointer = false;
+        reward.Add(new Image { Name = "Coin", Icon = "coin", Tint = Gold, Anchor = Anchor.Left, Offset = new Vector2(40, 0), Size = new Vector2(90, 90) });
+        hud.winpopGold = reward.Add(new Label { Name = "Gold", Text = "+0", FontSize = 72, Colour = Gold, Align = TextAlign.Left, Anchor = Anchor.Left, Offset = new Vector2(160, 0), Size = new Vector2(230, 90) });
+        ActionButton(pop, "Menu", "", "back", -310, 180, new Colour(84, 96, 140), hud.LoadMenu);
+        ActionButton(pop, "Retry", "Retry", "", -70, 260, new Colour(84, 96, 140), hud.WinReload);
+        ActionButton(pop, "Next", "Next", "play", 240, 320, default, hud.LoadNextLevel);
+        hud.LevcompPop = pop;
+    }
+
+    private static void BuildLosePopup(UiCanvas ui, GameUIManager hud)
+    {
+        var pop = Popup(ui, "LevelFailed", Lose, 1000);
+        hud.losepopLevel = Text(pop, "Level", "Level 1", 56, Muted, 48);
+        Text(pop, "Title", "Out of shots", 96, Lose, 120);
+        pop.Add(new Image { Name = "Heart", Icon = "heart", Tint = Lose, Anchor = Anchor.Top, Offset = new Vector2(0, 260), Size = new Vector2(180, 180) });
+        Text(pop, "Note", "So close! Try again?", 48, Muted, 450);
+        hud.losepopCurentScore = Figure(pop, "Score", -190, 540);
+        hud.losepopTargerScore = Figure(pop, "Target", 190, 540);
+        ActionButton(pop, "Menu", "Menu", "back", -200, 360, new Colour(84, 96, 140), hud.LoadMenu);
+        ActionButton(pop, "Retry", "Retry", "", 200, 360, default, hud.WinReload);
+        hud.LooseView = pop;
+    }
+
+    private static void BuildNextLevelPopup(UiCanvas ui, GameUIManager hud)
+    {
+        var pop = Popup(ui, "NextLevel", new Colour(110, 184, 255), 980);
+        hud.start_pop_level_text = Text(pop, "Level", "Level 2", 96, Colour.White, 70);
+        var marks = StarRow(pop, 220, covers: false);
+        foreach (var m in marks) m.Visible = false;
+        (hud.startstar1, hud.startstar2, hud.startstar3) = (marks[0], marks[1], marks[2]);
+        var scoreGoal = pop.Add(new Widget { Name = "TargetScore", Anchor = Anchor.Top, Offset = new Vector2(0, 500), Size = new Vector2(800, 180) });
+        scoreGoal.Add(new Label { Name = "Caption", Text = "Target score", FontSize = 44, Colour = Muted, Anchor = Anchor.Top, Size = new Vector2(800, 56) });
+        hud.start_pop_TargetScore_text = scoreGoal.Add(new Label { Name = "Value", Text = "0", FontSize = 84, Anchor = Anchor.Top, Offset = new Vector2(0, 60), Size = new Vector2(800, 100) });
+        var itemGoal = pop.Add(new Widget { Name = "TargetItem", Anchor = Anchor.Top, Offset = new Vector2(0, 500), Size = new Vector2(800, 180), Visible = false });
+        itemGoal.Add(new Label { Name = "Caption", Text = "Collect", FontSize = 44, Colour = Muted, Anchor = Anchor.Top, Size = new Vector2(800, 56) });
+        hud.start_pop_Target_item_image = itemGoal.Add(new Image { Name = "Item", Icon = "ball", Anchor = Anchor.Top, Offset = new Vector2(0, 64), Size = new Vector2(100, 100) });
+        (hud.targetScore, hud.targetItem) = (scoreGoal, itemGoal);
+        ActionButton(pop, "Menu", "", "back", -250, 220, new Colour(84, 96, 140), hud.LoadMenu);
+        ActionButton(pop, "Play", "Play", "play", 110, 440, default, hud.StartNextLevel);
+        hud.Startgamepop = pop;
+    }
+
+    private static void BuildStartError(UiCanvas ui, GameUIManager hud)
+    {
+        var pop = Popup(ui, "StartError", new Colour(240, 160, 60), 720);
+        Text(pop, "Title", "Cannot play", 96, new Colour(240, 160, 60), 90);
+        hud.StartErrorText = pop.Add(new Label { Name = "Score", Text = "", FontSize = 44, Overflow = TextOverflow.Wrap, Anchor = Anchor.Top, Offset = new Vector2(0, 250), Size = new Vector2(760, 240) });
+        ActionButton(pop, "Menu", "Menu", "back", 0, 480, default, hud.LoadMenu);
+        hud.StartErrorView = pop;
     }
 }

@@ -1,29 +1,50 @@
 using System.Numerics;
 using Orbfall.Platform.Components;
+using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;
-using Orbfall.Platform.UI;
 using Orbfall.Progress;
+using Orbfall.Screens;
 
 namespace Orbfall.Scenes;
 
-/// <summary>Build index 0: the game controller, which outlives it, and the title with the loading bar.</summary>
+/// <summary>Build index 0: the game controller with its loading screen, both of which outlive it.</summary>
 public sealed class StartScene : SceneDefinition
 {
     public const int Index = 0;
+
+    /// <summary>Seconds the loading bar runs to its end once start-up is done; the next screen is already up behind it.</summary>
+    public const float StartupBarSeconds = 0.6f;
 
     public override int BuildIndex => Index;
     public override string Name => "Orbfall_0Start";
 
     public override void Build(Engine engine)
     {
-        var ui = TitleBalls.BuildScreen(engine, "StartUI", GameInfo.Title.ToUpperInvariant(), 170);
-        ui.Add(new Label { Name = "Subtitle", Text = "aim  •  bounce  •  burst", FontSize = 52, Anchor = Anchor.Top, Offset = new Vector2(0, 1170), Size = new Vector2(900, 70) });
-        var bar = ui.Add(new ProgressBar { Name = "LoadingBar", Anchor = Anchor.Bottom, Offset = new Vector2(0, -300), Size = new Vector2(760, 44), Minimum = 0, Maximum = 1 });
-        ui.Add(new Label { Name = "LoadingText", Text = "Loading…", FontSize = 44, Anchor = Anchor.Bottom, Offset = new Vector2(0, -370), Size = new Vector2(600, 60) });
+        var cam = engine.CreateObject("Main Camera");
+        cam.AddComponent(new Camera { Background = new Colour(11, 17, 44) });
 
         var controller = engine.CreateObject("GameManager");
-        controller.AddComponent<StartupLoading>().ProgressChanged += p => bar.MoveTo(p, 0.15f);
-        controller.AddComponent<GameManager>();
+        var startup = controller.AddComponent<StartupLoading>();
+        var gm = controller.AddComponent<GameManager>();
         engine.CreateObject("ReferenceManager").AddComponent<ReferenceManager>();
+        if (GameManager.Instance != gm) return;
+
+        LoadingScreen.Build(engine, gm);
+        gm.LoaderView!.ShowInstant();
+        var bar = gm.Sceneloderprogress!;
+        bar.SetInstant(0.01f);
+        var loader = gm.GetComponentInChildren<LoaderScript>()!;
+        startup.ProgressChanged += p =>
+        {
+            if (p < 1f)
+            {
+                bar.MoveTo(Math.Max(bar.Target, p * 0.8f), 0.3f);
+                return;
+            }
+            bar.MoveTo(1f, StartupBarSeconds);
+            loader.HideWhenFull = true;
+            // The next screen is up behind it: taps reach it while the bar runs out.
+            gm.LoaderView.Interactable = false;
+        };
     }
 }

@@ -1,41 +1,80 @@
+using System.Collections;
 using System.Globalization;
 using Orbfall.Board;
+using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
+using Orbfall.Platform.Storage;
+using Orbfall.Platform.Timing;
 using Orbfall.Platform.UI;
 using Orbfall.Progress;
-using Orbfall.Scenes;
 using Orbfall.Shooter;
 
 namespace Orbfall.Screens;
 
 /// <summary>
-/// The game screen's interface: the heads-up display (score, score bar, balls left, items) and the result panels.
+/// The game screen's interface: the heads-up display (score, score bar with its stars, shots left, balls or items
+/// left), the level-complete, level-failed and next-level popups with their buttons, saving a won level's result,
+/// and the music and sound switches.
 /// </summary>
 public sealed class GameUIManager : Behaviour
 {
+    /// <summary>Score thresholds of the three stars, in tenths of the target score.</summary>
+    public static readonly int[] StarTenths = [3, 6, 9];
+
+    /// <summary>The most gold one win pays.</summary>
+    public const int MaxGoldReward = 50;
+
+    /// <summary>The level whose first win unlocks the bomb and gives bombs.</summary>
+    public const int FreeBombLevel = 4;
+
+    public const int FreeBombs = 5;
+
     public static GameUIManager? Instance { get; private set; }
 
+    public Widget? star1, star2, star3;
+    public Panel? LevcompPop;
+    public Label? winpopLevel, winpopCurentScore, winpopTargerScore, winpopGold;
+    public Widget? winpopStars1, winpopStars2, winpopStars3;
+    public Widget? winScoreCheckMark;
+    public Label? losepopLevel, losepopCurentScore, losepopTargerScore;
+    public Panel? LooseView;
+    public Label? PlayerBallsLefttext;
+    public Widget? overlaymask;
     public Label? Score;
     public ProgressBar? ScoreBar;
-    public Label? PlayerBallsLefttext;
     public Label? ItemValueText;
+    public Image? ItemIco;
     public Label? LevelText;
     public Label? ItemCaption;
-    public Widget? overlaymask;
-    public Panel? LevcompPop;
-    public Label? winpopCurentScore;
-    public Panel? LooseView;
-    public Label? losepopCurentScore;
+    public Panel? Startgamepop;
+    public Label? start_pop_level_text;
+    public Widget? startstar1, startstar2, startstar3;
+    public Label? start_pop_TargetScore_text;
+    public Widget? targetScore, targetItem;
+    public Image? start_pop_Target_item_image;
+    public Toggle? music_Slider, Sound_Slider;
     public Panel? StartErrorView;
     public Label? StartErrorText;
 
-    /// <summary>Raised when the level-complete panel is shown (for listeners such as the autoplayer).</summary>
+    /// <summary>Raised when the level-complete popup opens (the autoplayer listens).</summary>
     public event Action? onLevelCompleate;
 
-    /// <summary>Raised when the level-failed panel is shown.</summary>
+    /// <summary>Raised when the level-failed popup opens (the autoplayer listens).</summary>
     public event Action? onLevelFail;
 
+    /// <summary>Stars of the last completed level, as the popup shows them.</summary>
+    public int LastStars { get; private set; }
+
+    /// <summary>Gold the last completed level paid.</summary>
+    public int LastGoldReward { get; private set; }
+
     public bool IsOverlayShown => overlaymask is { Visible: true };
+
+    /// <summary>Retry or the next level is under way: a second tap must not spend a second life.</summary>
+    private bool _leaving;
+
+    private PreferencesStore Prefs => Engine.Services.Get<PreferencesStore>();
+    private Logger Log => Engine.Services.Get<Logger>();
 
     protected override void OnEnable() => Instance = this;
 
@@ -43,6 +82,8 @@ public sealed class GameUIManager : Behaviour
     {
         if (Instance == this) Instance = null;
     }
+
+    protected override void Start() => LoadDefaultSetings();
 
     protected override void Update()
     {
@@ -52,11 +93,21 @@ public sealed class GameUIManager : Behaviour
         if (Score is not null) Score.Text = rules.CurrentScore.ToString(CultureInfo.InvariantCulture);
         bool collect = PlaneManager.Instance?.Lev_Data?.l_info?.Win_condition?.Contains("Collect", StringComparison.Ordinal) == true;
         if (ItemValueText is not null)
-            ItemValueText.Text = (collect ? rules.Item_Amount : rules.TotalGameBalls).ToString(CultureInfo.InvariantCulture);
+            ItemValueText.Text = (collect ? rules.Item_Amount : ClearableBalls(PlaneManager.Instance)).ToString(CultureInfo.InvariantCulture);
         if (ItemCaption is not null) ItemCaption.Text = collect ? "to collect" : "on board";
     }
 
-    /// <summary>At level start: the score bar runs from the current score to the target; the balls left are shown.</summary>
+    /// <summary>Balls a player can still clear: on the board, not fallen, neither anchors nor scroll placeholders.</summary>
+    public static int ClearableBalls(PlaneManager? board)
+    {
+        if (board is null) return 0;
+        int n = 0;
+        foreach (var b in board.All_Ball_Data)
+            if (b is { is_fallen: false } && b.Item_Name is not (PlaneManager.AnchorName or PlaneManager.VirtualName or PlaneManager.NoBallName)) n++;
+        return n;
+    }
+
+    /// <summary>At level start: the score bar runs from the current score to the target; shots left; the item's icon.</summary>
     public void SetUIForGame()
     {
         var rules = LevelManager.Instance!;
@@ -68,6 +119,11 @@ public sealed class GameUIManager : Behaviour
         }
         ShowBallsLeft(rules.PlayerBalls);
         if (LevelText is not null) LevelText.Text = "Level " + (GameManager.Instance?.LevelNo ?? rules.Level_NO).ToString(CultureInfo.InvariantCulture);
+        if (rules.Win_condition == "Collect_Item" && ItemIco is not null && GameManager.Instance is { } gm)
+        {
+            var item = gm.AllItems.Find(i => i.name == rules.Item_Name);
+            if (item is not null) ItemIco.Icon = item.icon;
+        }
     }
 
     /// <summary>The balls-left text: the count, or nothing once none are left.</summary>
@@ -83,32 +139,194 @@ public sealed class GameUIManager : Behaviour
         ScoreBar.MoveTo(Math.Clamp(score, ScoreBar.Minimum, ScoreBar.Maximum - 1), 0.3f);
     }
 
-    /// <summary>The level is won: the level-complete panel.</summary>
-    public void LevelComp()
+    /// <summary>Stars a score earns against a target: one for each threshold reached; a target of 0 or less gives all three.</summary>
+    public static int StarsFor(int score, int target)
     {
-        if (winpopCurentScore is not null) winpopCurentScore.Text = "Score " + (LevelManager.Instance?.CurrentScore ?? 0).ToString(CultureInfo.InvariantCulture);
-        if (overlaymask is not null) overlaymask.Visible = true;
-        LevcompPop?.Show();
-        onLevelCompleate?.Invoke();
+        int stars = 0;
+        foreach (int tenths in StarTenths)
+            if (target <= 0 || (long)score * 10 >= (long)target * tenths) stars++;
+        return stars;
     }
 
-    /// <summary>The level is lost: the level-failed panel.</summary>
+    /// <summary>Gold for a win: stars times the level number, at most <see cref="MaxGoldReward"/>.</summary>
+    public static int GoldReward(int stars, int level) => (int)Math.Clamp((long)stars * level, 0, MaxGoldReward);
+
+    /// <summary>The level is won: the level-complete popup, then the result is stored and the life given back.</summary>
+    public void LevelComp()
+    {
+        // The level played, read before the listeners run: one may already move on to the next level.
+        int level = GameManager.Instance?.LevelNo ?? LevelManager.Instance!.Level_NO;
+        UpdateLevelCompleatePOP(level);
+        PlayerScript.Instance?.Block_Que.Add(1);
+        onLevelCompleate?.Invoke();
+        SaveLevData(level);
+        GameManager.Instance?.LevelCompleated();
+    }
+
+    private void UpdateLevelCompleatePOP(int level)
+    {
+        var rules = LevelManager.Instance!;
+        SetText(winpopCurentScore, rules.CurrentScore);
+        SetText(winpopTargerScore, rules.BestScore);
+        if (winpopLevel is not null) winpopLevel.Text = "Level  " + level.ToString(CultureInfo.InvariantCulture);
+        if (winScoreCheckMark is not null) winScoreCheckMark.Visible = rules.CurrentScore >= rules.BestScore;
+        ShowPopup(LevcompPop);
+    }
+
+    /// <summary>Best score and stars (only together, and only for a better score), the gold reward, the unlock, the first-win bombs.</summary>
+    private void SaveLevData(int n)
+    {
+        var rules = LevelManager.Instance!;
+        int stars = GetStarsScollected();
+        int score = rules.CurrentScore;
+        if (Prefs.GetInt(PrefKeys.Score(n)) < score)
+        {
+            Prefs.SetSecureInt(PrefKeys.Score(n), score);
+            Prefs.SetSecureInt(PrefKeys.Stars(n), stars);
+        }
+        LastGoldReward = GoldReward(stars, n);
+        GameManager.Instance?.AddGold(LastGoldReward, "Level reward");
+        if (winpopGold is not null) winpopGold.Text = "+" + LastGoldReward.ToString(CultureInfo.InvariantCulture);
+        if (Prefs.GetInt(PrefKeys.CurentLevel) == n)
+        {
+            Prefs.SetSecureBool(PrefKeys.Unlocked(n + 1), true);
+            Prefs.SetSecureInt(PrefKeys.CurentLevel, n + 1);
+        }
+        if (n == FreeBombLevel && !Prefs.GetBool(PrefKeys.IsFreeBombGiven))
+        {
+            Prefs.SetSecureBool(PrefKeys.BoosterOpen("Bomb"), true);
+            // A gift: it never lowers a stock the player already has.
+            Prefs.SetSecureInt("Bomb", Math.Max(Prefs.GetInt("Bomb"), FreeBombs));
+            Prefs.SetSecureBool(PrefKeys.IsFreeBombGiven, true);
+        }
+    }
+
+    /// <summary>The stars of this play, from the score against the thresholds; a cover hides each star not earned.</summary>
+    private int GetStarsScollected()
+    {
+        var rules = LevelManager.Instance!;
+        int stars = StarsFor(rules.CurrentScore, rules.BestScore);
+        if (winpopStars1 is not null) winpopStars1.Visible = stars < 1;
+        if (winpopStars2 is not null) winpopStars2.Visible = stars < 2;
+        if (winpopStars3 is not null) winpopStars3.Visible = stars < 3;
+        LastStars = stars;
+        return stars;
+    }
+
+    /// <summary>The level is lost: the level-failed popup.</summary>
     public void ShowLoosePop()
     {
-        if (losepopCurentScore is not null) losepopCurentScore.Text = "Score " + (LevelManager.Instance?.CurrentScore ?? 0).ToString(CultureInfo.InvariantCulture);
-        if (overlaymask is not null) overlaymask.Visible = true;
-        LooseView?.Show();
+        var rules = LevelManager.Instance!;
+        if (losepopLevel is not null) losepopLevel.Text = "Level " + rules.Level_NO.ToString(CultureInfo.InvariantCulture);
+        SetText(losepopTargerScore, rules.BestScore);
+        SetText(losepopCurentScore, rules.CurrentScore);
+        ShowPopup(LooseView);
         onLevelFail?.Invoke();
+        GameManager.Instance?.LevelFailed();
+    }
+
+    /// <summary>Retry: spends a life and plays the same level again; with no life left, back to the menu.</summary>
+    public void WinReload()
+    {
+        var gm = GameManager.Instance;
+        if (_leaving) return;
+        _leaving = true;
+        if (gm is null || !gm.SpendLifeForStart())
+        {
+            gm?.GotoMenu();
+            return;
+        }
+        StartRoutine(Wait4reload());
+    }
+
+    private IEnumerator Wait4reload()
+    {
+        yield return new WaitSeconds(0.4f);
+        Engine.Scenes.LoadScene(Engine.Scenes.ActiveScene.BuildIndex);
+    }
+
+    /// <summary>Back to the main menu.</summary>
+    public void LoadMenu() => GameManager.Instance?.GotoMenu();
+
+    /// <summary>The start popup of the next level; with no life left, or past the last level number, the menu.</summary>
+    public void LoadNextLevel()
+    {
+        var gm = GameManager.Instance;
+        if (gm is null) return;
+        int next = gm.LevelNo + 1;
+        if (gm.Life <= 0 || next >= gm.LevelStartIndex.Count)
+        {
+            gm.GotoMenu();
+            return;
+        }
+        Log.Info("Next lev pop " + next.ToString(CultureInfo.InvariantCulture));
+        if (start_pop_level_text is not null) start_pop_level_text.Text = "Level " + next.ToString(CultureInfo.InvariantCulture);
+        int s = Prefs.GetInt(PrefKeys.Stars(next));
+        if (startstar1 is not null) startstar1.Visible = s >= 1;
+        if (startstar2 is not null) startstar2.Visible = s >= 2;
+        if (startstar3 is not null) startstar3.Visible = s >= 3;
+        int file = gm.GetLevelFromIndex(next);
+        var info = file < gm.AllLevelData.Count ? gm.AllLevelData[file].l_info : null;
+        bool collect = info?.Win_condition?.Contains("Collect", StringComparison.Ordinal) == true;
+        if (targetScore is not null) targetScore.Visible = !collect;
+        if (targetItem is not null) targetItem.Visible = collect;
+        if (collect)
+        {
+            var item = gm.AllItems.Find(i => info!.Item_Name?.Contains(i.name, StringComparison.Ordinal) == true);
+            if (item is not null && start_pop_Target_item_image is not null) start_pop_Target_item_image.Icon = item.icon;
+        }
+        else
+        {
+            SetText(start_pop_TargetScore_text, info?.BestScore ?? 0);
+        }
+        LevcompPop?.Hide();
+        ShowPopup(Startgamepop);
+    }
+
+    /// <summary>Play on the next level's popup: spends a life and loads the next level.</summary>
+    public void StartNextLevel()
+    {
+        var gm = GameManager.Instance;
+        if (gm is null || _leaving) return;
+        _leaving = true;
+        if (!gm.SpendLifeForStart())
+        {
+            gm.GotoMenu();
+            return;
+        }
+        gm.LevelNo += 1;
+        gm.LoadNext();
+    }
+
+    /// <summary>The switches from the stored volumes.</summary>
+    private void LoadDefaultSetings()
+    {
+        music_Slider?.SetIsOnWithoutNotify(Prefs.GetFloat(PrefKeys.MusicVolume) != 0f);
+        Sound_Slider?.SetIsOnWithoutNotify(Prefs.GetFloat(PrefKeys.UIVoume) != 0f);
+    }
+
+    /// <summary>Stores both switches as volumes (0.7 on, 0 off).</summary>
+    public void SaveSettings()
+    {
+        Prefs.SetSecureFloat(PrefKeys.MusicVolume, music_Slider is { IsOn: true } ? 0.7f : 0f);
+        Prefs.SetSecureFloat(PrefKeys.UIVoume, Sound_Slider is { IsOn: true } ? 0.7f : 0f);
     }
 
     /// <summary>The level could not be started (its file is missing or damaged): say so, offer the way back.</summary>
     public void ShowStartError(string why)
     {
         if (StartErrorText is not null) StartErrorText.Text = why;
-        if (overlaymask is not null) overlaymask.Visible = true;
-        StartErrorView?.Show();
+        ShowPopup(StartErrorView);
     }
 
-    /// <summary>Back to the main menu.</summary>
-    public void LoadMenu() => Engine.Scenes.LoadScene(MenuScene.Index);
+    private void ShowPopup(Panel? popup)
+    {
+        if (overlaymask is not null) overlaymask.Visible = true;
+        popup?.Show();
+    }
+
+    private static void SetText(Label? label, int value)
+    {
+        if (label is not null) label.Text = value.ToString(CultureInfo.InvariantCulture);
+    }
 }

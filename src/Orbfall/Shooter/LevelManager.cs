@@ -122,6 +122,8 @@ public sealed class LevelManager : Behaviour
     {
         StartError = why;
         Log.Error(why);
+        // Nothing is in play, so nothing may stay marked as started.
+        if (GameManager.Instance is { } gm) gm.GameStarted = false;
         GameUIManager.Instance?.ShowStartError(why + ".");
     }
 }

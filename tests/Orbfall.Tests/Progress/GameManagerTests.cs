@@ -145,7 +145,10 @@ public class UnreadableLevelStartTests
         using var data = new TemporaryFolder();
         using var install = new InstallFolder(levels: 2);
         using (var first = TestGame.Start(dataFolder: data.Path, installFolder: install.Path))
+        {
             first.RunUntil("start-up values are set", () => GameManager.Instance is { InitialValuesSet: true });
+            first.Prefs.SetSecureBool("2", true); // a level the player may start
+        }
         File.WriteAllBytes(Path.Combine(data.Path, "Levels", "2.bytes"), [0, 1, 2]);
 
         using var game = TestGame.Start(new Orbfall.Startup.LaunchOptions { Level = 2 }, dataFolder: data.Path, installFolder: install.Path);

@@ -17,7 +17,7 @@ public class BackKeyTests
         g.Host.Input.PressKey(Key.Escape);
         g.Host.Input.NextFrame();
         g.Host.Input.ReleaseKey(Key.Escape);
-        g.RunUntil("back on the menu", () => g.Engine.Scenes.ActiveScene.BuildIndex == MenuScene.Index, 30);
+        g.RunUntil("back on the menu behind the loading screen", () => g.Engine.Scenes.ActiveScene.BuildIndex == MenuScene.Index, 200);
         var app = g.Engine.Services.Get<IAppInfo>();
         Assert.False(app.QuitRequested);
         g.Step(2);
