@@ -8,12 +8,7 @@ namespace Orbfall.Tests.Presentation;
 [Collection(GameCollection.Name)]
 public class EffectTests
 {
-    private static BoardGame StartGame()
-    {
-        var g = BoardGame.Start(TestLevels.Make(2, 5, (4, 0, "Red"), (5, 0, "Blue")));
-        g.Game.Host.RunSeconds(0.2f);
-        return g;
-    }
+    private static BoardGame StartGame() => Shots.StartSmallLevel(settle: 0.2f);
 
     /// <summary>The spawned (active) effect objects whose word or name is <paramref name="name"/>.</summary>
     private static List<GameObject> Shown(BoardGame g, string name) =>

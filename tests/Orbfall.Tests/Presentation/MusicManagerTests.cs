@@ -8,12 +8,7 @@ namespace Orbfall.Tests.Presentation;
 [Collection(GameCollection.Name)]
 public class MusicManagerTests
 {
-    private static BoardGame StartGame()
-    {
-        var g = BoardGame.Start(TestLevels.Make(2, 5, (4, 0, "Red"), (5, 0, "Blue")));
-        g.Game.Host.RunSeconds(1.2f);
-        return g;
-    }
+    private static BoardGame StartGame() => Shots.StartSmallLevel(settle: 1.2f);
 
     private static (float Music, float Sound) Levels(BoardGame g)
     {

@@ -4,9 +4,17 @@ using Orbfall.Tests.Support;
 
 namespace Orbfall.Tests.Presentation;
 
-/// <summary>Puts a ball of a known colour in the launcher and shoots it straight into a cell.</summary>
+/// <summary>A small level to play effects and sounds on; a ball of a known colour shot straight into a cell.</summary>
 internal static class Shots
 {
+    /// <summary>Two balls on the board, five shots, run for <paramref name="settle"/> seconds after loading.</summary>
+    public static BoardGame StartSmallLevel(float settle)
+    {
+        var g = BoardGame.Start(TestLevels.Make(2, 5, (4, 0, "Red"), (5, 0, "Blue")));
+        g.Game.Host.RunSeconds(settle);
+        return g;
+    }
+
     public static void WaitForLauncher(BoardGame g) =>
         g.Game.RunUntil("the launcher is ready", () => PlayerScript.Instance is { Can_shoot: true, C_ball: { } h } && h.Transform.ChildCount > 0 && !g.Board.Scrolling, 400);
 
