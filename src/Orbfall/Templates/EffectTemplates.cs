@@ -13,8 +13,8 @@ namespace Orbfall.Templates;
 /// </summary>
 public static class EffectTemplates
 {
-    /// <summary>Effect words draw above the game's own screens.</summary>
-    public const int WordSortOrder = 40;
+    /// <summary>Effect words draw above the launcher's controls and below the in-game screen, so a result popup covers them.</summary>
+    public const int WordSortOrder = 8;
 
     private static readonly Colour[] FireColours = [new(255, 214, 90), new(255, 150, 40), new(255, 90, 30), new(255, 250, 220)];
 
