@@ -38,6 +38,15 @@ internal static class DesktopEnvironment
     private static IAudioBackend AudioOutput(LaunchOptions options, Logger log)
     {
         IAudioBackend device = options.NoAudio || options.Headless ? new SilentAudioBackend() : new RaylibAudioBackend(log);
-        return options.AudioOut is { } wav ? new WavRecorderBackend(device, wav, log) : device;
+        if (options.AudioOut is not { } wav) return device;
+        try
+        {
+            return new WavRecorderBackend(device, wav, log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The audio recording {wav} cannot be written ({e.Message}); the run goes on without it.");
+            return device;
+        }
     }
 }

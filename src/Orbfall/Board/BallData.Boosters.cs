@@ -78,6 +78,10 @@ public sealed partial class BallData
     {
         // A booster already taken by an earlier one has left its cell: it falls without going off.
         foreach (var ball in BallsAround(this))
-            if (ball.isBooster && !ball.is_fallen) ActivateBooster(ball);
+            if (ball.isBooster && !ball.is_fallen)
+            {
+                Visual_fx_Controller.Instance?.Booster_bomb_explosion(ball.Transform.Position);
+                ActivateBooster(ball);
+            }
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Orbfall.Platform.Audio;
 using Orbfall.Platform.Components;
-using Orbfall.Platform.Scenes;
 
 namespace Orbfall.Presentation;
 
@@ -9,7 +8,7 @@ namespace Orbfall.Presentation;
 /// Flakes (the mesh renderers of the children) drifting down through a box over the field, each fluttering and
 /// turning; a flake that reaches the bottom starts again at the top, for as long as the object is on.
 /// </summary>
-public sealed class Confetti : Behaviour
+public sealed class Confetti : EffectAnimation
 {
     public Vector3 Area = new(10f, 8f, 6f);
     public float FallSpeed = 2.2f;
@@ -17,7 +16,6 @@ public sealed class Confetti : Behaviour
     private readonly List<MeshRenderer> _flakes = [];
     private Vector3[] _start = [];
     private float[] _phase = [];
-    private float _age;
 
     protected override void Awake()
     {
@@ -32,29 +30,17 @@ public sealed class Confetti : Behaviour
         }
     }
 
-    protected override void OnEnable()
-    {
-        _age = 0;
-        Place();
-    }
-
-    protected override void Update()
-    {
-        _age += Time.DeltaTime;
-        Place();
-    }
-
-    private void Place()
+    protected override void Apply()
     {
         for (int i = 0; i < _flakes.Count; i++)
         {
             float speed = FallSpeed * (0.7f + 0.3f * MathF.Sin(_phase[i] * 3f));
-            float y = _start[i].Y - speed * _age;
+            float y = _start[i].Y - speed * Age;
             y -= MathF.Floor(y / Area.Y) * Area.Y;
-            float sway = MathF.Sin(_age * 2.5f + _phase[i]) * 0.35f;
+            float sway = MathF.Sin(Age * 2.5f + _phase[i]) * 0.35f;
             var t = _flakes[i].Transform;
             t.LocalPosition = new Vector3(_start[i].X + sway, y, _start[i].Z + sway * 0.5f);
-            t.LocalRotation = Quaternion.CreateFromYawPitchRoll(_age * 3f + _phase[i], _age * 4.3f + _phase[i] * 2f, 0.3f);
+            t.LocalRotation = Quaternion.CreateFromYawPitchRoll(Age * 3f + _phase[i], Age * 4.3f + _phase[i] * 2f, 0.3f);
         }
     }
 }

@@ -48,7 +48,7 @@ public static class GameSounds
     {
         var b = new SynthBuffer(0.2f);
         float f = SynthBuffer.MidiToHz(note);
-        b.Add(new Tone(0f, 0.02f, f * 0.55f, 1f, new Envelope(0.002f, 0.14f, 0f, 0.03f), [1f, 0.3f, 0.08f])
+        b.Add(new Tone(0f, 0.15f, f * 0.55f, 1f, new Envelope(0.002f, 0.14f, 0f, 0.03f), [1f, 0.3f, 0.08f])
         {
             GlideTo = f, GlideRate = 70f, Damping = 18f,
         });

@@ -50,8 +50,9 @@ public sealed class MusicManager : Behaviour
         WinClaps ??= Templates.Find(SoundPaths.WinClaps);
         BombExplosion ??= Templates.Find(SoundPaths.BombExplosion);
         if (AudioMixer is null) return;
-        menumusic_source ??= new AudioPlayer(AudioMixer, GameSounds.MenuMusic, mixermusic) { Loop = true };
-        gamemusic_source ??= new AudioPlayer(AudioMixer, GameSounds.GameMusic, mixermusic) { Loop = true };
+        // Each track's clip is made when the track first starts, so a scene builds only the music it plays.
+        menumusic_source ??= new AudioPlayer(AudioMixer, null, mixermusic) { Loop = true };
+        gamemusic_source ??= new AudioPlayer(AudioMixer, null, mixermusic) { Loop = true };
         won_source ??= new AudioPlayer(AudioMixer, null, mixermusic);
         lost_source ??= new AudioPlayer(AudioMixer, null, mixermusic);
     }
@@ -97,10 +98,10 @@ public sealed class MusicManager : Behaviour
     }
 
     /// <summary>The menu track from its start; the game track goes quiet but keeps running.</summary>
-    public void StartMusicMenu() => StartTrack(menumusic_source, gamemusic_source);
+    public void StartMusicMenu() => StartTrack(menumusic_source, gamemusic_source, () => GameSounds.MenuMusic);
 
     /// <summary>The game track from its start; the menu track goes quiet but keeps running.</summary>
-    public void StartMusicGame() => StartTrack(gamemusic_source, menumusic_source);
+    public void StartMusicGame() => StartTrack(gamemusic_source, menumusic_source, () => GameSounds.GameMusic);
 
     /// <summary>Hands <paramref name="aAmount"/> to <paramref name="aCallback"/> in per-frame portions over <paramref name="aDuration"/> seconds.</summary>
     public Platform.Timing.Routine AddOverTime(float aDuration, float aAmount, Action<float> aCallback) =>
@@ -168,10 +169,11 @@ public sealed class MusicManager : Behaviour
 
     private PreferencesStore? Prefs => Engine.Services.Find<PreferencesStore>();
 
-    private void StartTrack(AudioPlayer? start, AudioPlayer? quiet)
+    private void StartTrack(AudioPlayer? start, AudioPlayer? quiet, Func<AudioClip> clip)
     {
         if (quiet is not null) quiet.Volume = 0f;
         if (start is null) return;
+        start.Clip ??= clip();
         start.Volume = mastermusicVolume;
         start.Stop();
         start.Play();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Rendering;
-using Orbfall.Platform.Scenes;
 using Orbfall.Platform.UI;
 
 namespace Orbfall.Presentation;
@@ -10,7 +9,7 @@ namespace Orbfall.Presentation;
 /// A word on the object's own canvas that springs in, holds, then drifts up and fades before
 /// <see cref="Duration"/> runs out; an optional veil behind it fades in and out with it.
 /// </summary>
-public sealed class PopText : Behaviour
+public sealed class PopText : EffectAnimation
 {
     public string Text = "";
     public float FontSize = 150f;
@@ -23,7 +22,6 @@ public sealed class PopText : Behaviour
 
     private Label? _label;
     private Panel? _veil;
-    private float _age;
 
     public Label? Label => _label;
 
@@ -40,27 +38,15 @@ public sealed class PopText : Behaviour
         });
     }
 
-    protected override void OnEnable()
-    {
-        _age = 0;
-        Apply();
-    }
-
-    protected override void Update()
-    {
-        _age += Time.DeltaTime;
-        Apply();
-    }
-
-    private void Apply()
+    protected override void Apply()
     {
         if (_label is null) return;
-        float left = Duration - _age;
+        float left = Duration - Age;
         float fadeOut = Math.Clamp(left / 0.5f, 0f, 1f);
-        _label.Scale = Spring(Math.Clamp(_age / 0.35f, 0f, 1f));
+        _label.Scale = Spring(Math.Clamp(Age / 0.35f, 0f, 1f));
         _label.Alpha = fadeOut;
         _label.Offset = Offset + new Vector2(0, -80f * (1f - fadeOut));
-        if (_veil is not null) _veil.Alpha = MathF.Min(Math.Clamp(_age / 0.4f, 0f, 1f), fadeOut);
+        if (_veil is not null) _veil.Alpha = MathF.Min(Math.Clamp(Age / 0.4f, 0f, 1f), fadeOut);
     }
 
     /// <summary>0 → 1 with an overshoot to about 1.15 on the way.</summary>

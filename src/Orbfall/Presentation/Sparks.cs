@@ -2,7 +2,6 @@ using System.Numerics;
 using Orbfall.Platform.Audio;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Rendering;
-using Orbfall.Platform.Scenes;
 
 namespace Orbfall.Presentation;
 
@@ -11,7 +10,7 @@ namespace Orbfall.Presentation;
 /// shrinking and fading over <see cref="Lifetime"/>. Every spawn throws them a new way, from a seed of its own, so
 /// effects never draw on the game's random numbers.
 /// </summary>
-public sealed class Sparks : Behaviour
+public sealed class Sparks : EffectAnimation
 {
     public float Speed = 4f;
     public float Gravity = 6f;
@@ -28,9 +27,6 @@ public sealed class Sparks : Behaviour
     private Colour[] _colour = [];
     private uint _throws;
 
-    /// <summary>Seconds since the last spawn.</summary>
-    public float Age { get; private set; }
-
     protected override void Awake()
     {
         GameObject.GetComponentsInChildren(_pieces, includeInactive: true);
@@ -38,9 +34,8 @@ public sealed class Sparks : Behaviour
         _colour = [.. _pieces.Select(p => p.Colour)];
     }
 
-    protected override void OnEnable()
+    protected override void Restart()
     {
-        Age = 0;
         var noise = new NoiseSource(Seed * 7919u + ++_throws);
         for (int i = 0; i < _pieces.Count; i++)
         {
@@ -49,16 +44,9 @@ public sealed class Sparks : Behaviour
             _velocity[i] = Vector3.Normalize(dir) * Speed * (0.5f + 0.5f * noise.NextUnit());
             _pieces[i].Enabled = true;
         }
-        Place();
     }
 
-    protected override void Update()
-    {
-        Age += Time.DeltaTime;
-        Place();
-    }
-
-    private void Place()
+    protected override void Apply()
     {
         float life = Math.Clamp(Age / Lifetime, 0f, 1f);
         float size = Size * (1f - life * life);

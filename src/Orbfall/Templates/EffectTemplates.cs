@@ -13,8 +13,8 @@ namespace Orbfall.Templates;
 /// </summary>
 public static class EffectTemplates
 {
-    /// <summary>Effect words draw above the game's own screens.</summary>
-    public const int WordSortOrder = 40;
+    /// <summary>Effect words draw above the launcher's controls and below the in-game screen, so a result popup covers them.</summary>
+    public const int WordSortOrder = 8;
 
     private static readonly Colour[] FireColours = [new(255, 214, 90), new(255, 150, 40), new(255, 90, 30), new(255, 250, 220)];
 
@@ -53,9 +53,10 @@ public static class EffectTemplates
 
     private static void Bomb(GameObject o)
     {
-        Shell(o, "Blast", new Flash { MaxScale = 4.8f, Duration = 0.45f, Colour = new Colour(255, 190, 80, 220) });
-        Shell(o, "Smoke", new Flash { MaxScale = 3.6f, Duration = 1.5f, Delay = 0.12f, Colour = new Colour(70, 64, 72, 150) });
-        SparkSpray(o, 30, FireColours, new Sparks { Speed = 7.5f, Gravity = 9f, Lifetime = 1.1f, Size = 0.24f, Lift = 0.3f, Seed = 5 });
+        Shell(o, "Smoke", new Flash { MaxScale = 4.2f, Duration = 1.4f, Delay = 0.3f, Colour = new Colour(46, 40, 52, 150) });
+        Shell(o, "Blast", new Flash { MaxScale = 5.5f, Duration = 0.55f, Colour = new Colour(255, 200, 40, 240) });
+        Shell(o, "Core", new Flash { MaxScale = 3f, Duration = 0.3f, Colour = new Colour(255, 255, 235, 255) });
+        SparkSpray(o, 40, FireColours, new Sparks { Speed = 9f, Gravity = 9f, Lifetime = 1.2f, Size = 0.32f, Lift = 0.3f, Seed = 5 });
     }
 
     private static void Praise(GameObject o, string word)
@@ -65,7 +66,7 @@ public static class EffectTemplates
         {
             var arm = o.Engine.CreateObject("Arm" + i, rays.Transform);
             arm.Transform.LocalEulerAngles = new Vector3(0, i * 30f, 0);
-            var ray = Piece(arm, "Ray", MeshShape.Box, new Colour(255, 236, 140, 110));
+            var ray = Piece(arm, "Ray", MeshShape.Box, new Colour(255, 205, 70, 160));
             ray.Transform.LocalPosition = new Vector3(0, 0, 1.6f);
             ray.Transform.LocalScale = new Vector3(0.14f, 0.02f, 2.4f);
         }
@@ -80,8 +81,8 @@ public static class EffectTemplates
         o.AddComponent<UiRoot>().SortOrder = WordSortOrder;
         o.AddComponent(new PopText
         {
-            Text = "Out of balls!", Duration = Visual_fx_Controller.LoseSeconds, Colour = new Colour(255, 150, 140),
-            Veil = new Colour(90, 0, 10, 120), Offset = new Vector2(0, -120),
+            Text = "Out of balls!", Duration = Visual_fx_Controller.LoseSeconds, Colour = new Colour(255, 226, 220),
+            Veil = new Colour(90, 0, 10, 120), Offset = new Vector2(0, -560),
         });
     }
 
