@@ -38,7 +38,7 @@ public class SoundEventTests
         using var g = BoardGame.Start(TestLevels.Make(2, 5, (4, 0, "Red"), (5, 0, "Red"), (2, 0, "Blue"), (2, 1, "Blue")));
         Shots.WaitForLauncher(g);
         Shots.ShootInto(g, 6, 0, "Red");
-        g.Game.RunUntil("the shot has been recounted", () => PlayerScript.Instance!.ShotsTaken >= 1 && PlayerScript.Instance.Block_Que.Count == 0, 600);
+        g.Game.RunUntil("the shot has been recounted", () => PlayerScript.Instance!.ShotsTaken >= 1 && (PlayerScript.Instance.Block_Que.Count == 0 || LevelManager.Instance!.LevelWon), 600);
         g.Game.Host.RunSeconds(2f);
         var plays = Plays(g);
         Assert.Equal(3, plays.GetValueOrDefault("pop-Red"));
