@@ -6,6 +6,7 @@ using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Storage;
 using Orbfall.Platform.Timing;
 using Orbfall.Platform.UI;
+using Orbfall.Presentation;
 using Orbfall.Progress;
 using Orbfall.Shooter;
 
@@ -310,6 +311,7 @@ public sealed class GameUIManager : Behaviour
     {
         Prefs.SetSecureFloat(PrefKeys.MusicVolume, music_Slider is { IsOn: true } ? 0.7f : 0f);
         Prefs.SetSecureFloat(PrefKeys.UIVoume, Sound_Slider is { IsOn: true } ? 0.7f : 0f);
+        MusicManager.Instance?.SetingsUpdated();
     }
 
     /// <summary>The level could not be started (its file is missing or damaged): say so, offer the way back.</summary>

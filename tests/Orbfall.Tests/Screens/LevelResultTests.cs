@@ -134,6 +134,11 @@ public class LevelResultTests
         FlowGame.Click(g, ui.music_Slider);
         FlowGame.Click(g, ui.Sound_Slider);
         Assert.Equal((0.7f, 0f), (g.Prefs.GetFloat("MusicVolume"), g.Prefs.GetFloat("UIVoume")));
+        // Saved switches reach the mixer at once.
+        var mixer = g.Engine.Services.Get<Orbfall.Platform.Audio.AudioMixer>();
+        Assert.True(mixer.GetFloat("MusicVolume", out float music));
+        Assert.True(mixer.GetFloat("UIVolume", out float sound));
+        Assert.Equal((-10f, -80f), (music, sound));
     }
 
     [Fact]
