@@ -8,7 +8,7 @@ public static class LaunchOptionsParser
     public const string Usage =
         "usage: orbfall [--data-dir DIR] [--headless] [--level N | --levels A-B] [--autoplay] [--editor] " +
         "[--screenshot FILE [--frames N]] [--seconds S] [--seed N] [--level-server URL] [--prefs-key KEY] " +
-        "[--no-audio] [--window WxH] [--aim DEGREES]";
+        "[--no-audio] [--window WxH] [--aim DEGREES] [--verbose]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -35,6 +35,7 @@ public static class LaunchOptionsParser
                 "--no-audio" => o with { NoAudio = true },
                 "--window" => WithWindow(o, a, Value()),
                 "--aim" => o with { AimDegrees = Degrees(a, Value()) },
+                "--verbose" => o with { Verbose = true },
                 "--help" or "-h" => o with { ShowHelp = true },
                 _ => throw new LaunchOptionsException($"unknown option '{a}'"),
             };
