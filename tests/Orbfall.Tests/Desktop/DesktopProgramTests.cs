@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using System.Reflection;
+using Orbfall.Platform.Services.Testing;
+
+namespace Orbfall.Tests.Desktop;
+
+/// <summary>The built executable, run as a user runs it: what reaches the console and the exit status.</summary>
+public sealed class DesktopProgramTests : IDisposable
+{
+    private readonly TemporaryFolder _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    [Fact]
+    public void Without_a_display_it_says_so_and_exits_1_before_touching_anything()
+    {
+        var run = Run(["--data-dir", _data.Combine("data"), "--seconds", "1"], withoutDisplay: true);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal("", run.Output);
+        Assert.Equal("no display: run under a desktop session or with --headless\n", run.Errors);
+        Assert.False(Directory.Exists(_data.Combine("data")));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_headless_run_keeps_the_game_texts_in_the_log_file_unless_verbose(bool verbose)
+    {
+        string data = _data.Combine("data");
+        string[] args = ["--data-dir", data, "--headless", "--seconds", "2", "--seed", "1"];
+
+        var run = Run(verbose ? [.. args, "--verbose"] : args, withoutDisplay: false);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal("", run.Errors);
+        string log = File.ReadAllText(Path.Combine(data, "orbfall.log"));
+        Assert.Contains(" INFO  " + Path.GetFullPath(data) + "\n", log, StringComparison.Ordinal);
+        if (verbose)
+            Assert.StartsWith(Path.GetFullPath(data) + "\n", run.Output, StringComparison.Ordinal);
+        else
+            Assert.Equal("", run.Output);
+    }
+
+    private sealed record Result(int ExitCode, string Output, string Errors);
+
+    private static Result Run(string[] args, bool withoutDisplay)
+    {
+        string program = typeof(DesktopProgramTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Single(a => a.Key == "DesktopProgram").Value!;
+        var info = new ProcessStartInfo("dotnet", [program, .. args])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        if (withoutDisplay)
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        // A guard against a hung child, not a speed check: a run takes about a second.
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the program did not exit");
+        }
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+}
