@@ -11,14 +11,16 @@ public sealed class DesktopProgramTests : IDisposable
 
     public void Dispose() => _data.Dispose();
 
-    [Fact]
-    public void Without_a_display_it_says_so_and_exits_1_before_touching_anything()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4711")] // named, but no server behind it
+    public void Without_a_display_it_says_so_and_exits_1_before_touching_anything(string? display)
     {
-        var run = Run(["--data-dir", _data.Combine("data"), "--seconds", "1"], withoutDisplay: true);
+        var run = Run(["--data-dir", _data.Combine("data"), "--seconds", "1"], display);
 
         Assert.Equal(1, run.ExitCode);
         Assert.Equal("", run.Output);
-        Assert.Equal("no display: run under a desktop session or with --headless\n", run.Errors);
+        Assert.StartsWith("no display: run under a desktop session or with --headless\n", run.Errors, StringComparison.Ordinal);
         Assert.False(Directory.Exists(_data.Combine("data")));
     }
 
@@ -30,7 +32,7 @@ public sealed class DesktopProgramTests : IDisposable
         string data = _data.Combine("data");
         string[] args = ["--data-dir", data, "--headless", "--seconds", "2", "--seed", "1"];
 
-        var run = Run(verbose ? [.. args, "--verbose"] : args, withoutDisplay: false);
+        var run = Run(verbose ? [.. args, "--verbose"] : args, display: null);
 
         Assert.Equal(0, run.ExitCode);
         Assert.Equal("", run.Errors);
@@ -44,7 +46,8 @@ public sealed class DesktopProgramTests : IDisposable
 
     private sealed record Result(int ExitCode, string Output, string Errors);
 
-    private static Result Run(string[] args, bool withoutDisplay)
+    // The child sees only the given display (none when null): a headless run needs none.
+    private static Result Run(string[] args, string? display)
     {
         string program = typeof(DesktopProgramTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .Single(a => a.Key == "DesktopProgram").Value!;
@@ -53,11 +56,9 @@ public sealed class DesktopProgramTests : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        if (withoutDisplay)
-        {
-            info.Environment.Remove("DISPLAY");
-            info.Environment.Remove("WAYLAND_DISPLAY");
-        }
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is null) info.Environment.Remove("DISPLAY");
+        else info.Environment["DISPLAY"] = display;
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

@@ -12,14 +12,19 @@ public static class DisplayCheck
 
     /// <summary>The lines to print when no window can open on this machine, or null when one can.</summary>
     public static string? Problem() =>
-        Problem(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), Environment.GetEnvironmentVariable);
+        Problem(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), Environment.GetEnvironmentVariable, X11Display.TryOpen);
 
     /// <param name="usesX11">True where the window library opens X11 windows (Linux, the BSDs).</param>
     /// <param name="variable">Reads an environment variable; null or empty means unset.</param>
-    public static string? Problem(bool usesX11, Func<string, string?> variable)
+    /// <param name="openDisplay">Tries the display DISPLAY names: null when it opens, else why not.</param>
+    public static string? Problem(bool usesX11, Func<string, string?> variable, Func<string, string?> openDisplay)
     {
         ArgumentNullException.ThrowIfNull(variable);
-        if (!usesX11 || !string.IsNullOrEmpty(variable("DISPLAY"))) return null;
-        return string.IsNullOrEmpty(variable("WAYLAND_DISPLAY")) ? NoDisplay : NoDisplay + Environment.NewLine + WaylandWithoutX11;
+        ArgumentNullException.ThrowIfNull(openDisplay);
+        if (!usesX11) return null;
+        string? display = variable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return string.IsNullOrEmpty(variable("WAYLAND_DISPLAY")) ? NoDisplay : NoDisplay + Environment.NewLine + WaylandWithoutX11;
+        return openDisplay(display) is { } why ? NoDisplay + Environment.NewLine + "(" + why + ")" : null;
     }
 }
