@@ -11,12 +11,23 @@ namespace Orbfall.Desktop;
 /// The real services of a desktop run: the user's folders, the system clock, the network, the sound device.
 /// Disposing it closes the sound device, the network client and the log file.
 /// </summary>
-internal sealed class DesktopEnvironment(GameEnvironment game, IAudioBackend audio, SystemHttpClient http, FileLogSink logFile)
-    : IDisposable
+internal sealed class DesktopEnvironment : IDisposable
 {
     public const string NoSoundDevice = "no sound device was found; the game plays without sound";
 
-    public GameEnvironment Game { get; } = game;
+    private readonly IAudioBackend _audio;
+    private readonly SystemHttpClient _http;
+    private readonly FileLogSink _logFile;
+
+    private DesktopEnvironment(GameEnvironment game, IAudioBackend audio, SystemHttpClient http, FileLogSink logFile)
+    {
+        Game = game;
+        _audio = audio;
+        _http = http;
+        _logFile = logFile;
+    }
+
+    public GameEnvironment Game { get; }
 
     public static DesktopEnvironment Create(LaunchOptions options)
     {
@@ -49,9 +60,9 @@ internal sealed class DesktopEnvironment(GameEnvironment game, IAudioBackend aud
 
     public void Dispose()
     {
-        audio.Dispose();
-        http.Dispose();
-        logFile.Dispose();
+        _audio.Dispose();
+        _http.Dispose();
+        _logFile.Dispose();
     }
 
     // A machine without a sound card still plays; the user is told once, in the log and on the console.
