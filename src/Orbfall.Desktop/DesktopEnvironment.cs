@@ -7,37 +7,81 @@ using Orbfall.Startup;
 
 namespace Orbfall.Desktop;
 
-/// <summary>The real services of a desktop run: the user's folders, the system clock, the network.</summary>
-internal static class DesktopEnvironment
+/// <summary>
+/// The real services of a desktop run: the user's folders, the system clock, the network, the sound device.
+/// Disposing it closes the sound device, the network client and the log file.
+/// </summary>
+internal sealed class DesktopEnvironment : IDisposable
 {
-    public static GameEnvironment Create(LaunchOptions options)
+    public const string NoSoundDevice = "no sound device was found; the game plays without sound";
+
+    private readonly IAudioBackend _audio;
+    private readonly SystemHttpClient _http;
+    private readonly FileLogSink _logFile;
+
+    private DesktopEnvironment(GameEnvironment game, IAudioBackend audio, SystemHttpClient http, FileLogSink logFile)
+    {
+        Game = game;
+        _audio = audio;
+        _http = http;
+        _logFile = logFile;
+    }
+
+    public GameEnvironment Game { get; }
+
+    public static DesktopEnvironment Create(LaunchOptions options)
     {
         var folders = new AppFolders(options.DataDir, AppContext.BaseDirectory);
         AppFolders.Ensure(folders.DataFolder);
-        // An autoplay run reports on standard output; the game's chatter stays in the log file.
-        ILogSink console = options.Autoplay ? new LevelFilterSink(new ConsoleLogSink(), LogLevel.Warning) : new ConsoleLogSink();
-        var log = new Logger(console, FileLogSink.InFolder(folders.DataFolder));
+        // The console is for what a user should read (errors; the autoplayer writes its own lines); the game's
+        // own texts go to the log file, and to the console as well with --verbose.
+        var console = new ConsoleLogSink();
+        var logFile = FileLogSink.InFolder(folders.DataFolder);
+        var log = new Logger(options.Verbose ? console : new LevelFilterSink(console, LogLevel.Error), logFile);
+        IAudioBackend device = options.NoAudio || options.Headless ? new SilentAudioBackend() : OpenSoundDevice(log, console, options.Verbose);
+        IAudioBackend audio = WithRecorder(options, device, log);
+        var http = new SystemHttpClient();
         var random = options.Seed is int seed ? new SeededRandomService(seed) : SeededRandomService.FromEntropy();
         // The connectivity checker probes the configured level server and no other host.
         var server = LevelServerSetting.Resolve(options, folders.DataFolder, log);
-        return new GameEnvironment(
+        var game = new GameEnvironment(
             folders,
             log,
             new SystemDateService(),
             random,
-            new SystemHttpClient(),
+            http,
             TcpConnectivity.ForServer(server?.BaseAddress),
             new FileBundleCache(folders.DataFolder, log),
             new FolderShareSheet(folders.DataFolder, log),
             new HouseAdClient(),
             new AppInfo(),
-            AudioOutput(options, log),
+            audio,
             Console.Out);
+        return new DesktopEnvironment(game, audio, http, logFile);
     }
 
-    private static IAudioBackend AudioOutput(LaunchOptions options, Logger log)
+    public void Dispose()
     {
-        IAudioBackend device = options.NoAudio || options.Headless ? new SilentAudioBackend() : new RaylibAudioBackend(log);
+        _audio.Dispose();
+        _http.Dispose();
+        _logFile.Dispose();
+    }
+
+    // A machine without a sound card still plays; the user is told once, in the log and on the console.
+    private static RaylibAudioBackend OpenSoundDevice(Logger log, ConsoleLogSink console, bool verbose)
+    {
+        var audio = new RaylibAudioBackend();
+        if (!audio.IsDeviceReady)
+        {
+            log.Warning(NoSoundDevice);
+            if (!verbose) console.Write(new LogEntry(LogLevel.Warning, NoSoundDevice));
+        }
+        return audio;
+    }
+
+    // --audio-out keeps what the mixer plays in a WAV file, for machines without a sound card.
+    private static IAudioBackend WithRecorder(LaunchOptions options, IAudioBackend device, Logger log)
+    {
         if (options.AudioOut is not { } wav) return device;
         try
         {

@@ -2,6 +2,7 @@ using Orbfall.Autoplay;
 using Orbfall.Desktop;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Hosting;
+using Orbfall.Platform.Hosting.Raylib;
 using Orbfall.Startup;
 
 LaunchOptions options;
@@ -21,16 +22,16 @@ if (options.ShowHelp)
     return 0;
 }
 
-GameEnvironment env;
-try
+// Without a display the window library would crash the process; say so before it is touched.
+if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
 {
-    env = DesktopEnvironment.Create(options);
-}
-catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-{
-    Console.Error.WriteLine($"error: the data folder cannot be used: {e.Message}");
+    Console.Error.WriteLine(noDisplay);
     return 1;
 }
+
+using var desktop = OpenDesktop(options);
+if (desktop is null) return 1;
+var env = desktop.Game;
 
 if (options.Headless)
 {
@@ -45,6 +46,19 @@ if (options.Headless)
 Engine? windowed = null;
 int code = new WindowHost(options, env.Log).Run(() => windowed = OrbfallGame.Create(options, env));
 return code != 0 ? code : AutoplayExitCode(windowed);
+
+static DesktopEnvironment? OpenDesktop(LaunchOptions options)
+{
+    try
+    {
+        return DesktopEnvironment.Create(options);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"error: the data folder cannot be used: {e.Message}");
+        return null;
+    }
+}
 
 // An autoplay run fails when a level did not end or an error was raised; so does a level the command line may not play.
 static int AutoplayExitCode(Engine? engine) =>

@@ -46,11 +46,11 @@ public sealed class HexCellGrid
         Rows = rows;
         _cells = new HexCell[columns * rows];
         for (int row = 0; row < rows; row++)
-        for (int column = 0; column < columns; column++)
-        {
-            int index = row * columns + column;
-            _cells[index] = new HexCell(this, row, column, index);
-        }
+            for (int column = 0; column < columns; column++)
+            {
+                int index = row * columns + column;
+                _cells[index] = new HexCell(this, row, column, index);
+            }
         _cameFrom = new int[_cells.Length];
         _queue = new int[_cells.Length];
         _seenStamp = new int[_cells.Length];

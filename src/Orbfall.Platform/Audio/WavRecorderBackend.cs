@@ -19,7 +19,7 @@ public sealed class WavRecorderBackend : IAudioBackend
     private readonly FileStream _file;
     private readonly List<Voice> _voices = [];
     private readonly Dictionary<string, int> _plays = new(StringComparer.Ordinal);
-    private float[] _mix = new float[2048];
+    private readonly float[] _mix = new float[2048];
     private byte[] _pcm = new byte[4096];
     private double _seconds;
     private long _written;

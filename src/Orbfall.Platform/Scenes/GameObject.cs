@@ -4,7 +4,7 @@ namespace Orbfall.Platform.Scenes;
 
 /// <summary>
 /// A named node of the scene with a transform and components. Destruction is requested with
-/// <see cref="Engine.Destroy(GameObject)"/> and applied at the end of the frame; from then on the object is gone
+/// <see cref="Engine.Destroy(GameObject?, float)"/> and applied at the end of the frame; from then on the object is gone
 /// (<see cref="Exists(GameObject?)"/> answers false).
 /// </summary>
 public sealed class GameObject

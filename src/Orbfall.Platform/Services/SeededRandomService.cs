@@ -15,7 +15,9 @@ public sealed class SeededRandomService : IRandomService
     }
 
     /// <summary>A service with a seed taken from the machine's entropy, for normal play.</summary>
+#pragma warning disable RS0030 // Picking the seed of a normal run is where the shared generator belongs.
     public static SeededRandomService FromEntropy() => new(Random.Shared.Next());
+#pragma warning restore RS0030
 
     public int Seed { get; }
 

@@ -3,7 +3,7 @@ using Orbfall.Platform.Scenes;
 
 namespace Orbfall.Platform.Templates;
 
-/// <summary>Fixed configuration plus a factory: every <see cref="Instantiate"/> builds a fresh object.</summary>
+/// <summary>Fixed configuration plus a factory: every <c>Instantiate</c> builds a fresh object.</summary>
 public sealed class Template
 {
     private readonly Action<GameObject> _build;

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 
+#pragma warning disable RS0030 // The window's frame lengths are wall-clock time by definition.
+
 namespace Orbfall.Platform.Timing;
 
 /// <summary>Wall-clock frame lengths, clamped so a stall (window drag, debugger) does not explode the physics.</summary>

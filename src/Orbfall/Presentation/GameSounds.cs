@@ -12,7 +12,13 @@ public static class GameSounds
     /// <summary>One pentatonic step per ball colour (C major pentatonic from C5), so a mixed burst sounds like a run of notes.</summary>
     private static readonly Dictionary<string, int> PopNotes = new(StringComparer.Ordinal)
     {
-        ["Red"] = 72, ["Blue"] = 74, ["Green"] = 76, ["Yellow"] = 79, ["Purple"] = 81, ["Pink"] = 84, ["Orange"] = 86,
+        ["Red"] = 72,
+        ["Blue"] = 74,
+        ["Green"] = 76,
+        ["Yellow"] = 79,
+        ["Purple"] = 81,
+        ["Pink"] = 84,
+        ["Orange"] = 86,
     };
 
     /// <summary>The pitch of a burst that is not a colour (a booster).</summary>
@@ -50,7 +56,9 @@ public static class GameSounds
         float f = SynthBuffer.MidiToHz(note);
         b.Add(new Tone(0f, 0.15f, f * 0.55f, 1f, new Envelope(0.002f, 0.14f, 0f, 0.03f), [1f, 0.3f, 0.08f])
         {
-            GlideTo = f, GlideRate = 70f, Damping = 18f,
+            GlideTo = f,
+            GlideRate = 70f,
+            Damping = 18f,
         });
         b.AddNoise(0f, 0.004f, 0.35f, Envelope.Percussive(0.0005f, 0.02f), (uint)note, FilterKind.BandPass, 3200f, 1.2f);
         b.ApplyFilter(FilterKind.LowPass, 7000f);
@@ -161,7 +169,8 @@ public static class GameSounds
             foreach (int n in chord)
                 b.Add(new Tone(at, 3.7f * beat, SynthBuffer.MidiToHz(n), 0.05f, new Envelope(0.35f, 0.8f, 0.7f, 0.5f), [1f, 0.5f, 0.2f, 0.1f])
                 {
-                    VibratoHz = 4.5f, VibratoDepth = 0.002f,
+                    VibratoHz = 4.5f,
+                    VibratoDepth = 0.002f,
                 });
             int[] order = [3, 1, 2, 0];
             for (int q = 0; q < 4; q++) Bell(b, at + q * beat + (q == 3 ? 0.5f * beat : 0), chord[order[q]] + 12, 0.09f);
@@ -180,13 +189,16 @@ public static class GameSounds
     private static void Lead(SynthBuffer b, float at, float held, int note, float gain) =>
         b.Add(new Tone(at, held, SynthBuffer.MidiToHz(note), gain, new Envelope(0.015f, 0.25f, 0.65f, 0.12f), [1f, 0.35f, 0.18f, 0.06f])
         {
-            VibratoHz = 5.5f, VibratoDepth = 0.004f, Damping = 2f,
+            VibratoHz = 5.5f,
+            VibratoDepth = 0.004f,
+            Damping = 2f,
         });
 
     private static void Bell(SynthBuffer b, float at, int note, float gain) =>
         b.Add(new Tone(at, 0.01f, SynthBuffer.MidiToHz(note), gain, Envelope.Percussive(0.002f, 1.6f), [1f, 0.45f, 0.22f, 0.12f])
         {
-            Ratios = [1f, 2.01f, 2.99f, 4.2f], Damping = 1.5f,
+            Ratios = [1f, 2.01f, 2.99f, 4.2f],
+            Damping = 1.5f,
         });
 
     private static void Kick(SynthBuffer b, float at, float gain) =>

@@ -33,8 +33,13 @@ public sealed class PopText : EffectAnimation
             _veil = canvas.Add(new Panel { Name = "Veil", Background = Veil, Anchor = Anchor.Stretch, BlocksPointer = false });
         _label = canvas.Add(new Label
         {
-            Name = "Word", Text = Text, FontSize = FontSize, Colour = Colour, Anchor = Anchor.Centre,
-            Offset = Offset, Size = new Vector2(1000, FontSize * 1.3f),
+            Name = "Word",
+            Text = Text,
+            FontSize = FontSize,
+            Colour = Colour,
+            Anchor = Anchor.Centre,
+            Offset = Offset,
+            Size = new Vector2(1000, FontSize * 1.3f),
         });
     }
 

@@ -156,12 +156,13 @@ public sealed partial class GameManager
     {
         if (_downloading || LevelServer is not { } server) yield break;
         _downloading = true;
+        // Disposed on every way out unless it became the installed set's bundle.
+        LevelBundle? bundle = null;
         try
         {
             string url = server.BundleUrl(App.PackageId);
             // Keyed on the offered count: a new set on the server is a new key, never a stale cached bundle.
             uint version = (uint)offered;
-            LevelBundle? bundle = null;
             if (BundleCache.TryGet(url, version, out byte[] cached)) bundle = OpenBundle(cached, fromCache: true);
             bool fresh = bundle is null;
             byte[] downloaded = [];
@@ -198,7 +199,6 @@ public sealed partial class GameManager
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                bundle!.Dispose();
                 Log.Info("Level bundle: the staging folder cannot be made: " + e.Message);
                 SomeErrorCame(BundleErrorText);
                 yield break;
@@ -207,7 +207,6 @@ public sealed partial class GameManager
             {
                 if (!StageLevels(bundle, install, from, Math.Min(bundle.Count, from + LevelsStagedPerFrame)))
                 {
-                    bundle.Dispose();
                     SomeErrorCame(BundleErrorText);
                     yield break;
                 }
@@ -215,17 +214,18 @@ public sealed partial class GameManager
             }
             if (!CommitLevels(install))
             {
-                bundle.Dispose();
                 SomeErrorCame(BundleErrorText);
                 yield break;
             }
             LevelsBundle?.Dispose();
             LevelsBundle = bundle;
+            bundle = null;
             if (fresh && !BundleCache.Put(url, version, downloaded)) Log.Info("Level bundle: could not be cached");
             isDownlodingprogressdone = true;
         }
         finally
         {
+            bundle?.Dispose();
             _downloading = false;
         }
     }

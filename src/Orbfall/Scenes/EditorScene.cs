@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orbfall.Platform.Components;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.UI;

@@ -68,7 +68,13 @@ public static class GameHud
     {
         Toggle Switch(string name, string icon, float x) => mask.Add(new Toggle
         {
-            Name = name, Style = ToggleStyle.Tile, Icon = icon, CornerRadius = 36, Anchor = Anchor.Bottom, Offset = new Vector2(x, -70), Size = new Vector2(130, 130),
+            Name = name,
+            Style = ToggleStyle.Tile,
+            Icon = icon,
+            CornerRadius = 36,
+            Anchor = Anchor.Bottom,
+            Offset = new Vector2(x, -70),
+            Size = new Vector2(130, 130),
         });
         hud.music_Slider = Switch("Music", "music", -80);
         hud.Sound_Slider = Switch("Sound", "sound", 80);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;

@@ -30,8 +30,13 @@ public static class LoadingScreen
         var root = host.AddComponent(new UiRoot { SortOrder = 100 });
         var view = root.Canvas.Add(new Panel
         {
-            Name = "LoaderView", Anchor = Anchor.Stretch, Background = new Colour(11, 17, 44), BorderThickness = 0, CornerRadius = 0,
-            AnimationDuration = 0.25f, HiddenScale = 1f,
+            Name = "LoaderView",
+            Anchor = Anchor.Stretch,
+            Background = new Colour(11, 17, 44),
+            BorderThickness = 0,
+            CornerRadius = 0,
+            AnimationDuration = 0.25f,
+            HiddenScale = 1f,
         });
         view.HideInstant();
         var script = host.AddComponent<LoaderScript>();
@@ -61,8 +66,14 @@ public static class LoadingScreen
         script.Percent = card.Add(new Label { Name = "Percent", Text = "0 %", FontSize = 54, Colour = new Colour(255, 214, 90), Align = TextAlign.Right, Anchor = Anchor.TopRight, Offset = new Vector2(-64, 34), Size = new Vector2(240, 70) });
         var bar = card.Add(new ProgressBar
         {
-            Name = "Sceneloderprogress", Anchor = Anchor.Bottom, Offset = new Vector2(0, -50), Size = new Vector2(752, 46), Minimum = 0, Maximum = 1,
-            FillColour = new Colour(255, 190, 48), TrackColour = new Colour(0, 0, 0, 120),
+            Name = "Sceneloderprogress",
+            Anchor = Anchor.Bottom,
+            Offset = new Vector2(0, -50),
+            Size = new Vector2(752, 46),
+            Minimum = 0,
+            Maximum = 1,
+            FillColour = new Colour(255, 190, 48),
+            TrackColour = new Colour(0, 0, 0, 120),
         });
         script.Bar = bar;
 

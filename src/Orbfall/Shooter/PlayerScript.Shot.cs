@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Orbfall.Board;
 using Orbfall.Platform.Components;
-using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Services;
 using Orbfall.Platform.Timing;

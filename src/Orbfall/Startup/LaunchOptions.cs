@@ -24,6 +24,9 @@ public sealed record LaunchOptions
     public string? PrefsKey { get; init; }
     public bool ShowHelp { get; init; }
 
+    /// <summary>Print the game's own log texts on the console too, not only in the log file.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Hold the launcher turned to this many degrees (the aim line stays up; nothing is shot).</summary>
     public float? AimDegrees { get; init; }
 }

@@ -9,7 +9,7 @@ public static class LaunchOptionsParser
     public const string Usage =
         "usage: orbfall [--data-dir DIR] [--headless] [--level N | --levels A-B] [--autoplay] [--editor] " +
         "[--screenshot FILE [--frames N]] [--seconds S] [--seed N] [--level-server URL] [--prefs-key KEY] " +
-        "[--no-audio] [--audio-out FILE.wav] [--window WxH] [--aim DEGREES]";
+        "[--no-audio] [--audio-out FILE.wav] [--window WxH] [--aim DEGREES] [--verbose]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -37,6 +37,7 @@ public static class LaunchOptionsParser
                 "--audio-out" => o with { AudioOut = WavPath(a, Value()) },
                 "--window" => WithWindow(o, a, Value()),
                 "--aim" => o with { AimDegrees = Degrees(a, Value()) },
+                "--verbose" => o with { Verbose = true },
                 "--help" or "-h" => o with { ShowHelp = true },
                 _ => throw new LaunchOptionsException($"unknown option '{a}'"),
             };

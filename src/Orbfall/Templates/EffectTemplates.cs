@@ -81,8 +81,11 @@ public static class EffectTemplates
         o.AddComponent<UiRoot>().SortOrder = WordSortOrder;
         o.AddComponent(new PopText
         {
-            Text = "Out of balls!", Duration = Visual_fx_Controller.LoseSeconds, Colour = new Colour(255, 226, 220),
-            Veil = new Colour(90, 0, 10, 120), Offset = new Vector2(0, -560),
+            Text = "Out of balls!",
+            Duration = Visual_fx_Controller.LoseSeconds,
+            Colour = new Colour(255, 226, 220),
+            Veil = new Colour(90, 0, 10, 120),
+            Offset = new Vector2(0, -560),
         });
     }
 

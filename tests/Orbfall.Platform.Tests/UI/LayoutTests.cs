@@ -1,4 +1,3 @@
-using System.Numerics;
 using Orbfall.Platform.UI;
 
 namespace Orbfall.Platform.Tests.UI;

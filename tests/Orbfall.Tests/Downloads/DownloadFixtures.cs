@@ -1,7 +1,6 @@
 using System.IO.Compression;
 using Orbfall.Levels.Commands;
 using Orbfall.Platform.Services.Testing;
-using Orbfall.Progress;
 using Orbfall.Progress.LevelFiles;
 using Orbfall.Tests.Support;
 

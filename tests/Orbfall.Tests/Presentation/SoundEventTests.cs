@@ -1,4 +1,3 @@
-using Orbfall.Board;
 using Orbfall.Presentation;
 using Orbfall.Screens;
 using Orbfall.Shooter;

@@ -1,5 +1,4 @@
 using Orbfall.Screens;
-using Orbfall.Shooter;
 using Orbfall.Tests.Support;
 
 namespace Orbfall.Tests.Shooter;

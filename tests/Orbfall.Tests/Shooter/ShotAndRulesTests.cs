@@ -1,7 +1,4 @@
-using System.Numerics;
 using Orbfall.Board;
-using Orbfall.Platform.Scenes;
-using Orbfall.Progress;
 using Orbfall.Screens;
 using Orbfall.Shooter;
 using Orbfall.Tests.Support;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orbfall.Board;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.Scenes;
 using Orbfall.Progress;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Orbfall.Board;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;
-using Orbfall.Shooter;
 using Orbfall.Tests.Support;
 
 namespace Orbfall.Tests.Shooter;

@@ -14,6 +14,7 @@ public class LaunchOptionsParserTests
         Assert.Equal((600, 1000, "k"), (o.WindowWidth, o.WindowHeight, o.PrefsKey));
         var shot = LaunchOptionsParser.Parse(["--level", "5", "--screenshot", "x.png", "--frames", "30"]);
         Assert.Equal((5, "x.png", 30), (shot.Level, shot.Screenshot, shot.Frames));
+        Assert.True(LaunchOptionsParser.Parse(["--headless", "--verbose"]).Verbose);
         Assert.Equal(new LaunchOptions(), LaunchOptionsParser.Parse([]));
     }
 

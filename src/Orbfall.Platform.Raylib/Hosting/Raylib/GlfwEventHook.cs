@@ -104,7 +104,7 @@ internal static unsafe class GlfwEventHook
             path = file;
             if (parts[2].Trim('0').Length == 0)
             {
-                long start = long.Parse(parts[0].AsSpan(0, parts[0].IndexOf('-')), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+                long start = long.Parse(parts[0].AsSpan(0, parts[0].IndexOf('-', StringComparison.Ordinal)), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
                 if (baseAddress == 0 || start < baseAddress) baseAddress = (nint)start;
             }
         }

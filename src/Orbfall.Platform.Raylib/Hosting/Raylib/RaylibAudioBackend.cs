@@ -3,7 +3,6 @@ using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 using Orbfall.Platform.Audio;
-using Orbfall.Platform.Logging;
 
 namespace Orbfall.Platform.Hosting.Raylib;
 
@@ -22,16 +21,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private readonly List<SoundVoice> _aliases = [];
     private bool _disposed;
 
-    public const string NoDeviceMessage = "No sound device was found; the game runs without sound.";
-
-    public RaylibAudioBackend(Logger? log = null)
+    public RaylibAudioBackend()
     {
         AlsaErrorSilencer.Install();
+        // raylib's own line about a missing device is cryptic; the host reports IsDeviceReady in plain words.
         SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
         SetTraceLogLevel(TraceLogLevel.Warning);
         IsDeviceReady = IsAudioDeviceReady();
-        if (!IsDeviceReady) log?.Warning(NoDeviceMessage);
     }
 
     public bool IsDeviceReady { get; }
@@ -40,13 +37,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         ArgumentNullException.ThrowIfNull(clip);
         if (!IsDeviceReady || _disposed || clip.SampleCount == 0) return SilentAudioBackend.SilentVoice.Instance;
-        if (loop)
-        {
-            var stream = StreamVoice.Create(this, clip);
-            if (stream is null) return SilentAudioBackend.SilentVoice.Instance;
-            _streams.Add(stream);
-            return stream;
-        }
+        if (loop) return (IAudioVoice?)StreamVoice.Create(this, clip) ?? SilentAudioBackend.SilentVoice.Instance;
         if (!_sounds.TryGetValue(clip, out Sound source))
         {
             Wave wave = LoadWaveFromMemory(".wav", WavFile.Encode(clip));
@@ -129,6 +120,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             _music = music;
         }
 
+        /// <summary>A looping stream the backend tracks until it is disposed, or null when raylib rejects the clip.</summary>
         public static StreamVoice? Create(RaylibAudioBackend owner, AudioClip clip)
         {
             int size = WavFile.HeaderSize + clip.SampleCount * 2;
@@ -143,7 +135,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
                     return null;
                 }
                 music.Looping = true;
-                return new StreamVoice(owner, wav, music);
+                var voice = new StreamVoice(owner, wav, music);
+                owner._streams.Add(voice);
+                return voice;
             }
         }
 
