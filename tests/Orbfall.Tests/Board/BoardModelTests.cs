@@ -7,9 +7,9 @@ public class BoardModelTests
     private static int Cell(int p, int row) => BoardGeometry.CellIndex(p, row);
 
     /// <summary>A board with the given balls and, when asked, a full anchor row; answers the first anchor cell.</summary>
-    private static (BoardModel<BoardBall> Board, int Anchor) Board(int? anchorRow, params (int P, int Row, string Name)[] balls)
+    private static (BoardModel<BoardBall, BoardBallView> Board, int Anchor) Board(int? anchorRow, params (int P, int Row, string Name)[] balls)
     {
-        var board = new BoardModel<BoardBall>(BoardGeometry.NewGrid());
+        var board = new BoardModel<BoardBall, BoardBallView>(BoardGeometry.NewGrid());
         foreach (var (p, row, name) in balls) board.Place(Cell(p, row), name, new BoardBall(name, Cell(p, row)));
         int anchor = -1;
         if (anchorRow is { } top)
