@@ -186,7 +186,7 @@ public sealed class BoardModel<TBall, TView>
     /// What-if support: marks in <paramref name="reached"/> every cell joined to <paramref name="anchor"/> by occupied
     /// cells if the balls in <paramref name="removed"/> were gone. The board itself is left as it is.
     /// </summary>
-    public void MarkConnectedWithout(int anchor, IEnumerable<int> removed, bool[] reached)
+    public void MarkConnectedWithout(int anchor, ReadOnlySpan<int> removed, bool[] reached)
     {
         if (++_removedMark == int.MaxValue)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Orbfall.Board;
 using Orbfall.Platform.Grid;
 
@@ -74,7 +75,7 @@ public sealed class ShotPlanner(PlaneManager board, HexCellGrid grid)
     private int CountFalls(BoardModel<BallData, BallDataView> model, int cell)
     {
         if (board.Top_row_cells.Count == 0) return 0;
-        model.MarkConnectedWithout(board.Top_row_cells[0], _group, _reached);
+        model.MarkConnectedWithout(board.Top_row_cells[0], CollectionsMarshal.AsSpan(_group), _reached);
         int falls = 0;
         foreach (var b in board.BallsInPlay(skipFallen: true))
             if (!_inGroup[b.Cell_id] && b.Cell_id != cell && !_reached[b.Cell_id]) falls++;
