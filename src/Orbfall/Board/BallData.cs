@@ -59,7 +59,6 @@ public sealed partial class BallData : Behaviour
     /// <summary>Rebuilds this ball's group list from its same-named active neighbours and their lists.</summary>
     public void Update_group_list() => PlaneManager.Instance?.Model?.RefreshGroup(this);
 
-
     /// <summary>Drops repeated entries, keeping the first of each in order.</summary>
     internal static List<BallData> DistinctInOrder(List<BallData> list)
     {

@@ -67,6 +67,7 @@ public sealed partial class PlaneManager : Behaviour
 
     /// <summary>Cells that hold a landing spot (a spot since filled stays listed until the spots are rebuilt).</summary>
     public List<HexCell> All_Cell_Neabours => Model?.LandingSpotCells ?? [];
+
     private Level_info Info => Lev_Data?.l_info ?? throw new InvalidOperationException("No level is loaded.");
 
     protected override void OnEnable() => Instance = this;
