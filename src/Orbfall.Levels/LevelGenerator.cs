@@ -42,7 +42,7 @@ public sealed class LevelGenerator(int seed)
         int lastRow = rows - 1;
 
         bool[] occupied = Shape(random, rows);
-        var board = new BoardModel<BoardBall>(BoardGeometry.NewGrid());
+        var board = new BoardModel<BoardBall, BoardBallView>(BoardGeometry.NewGrid());
         bool collect = IsCollectLevel(levelNumber);
         // A collect level keeps its item colour out of the patches: the supply never hands it out, so those
         // balls can only leave by falling, and only single items placed below the top rows can fall.
@@ -129,7 +129,7 @@ public sealed class LevelGenerator(int seed)
     /// Lays the balls on <paramref name="board"/> from the top down, each taking the colour of a ball already laid
     /// beside it with chance <paramref name="stick"/>.
     /// </summary>
-    private static void Paint(Random random, bool[] occupied, BoardModel<BoardBall> board, int lastRow, string[] colours, double stick)
+    private static void Paint(Random random, bool[] occupied, BoardModel<BoardBall, BoardBallView> board, int lastRow, string[] colours, double stick)
     {
         Span<int> neighbours = stackalloc int[6];
         var painted = new List<string>(6);

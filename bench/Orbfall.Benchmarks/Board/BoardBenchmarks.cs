@@ -10,12 +10,14 @@ using Orbfall.Templates;
 
 namespace Orbfall.Benchmarks.Board;
 
-/// <summary>Group refresh and support test over a full board: 79 rows of 11 balls under the anchor row.</summary>
+/// <summary>Group refresh and support tests over a full board: 79 rows of 11 balls under the anchor row.</summary>
 [MemoryDiagnoser]
 public class BoardBenchmarks
 {
     private PlaneManager _board = null!;
     private List<BallData> _balls = null!;
+    private int[] _group = null!;
+    private bool[] _reached = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -39,6 +41,8 @@ public class BoardBenchmarks
         new HeadlessHost(engine).Step();
         _board.LoadLevel(1);
         _balls = _board.BallsInPlay(skipFallen: false);
+        _group = [.. _balls.Take(6).Select(b => b.Cell_id)];
+        _reached = new bool[BoardGeometry.CellCount];
     }
 
     [Benchmark]
@@ -64,4 +68,8 @@ public class BoardBenchmarks
             if (_board.Is_connected(b.Cell_id)) connected++;
         return connected;
     }
+
+    /// <summary>The autoplayer's question for one landing: what would still hang with a group gone (the board stays as it is).</summary>
+    [Benchmark]
+    public void WhatIfSupportWithoutAGroup() => _board.Model!.MarkConnectedWithout(_board.Top_row_cells[0], _group, _reached);
 }

@@ -1,7 +1,7 @@
 namespace Orbfall.Board;
 
-/// <summary>A ball as plain data, for boards laid out without a scene: the level tools, planning and tests.</summary>
-public sealed class BoardBall(string name, int cell) : IBoardBall<BoardBall>
+/// <summary>A ball as plain data, for boards laid out without a scene: the level tools and tests.</summary>
+public sealed class BoardBall(string name, int cell)
 {
     public string Name { get; } = name;
 

@@ -8,9 +8,12 @@ namespace Orbfall.Board;
 /// level tools and the autoplayer's planning use it directly. Neighbours always come from the grid's one rule,
 /// and every search is the grid's one flood.
 /// </summary>
-public sealed class BoardModel<TBall>
-    where TBall : class, IBoardBall<TBall>
+public sealed class BoardModel<TBall, TView>
+    where TBall : class
+    where TView : struct, IBallView<TBall>
 {
+    private static TView View => default;
+
     private readonly List<HexCell> _spotCells = [];
     private readonly HashSet<int> _spotSet = [];
 
@@ -135,28 +138,33 @@ public sealed class BoardModel<TBall>
     /// </summary>
     public void RefreshGroup(TBall ball)
     {
-        int cell = ball.Cell;
+        int cell = View.Cell(ball);
         if ((uint)cell >= (uint)Grid.Count) return;
+        string name = View.Name(ball);
+        // Gathered aside without repeats (first occurrences kept), then copied in: the neighbours' lists are read
+        // while gathering.
         var gathered = _scratchGroup;
+        var seen = _scratchSeen;
         gathered.Clear();
+        seen.Clear();
         Span<int> neighbours = stackalloc int[HexCellGrid.MaxNeighbours];
         int n = Grid.GetNeighbourIndices(cell, neighbours);
         for (int i = 0; i < n; i++)
         {
             var c = Grid[neighbours[i]];
-            if (c.Tag != (int)CellTag.Ball || c.Name != ball.Name) continue;
-            if (Occupants[c.Index] is not { IsActive: true } other) continue;
-            gathered.Add(other);
-            foreach (var member in other.Group)
-                if (member.IsActive) gathered.Add(member);
+            if (c.Tag != (int)CellTag.Ball || c.Name != name) continue;
+            if (Occupants[c.Index] is not { } other || !View.IsActive(other)) continue;
+            if (seen.Add(other)) gathered.Add(other);
+            var members = View.Group(other);
+            for (int k = 0; k < members.Count; k++)
+            {
+                var member = members[k];
+                if (View.IsActive(member) && seen.Add(member)) gathered.Add(member);
+            }
         }
-        // The neighbours' lists (the ball's own among them) are read while gathering, so the list is written after.
-        var seen = _scratchSeen;
-        seen.Clear();
-        var group = ball.Group;
+        var group = View.Group(ball);
         group.Clear();
-        foreach (var b in gathered)
-            if (seen.Add(b)) group.Add(b);
+        group.AddRange(gathered);
     }
 
     /// <summary>
@@ -178,7 +186,7 @@ public sealed class BoardModel<TBall>
     /// What-if support: marks in <paramref name="reached"/> every cell joined to <paramref name="anchor"/> by occupied
     /// cells if the balls in <paramref name="removed"/> were gone. The board itself is left as it is.
     /// </summary>
-    public void MarkConnectedWithout(int anchor, IEnumerable<int> removed, bool[] reached)
+    public void MarkConnectedWithout(int anchor, ReadOnlySpan<int> removed, bool[] reached)
     {
         if (++_removedMark == int.MaxValue)
         {
@@ -191,7 +199,7 @@ public sealed class BoardModel<TBall>
 
     /// <summary>Marks the active, unfallen balls named <paramref name="name"/> that a ball in <paramref name="cell"/> would join, through each other.</summary>
     public void MarkSameNameGroup(int cell, string name, bool[] reached) =>
-        Grid.Flood(cell, new SameNameFilter<TBall>(Occupants, name), reached);
+        Grid.Flood(cell, new SameNameFilter<TBall, TView>(Occupants, name), reached);
 
     /// <summary>The cell touches at least one ball that is active and has not fallen.</summary>
     public bool HasActiveNeighbour(int cell)
@@ -201,7 +209,7 @@ public sealed class BoardModel<TBall>
         for (int i = 0; i < n; i++)
         {
             int index = neighbours[i];
-            if (TagOf(index) == CellTag.Ball && Occupants[index] is { IsActive: true, IsFallen: false }) return true;
+            if (TagOf(index) == CellTag.Ball && Occupants[index] is { } b && View.IsActive(b) && !View.IsFallen(b)) return true;
         }
         return false;
     }
@@ -216,9 +224,9 @@ public sealed class BoardModel<TBall>
         foreach (int cell in order)
         {
             if (Occupants[cell] is not { } b) continue;
-            if (b.BoardRow > activeRow) break;
-            if (b.Name is BallNames.Anchor or BallNames.Virtual) continue;
-            if (skipFallen && b.IsFallen) continue;
+            if (View.BoardRow(b) > activeRow) break;
+            if (View.Name(b) is BallNames.Anchor or BallNames.Virtual) continue;
+            if (skipFallen && View.IsFallen(b)) continue;
             balls.Add(b);
         }
         return balls;
@@ -235,10 +243,11 @@ public sealed class BoardModel<TBall>
         for (int i = 0; i < slots && i < Occupants.Length; i++)
         {
             if (Occupants[i] is not { } ball) continue;
-            if (ball.BoardRow >= activeRow || ball.IsBooster) continue;
-            if (ball.Name is BallNames.Virtual or BallNames.LandingSpot or BallNames.Anchor) continue;
-            if (withheld is not null && ball.Name == withheld) continue;
-            if (seen.Add(ball.Name)) names.Add(ball.Name);
+            if (View.BoardRow(ball) >= activeRow || View.IsBooster(ball)) continue;
+            string name = View.Name(ball);
+            if (name is BallNames.Virtual or BallNames.LandingSpot or BallNames.Anchor) continue;
+            if (withheld is not null && name == withheld) continue;
+            if (seen.Add(name)) names.Add(name);
         }
         return names;
     }

@@ -103,7 +103,7 @@ public static class LevelChecker
     /// <summary>Every ball must reach the anchor row (last_row + 1) through touching balls, or it would hang in the air.</summary>
     private static void CheckSupport(Level_info info, IEnumerable<int> occupied, List<LevelProblem> problems)
     {
-        var board = new BoardModel<BoardBall>(BoardGeometry.NewGrid());
+        var board = new BoardModel<BoardBall, BoardBallView>(BoardGeometry.NewGrid());
         var balls = new List<int>();
         foreach (int cell in occupied)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Orbfall.Board;
 using Orbfall.Platform.Grid;
 
@@ -19,7 +20,7 @@ public sealed class ShotPlanner(PlaneManager board, HexCellGrid grid)
 
     public readonly record struct Plan(float Yaw, int Cell, float Value);
 
-    private BoardModel<BallData> Model => board.Model ?? throw new InvalidOperationException("The board has no cell grid.");
+    private BoardModel<BallData, BallDataView> Model => board.Model ?? throw new InvalidOperationException("The board has no cell grid.");
 
     /// <summary>The best yaw in (−cone, cone) for a ball named <paramref name="name"/>, or null when no line reaches a ball.</summary>
     public Plan? Choose(string name, bool booster, float cone, Func<float, List<Vector3>, bool> trace)
@@ -62,7 +63,7 @@ public sealed class ShotPlanner(PlaneManager board, HexCellGrid grid)
     }
 
     /// <summary>The balls of one name that a ball landing in <paramref name="cell"/> would join, into <see cref="_group"/>.</summary>
-    private void GroupJoinedAt(BoardModel<BallData> model, int cell, string name)
+    private void GroupJoinedAt(BoardModel<BallData, BallDataView> model, int cell, string name)
     {
         model.MarkSameNameGroup(cell, name, _inGroup);
         _group.Clear();
@@ -71,10 +72,10 @@ public sealed class ShotPlanner(PlaneManager board, HexCellGrid grid)
     }
 
     /// <summary>Balls in play that would lose their hold once the group and the landing ball are gone.</summary>
-    private int CountFalls(BoardModel<BallData> model, int cell)
+    private int CountFalls(BoardModel<BallData, BallDataView> model, int cell)
     {
         if (board.Top_row_cells.Count == 0) return 0;
-        model.MarkConnectedWithout(board.Top_row_cells[0], _group, _reached);
+        model.MarkConnectedWithout(board.Top_row_cells[0], CollectionsMarshal.AsSpan(_group), _reached);
         int falls = 0;
         foreach (var b in board.BallsInPlay(skipFallen: true))
             if (!_inGroup[b.Cell_id] && b.Cell_id != cell && !_reached[b.Cell_id]) falls++;

@@ -8,7 +8,7 @@ using Orbfall.Progress;
 namespace Orbfall.Board;
 
 /// <summary>The board record on every ball: its cell, its state and its group lists.</summary>
-public sealed partial class BallData : Behaviour, IBoardBall<BallData>
+public sealed partial class BallData : Behaviour
 {
     public enum All_Types
     {
@@ -58,14 +58,6 @@ public sealed partial class BallData : Behaviour, IBoardBall<BallData>
 
     /// <summary>Rebuilds this ball's group list from its same-named active neighbours and their lists.</summary>
     public void Update_group_list() => PlaneManager.Instance?.Model?.RefreshGroup(this);
-
-    string IBoardBall<BallData>.Name => Item_Name;
-    int IBoardBall<BallData>.Cell => Cell_id;
-    int IBoardBall<BallData>.BoardRow => Row_number;
-    bool IBoardBall<BallData>.IsActive => is_active;
-    bool IBoardBall<BallData>.IsFallen => is_fallen;
-    bool IBoardBall<BallData>.IsBooster => isBooster;
-    List<BallData> IBoardBall<BallData>.Group => FallWith;
 
     /// <summary>Drops repeated entries, keeping the first of each in order.</summary>
     internal static List<BallData> DistinctInOrder(List<BallData> list)

@@ -44,29 +44,30 @@ public sealed partial class PlaneManager : Behaviour
     public List<GameObject> Virtual_Balls = [];
 
     private BallData? _noBall;
-    private BoardModel<BallData>? _model;
+    private BoardModel<BallData, BallDataView>? _model;
     private readonly List<int> _newSpots = [];
 
     private Logger Log => Engine.Services.Get<Logger>();
     private HexCellGrid Grid => grid ??= CellGrid.Instance?.Grid ?? throw new InvalidOperationException("The board has no cell grid.");
 
     /// <summary>The board's rules and cell state; null until the board has its cell grid.</summary>
-    public BoardModel<BallData>? Model
+    public BoardModel<BallData, BallDataView>? Model
     {
         get
         {
-            if (_model is null && (grid ?? CellGrid.Instance?.Grid) is { } g) _model = new BoardModel<BallData>(g);
+            if (_model is null && (grid ?? CellGrid.Instance?.Grid) is { } g) _model = new BoardModel<BallData, BallDataView>(g);
             return _model;
         }
     }
 
-    private BoardModel<BallData> Cells => Model ?? throw new InvalidOperationException("The board has no cell grid.");
+    private BoardModel<BallData, BallDataView> Cells => Model ?? throw new InvalidOperationException("The board has no cell grid.");
 
     /// <summary>The ball in each cell, one slot per cell index; null where the cell is empty.</summary>
     public BallData?[] All_Ball_Data => Model?.Occupants ?? [];
 
     /// <summary>Cells that hold a landing spot (a spot since filled stays listed until the spots are rebuilt).</summary>
     public List<HexCell> All_Cell_Neabours => Model?.LandingSpotCells ?? [];
+
     private Level_info Info => Lev_Data?.l_info ?? throw new InvalidOperationException("No level is loaded.");
 
     protected override void OnEnable() => Instance = this;
