@@ -52,6 +52,7 @@ public sealed class PhysicsWorld : IDisposable
     public PhysicsWorld()
     {
         _world.BroadPhaseFilter = _layers;
+        _world.DynamicTree.Filter = LayerCollisionFilter.PairsAtCreation;
         // Let a predicted contact close the whole gap: with the engine's default (0.9) a landing body hovers a few
         // millimetres up, the contact breaks and begins again two or three times before it settles.
         _world.CcdRelaxationFactor = 1f;
@@ -92,6 +93,9 @@ public sealed class PhysicsWorld : IDisposable
     public event Action<ContactEvent>? ContactBegan;
 
     internal bool IsDisposed => _world.IsDisposed;
+
+    /// <summary>Pairs of shapes the engine's broad phase keeps and walks every step.</summary>
+    internal int BroadPhasePairCount => _world.DynamicTree.HashSetInfo.Count;
 
     /// <summary>Makes a body with no colliders yet; add them with <see cref="PhysicsBody.AddSphere"/> and <see cref="PhysicsBody.AddBox"/>.</summary>
     public PhysicsBody CreateBody(BodyMotion motion, Vector3 position, Quaternion rotation, object? owner = null)
@@ -305,6 +309,18 @@ public sealed class PhysicsWorld : IDisposable
     internal void OnMotionChanged(PhysicsBody body)
     {
         _motionOrVelocityChanged.Add(body);
+        if (body.Motion == BodyMotion.Dynamic)
+        {
+            // Its pairs with non-dynamic bodies were refused while it was not dynamic: look for them again.
+            foreach (var collider in body.Colliders)
+            {
+                if (collider.Shape is { } shape)
+                {
+                    _world.DynamicTree.Update(shape);
+                }
+            }
+        }
+
         // A change of motion type discards what the engine had prepared for the body's next step.
         if (body.Motion == BodyMotion.Dynamic)
         {
