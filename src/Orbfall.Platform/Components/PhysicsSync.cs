@@ -12,8 +12,11 @@ public sealed class PhysicsSync
     private readonly HashSet<Rigidbody> _rigidbodies = [];
     private readonly HashSet<Collider> _colliders = [];
     private readonly List<ContactEvent> _contacts = [];
+    // Copies of the two sets to walk, refreshed only after the sets changed: most steps add or remove nothing.
     private readonly List<Rigidbody> _scratchBodies = [];
     private readonly List<Collider> _scratchColliders = [];
+    private bool _bodiesChanged;
+    private bool _collidersChanged;
 
     public PhysicsSync(PhysicsWorld world)
     {
@@ -23,26 +26,28 @@ public sealed class PhysicsSync
 
     public PhysicsWorld World { get; }
 
-    internal void Add(Rigidbody r) => _rigidbodies.Add(r);
-    internal void Remove(Rigidbody r) => _rigidbodies.Remove(r);
-    internal void Add(Collider c) => _colliders.Add(c);
-    internal void Remove(Collider c) => _colliders.Remove(c);
+    internal void Add(Rigidbody r) => _bodiesChanged |= _rigidbodies.Add(r);
+    internal void Remove(Rigidbody r) => _bodiesChanged |= _rigidbodies.Remove(r);
+    internal void Add(Collider c) => _collidersChanged |= _colliders.Add(c);
+    internal void Remove(Collider c) => _collidersChanged |= _colliders.Remove(c);
 
     /// <summary>One physics step with everything around it; returns the contacts to deliver.</summary>
     public void Step(float dt, Action<Exception> fault)
     {
-        _scratchColliders.Clear();
-        _scratchColliders.AddRange(_colliders);
+        if (_collidersChanged)
+        {
+            _scratchColliders.Clear();
+            _scratchColliders.AddRange(_colliders);
+            _collidersChanged = false;
+        }
         foreach (var c in _scratchColliders) c.PushPose();
-        _scratchBodies.Clear();
-        _scratchBodies.AddRange(_rigidbodies);
+        RefreshBodies();
         foreach (var r in _scratchBodies) r.PushPose();
 
         _contacts.Clear();
         World.Step(dt);
 
-        _scratchBodies.Clear();
-        _scratchBodies.AddRange(_rigidbodies);
+        RefreshBodies();
         foreach (var r in _scratchBodies) r.PullPose();
 
         foreach (var e in _contacts.ToArray())
@@ -54,6 +59,14 @@ public sealed class PhysicsSync
             }
         }
         _contacts.Clear();
+    }
+
+    private void RefreshBodies()
+    {
+        if (!_bodiesChanged) return;
+        _scratchBodies.Clear();
+        _scratchBodies.AddRange(_rigidbodies);
+        _bodiesChanged = false;
     }
 
     private static void Deliver(Collider self, Collision c, Action<Exception> fault)

@@ -108,8 +108,13 @@ public sealed class Rigidbody : Behaviour
     {
         if (_body is null) return;
         Engine.PhysicsSync.Remove(this);
-        foreach (var c in GameObject.GetComponentsInChildrenList<Collider>())
-            if (c.attachedRigidbody == this) c.Detach();
+        // The body knows the colliders it carries, so no walk of the object's subtree is needed; each detach takes
+        // its collider off the list, hence the backward walk.
+        var carried = _body.Colliders;
+        for (int i = carried.Count - 1; i >= 0; i--)
+        {
+            if (i < carried.Count && carried[i].Owner is Collider c && c.attachedRigidbody == this) c.Detach();
+        }
         if (_body.IsValid) _body.Remove();
         _body = null;
     }

@@ -44,6 +44,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly DynamicTree.RayCastFilterPre _rayInMask;
     private readonly DynamicTree.RayCastFilterPost _rayOutside;
     private readonly DynamicTree.SweepCastFilterPre _sweepInMask;
+    private SphereSweep _sweep = new(Vector3.Zero, Vector3.UnitX, 1f, 0f);
     private readonly DynamicTree.SweepCastFilterPost _sweepOutside;
     private Vector3 _gravityPrepared;
     private int _queryMask;
@@ -52,11 +53,14 @@ public sealed class PhysicsWorld : IDisposable
     public PhysicsWorld()
     {
         _world.BroadPhaseFilter = _layers;
+        _world.DynamicTree.Filter = LayerCollisionFilter.PairsAtCreation;
+        // Balls touch in one point; the engine's extra manifold points only cost time on every contact of every step.
+        _world.EnableAuxiliaryContactPoints = false;
         // Let a predicted contact close the whole gap: with the engine's default (0.9) a landing body hovers a few
         // millimetres up, the contact breaks and begins again two or three times before it settles.
         _world.CcdRelaxationFactor = 1f;
         _rayInMask = InQueryMask;
-        _sweepInMask = InQueryMask;
+        _sweepInMask = SweepCandidate;
         _rayOutside = StartsOutside;
         _sweepOutside = StartsOutside;
         _gravityPrepared = _world.Gravity;
@@ -92,6 +96,9 @@ public sealed class PhysicsWorld : IDisposable
     public event Action<ContactEvent>? ContactBegan;
 
     internal bool IsDisposed => _world.IsDisposed;
+
+    /// <summary>Pairs of shapes the engine's broad phase keeps and walks every step.</summary>
+    internal int BroadPhasePairCount => _world.DynamicTree.HashSetInfo.Count;
 
     /// <summary>Makes a body with no colliders yet; add them with <see cref="PhysicsBody.AddSphere"/> and <see cref="PhysicsBody.AddBox"/>.</summary>
     public PhysicsBody CreateBody(BodyMotion motion, Vector3 position, Quaternion rotation, object? owner = null)
@@ -233,11 +240,21 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         _queryMask = layerMask;
+        _sweep = new SphereSweep(origin, unit, radius, maxDistance);
         JVector from = origin, dir = unit;
         var tree = _world.DynamicTree;
         bool found = float.IsPositiveInfinity(maxDistance)
             ? tree.SweepCastSphere(radius, from, dir, _sweepInMask, _sweepOutside, out var proxy, out _, out var pointOnShape, out var normal, out float lambda)
             : tree.SweepCastSphere(radius, from, dir, maxDistance, _sweepInMask, _sweepOutside, out proxy, out _, out pointOnShape, out normal, out lambda);
+        var sphere = _sweep.Hit;
+        if (sphere is not null && (!found || _sweep.HitDistance < lambda))
+        {
+            var centre = origin + unit * _sweep.HitDistance;
+            var outward = Vector3.Normalize(centre - _sweep.HitCentre);
+            hit = new PhysicsHit(_sweep.HitCentre + outward * sphere.Radius, outward, _sweep.HitDistance, sphere.Collider, sphere.Collider.Body!);
+            return true;
+        }
+
         if (!found || proxy is not IColliderShape shape)
         {
             return false;
@@ -305,6 +322,18 @@ public sealed class PhysicsWorld : IDisposable
     internal void OnMotionChanged(PhysicsBody body)
     {
         _motionOrVelocityChanged.Add(body);
+        if (body.Motion == BodyMotion.Dynamic)
+        {
+            // Its pairs with non-dynamic bodies were refused while it was not dynamic: look for them again.
+            foreach (var collider in body.Colliders)
+            {
+                if (collider.Shape is { } shape)
+                {
+                    _world.DynamicTree.Update(shape);
+                }
+            }
+        }
+
         // A change of motion type discards what the engine had prepared for the body's next step.
         if (body.Motion == BodyMotion.Dynamic)
         {
@@ -421,6 +450,26 @@ public sealed class PhysicsWorld : IDisposable
         proxy is IColliderShape shape
         && (_queryMask & (1 << shape.Collider.Layer)) != 0
         && shape.Collider.Body is { IsValid: true };
+
+    /// <summary>
+    /// Sweep candidates in the mask. Plain spheres (the balls) are swept here in closed form, which is exact and far
+    /// cheaper than the engine's general sweep; the engine then tests only the other shapes.
+    /// </summary>
+    private bool SweepCandidate(IDynamicTreeProxy proxy)
+    {
+        if (!InQueryMask(proxy))
+        {
+            return false;
+        }
+
+        if (proxy is ColliderSphere sphere)
+        {
+            _sweep.Test(sphere);
+            return false;
+        }
+
+        return true;
+    }
 
     // The engine answers a cast that starts inside a shape with a hit at zero and no normal: skip that shape.
     private static bool StartsOutside(DynamicTree.RayCastResult result) => result.Normal.LengthSquared() > 0f;

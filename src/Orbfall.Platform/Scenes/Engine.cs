@@ -289,6 +289,8 @@ public sealed class Engine
 
     private void ApplyDestroys()
     {
+        // Objects go only here, so with nothing pending there is nothing to sweep from the lists either.
+        if (_pendingDestroy.Count == 0) return;
         // OnDestroy may destroy more objects: keep going until nothing is pending.
         while (_pendingDestroy.Count > 0)
         {

@@ -69,6 +69,56 @@ public sealed class PhysicsQueryTests
     }
 
     [Fact]
+    public void SphereSweepsAgainstBallsMatchTheEnginesGeneralSweep()
+    {
+        // The same field of balls twice: plain spheres (swept in closed form) and spheres set off from their body's
+        // origin (swept by the engine). Every cast must find the same ball at the same place.
+        using var plain = new PhysicsFixture();
+        using var general = new PhysicsFixture();
+        var random = new Random(17);
+        var offset = new Vector3(0.25f, -0.5f, 0.1f);
+        for (int i = 0; i < 60; i++)
+        {
+            var at = new Vector3(random.Next(-4, 5) + (float)random.NextDouble() * 0.2f, 1f + random.Next(0, 3), random.Next(2, 20) * 0.9f);
+            float radius = 0.3f + (float)random.NextDouble() * 0.3f;
+            plain.AddBall(at, BodyMotion.Kinematic, radius, tag: "Ball" + i);
+            var body = general.World.CreateBody(BodyMotion.Kinematic, at - offset, Quaternion.Identity);
+            body.AddSphere(radius, offset, new ColliderInfo("Ball" + i, PhysicsFixture.BallLayer));
+        }
+
+        int hits = 0, ballHits = 0;
+        for (int k = 0; k < 300; k++)
+        {
+            var from = new Vector3((float)random.NextDouble() * 8 - 4, 1f + (float)random.NextDouble() * 2, -2f);
+            var dir = new Vector3((float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 0.4f - 0.2f, 1f);
+            float maxDistance = k % 3 == 0 ? 40f : 12f;
+            int mask = PhysicsFixture.Mask(PhysicsFixture.BallLayer, PhysicsFixture.WallLayer);
+            bool a = plain.World.SphereCast(from, 0.25f, dir, maxDistance, mask, out var closed);
+            bool b = general.World.SphereCast(from, 0.25f, dir, maxDistance, mask, out var engine);
+
+            Assert.True(a == b, $"closed {a} {(a ? closed.Collider.Tag : "")} {closed.Distance} engine {b} {(b ? engine.Collider.Tag : "")} {engine.Distance} {engine.Point} from {from} dir {dir}");
+            if (!a) continue;
+            hits++;
+            ballHits += closed.Collider.Tag == "Wall" ? 0 : 1;
+            Assert.Equal(engine.Collider.Tag, closed.Collider.Tag);
+            Assert.Equal(engine.Distance, closed.Distance, 2e-3f);
+            Assert.True(Vector3.Distance(engine.Point, closed.Point) < 2e-3f, $"point {closed.Point} vs {engine.Point}");
+            // The engine's normal is only as good as its iteration (off by up to a degree or so on a grazing hit); the
+            // closed form's points exactly from the ball's centre through the swept centre at the touch.
+            var touchingCentre = from + Vector3.Normalize(dir) * closed.Distance;
+            var ballCentre = closed.Body.Position;
+            if (closed.Collider.Tag != "Wall")
+            {
+                Assert.True(Vector3.Distance(Vector3.Normalize(touchingCentre - ballCentre), closed.Normal) < 1e-4f, $"normal {closed.Normal}");
+            }
+
+            Assert.True(Vector3.Distance(engine.Normal, closed.Normal) < 3e-2f, $"normal {closed.Normal} vs {engine.Normal}");
+        }
+        Assert.True(hits > 100, $"only {hits} casts hit anything");
+        Assert.True(ballHits > 50, $"only {ballHits} casts hit a ball");
+    }
+
+    [Fact]
     public void CastsIgnoreTheShapeTheyStartIn()
     {
         using var scene = new PhysicsFixture();

@@ -150,6 +150,36 @@ public sealed class PhysicsSimulationTests
     }
 
     [Fact]
+    public void TouchingKinematicBallsMakeNoBroadPhasePairsUntilOneIsReleasedOntoTheOthers()
+    {
+        using var scene = new PhysicsFixture();
+        var board = new List<PhysicsBody>();
+        for (int row = 0; row < 6; row++)
+        {
+            for (int column = 0; column < 6; column++)
+            {
+                // Touching neighbours just above the floor, which a kinematic ball may not pair with either.
+                board.Add(scene.AddBall(new Vector3(column - 2.5f, 0.6f + row, 0), BodyMotion.Kinematic));
+            }
+        }
+
+        scene.Step(5);
+        Assert.Equal(0, scene.World.BroadPhasePairCount);
+        foreach (var ball in board) ball.MovePosition(ball.Position + new Vector3(0, 0, 0.3f)); // the board gliding
+        scene.Step();
+        Assert.Equal(0, scene.World.BroadPhasePairCount);
+
+        // Released inside the board, the ball pairs with its neighbours at once: it rests on the one below it
+        // instead of falling through.
+        var released = board[^3];
+        released.Motion = BodyMotion.Dynamic;
+        Assert.NotEqual(0, scene.World.BroadPhasePairCount);
+        var below = board[^9];
+        scene.Step(30);
+        Assert.InRange(released.Position.Y - below.Position.Y, 0.95f, 1.05f);
+    }
+
+    [Fact]
     public void StaticBodyIgnoresVelocity()
     {
         using var scene = new PhysicsFixture();
