@@ -1,4 +1,3 @@
-using Orbfall.Autoplay;
 using Orbfall.Desktop;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Hosting;
@@ -39,13 +38,9 @@ if (options.Headless)
     float seconds = options.Seconds ?? float.PositiveInfinity;
     while (engine.Time.TimeSinceStartup < seconds && !env.AppInfo.QuitRequested) host.Step();
     engine.Shutdown();
-    return AutoplayExitCode(engine);
+    return OrbfallGame.ExitCode(engine);
 }
 
 Engine? windowed = null;
 int code = new WindowHost(options, env.Log).Run(() => windowed = OrbfallGame.Create(options, env));
-return code != 0 ? code : AutoplayExitCode(windowed);
-
-// An autoplay run fails when a level did not end or an error was raised.
-static int AutoplayExitCode(Engine? engine) =>
-    engine?.Services.Find<AutoplayRunner>() is { Failures: > 0 } ? 1 : 0;
+return code != 0 ? code : OrbfallGame.ExitCode(windowed);

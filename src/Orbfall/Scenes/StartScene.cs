@@ -19,10 +19,19 @@ public sealed class StartScene : SceneDefinition
         var ui = TitleBalls.BuildScreen(engine, "StartUI", GameInfo.Title.ToUpperInvariant(), 170);
         ui.Add(new Label { Name = "Subtitle", Text = "aim  •  bounce  •  burst", FontSize = 52, Anchor = Anchor.Top, Offset = new Vector2(0, 1170), Size = new Vector2(900, 70) });
         var bar = ui.Add(new ProgressBar { Name = "LoadingBar", Anchor = Anchor.Bottom, Offset = new Vector2(0, -300), Size = new Vector2(760, 44), Minimum = 0, Maximum = 1 });
-        ui.Add(new Label { Name = "LoadingText", Text = "Loading…", FontSize = 44, Anchor = Anchor.Bottom, Offset = new Vector2(0, -370), Size = new Vector2(600, 60) });
+        var text = ui.Add(new Label { Name = "LoadingText", Text = "Loading…", FontSize = 44, Anchor = Anchor.Bottom, Offset = new Vector2(0, -370), Size = new Vector2(600, 60) });
 
         var controller = engine.CreateObject("GameManager");
-        controller.AddComponent<StartupLoading>().ProgressChanged += p => bar.MoveTo(p, 0.15f);
+        var loading = controller.AddComponent<StartupLoading>();
+        loading.ProgressChanged += p => bar.MoveTo(p, 0.15f);
+        loading.Failed += why =>
+        {
+            bar.Visible = false;
+            text.Text = why;
+            text.Size = new Vector2(980, 400);
+            text.Offset = new Vector2(0, -300);
+            text.Overflow = TextOverflow.Wrap;
+        };
         controller.AddComponent<GameManager>();
         engine.CreateObject("ReferenceManager").AddComponent<ReferenceManager>();
     }
