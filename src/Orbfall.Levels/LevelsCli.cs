@@ -13,6 +13,7 @@ public static class LevelsCli
         EncodeCommand.Create(),
         GenerateCommand.Create(),
         CheckCommand.Create(),
+        FuzzCommand.Create(),
     };
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
