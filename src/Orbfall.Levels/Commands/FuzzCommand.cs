@@ -8,7 +8,7 @@ namespace Orbfall.Levels.Commands;
 /// <summary>
 /// <c>levels fuzz</c>: feeds the level reader damaged and hostile files made from sound ones (<see cref="LevelMutator"/>)
 /// and fails (exit 1) on any exception but the reader's format error, on a case slower than
-/// <see cref="MaxCaseMilliseconds"/>, or on one that allocates more than <see cref="AllocationFactor"/> times its size
+/// <see cref="MaxCaseMilliseconds"/> (or <c>--max-ms</c>), or on one that allocates more than <see cref="AllocationFactor"/> times its size
 /// (plus <see cref="AllocationSlack"/>). Each failing input is written out so it can be replayed with <c>decode</c>.
 /// </summary>
 public static class FuzzCommand
@@ -31,23 +31,31 @@ public static class FuzzCommand
             HelpName = "DIR",
             AllowMultipleArgumentsPerToken = false,
         };
+        var maxMilliseconds = new Option<double>("--max-ms")
+        {
+            Description = "A case slower than this fails the run (0: speed is not checked).",
+            DefaultValueFactory = _ => MaxCaseMilliseconds,
+            HelpName = "MS",
+        };
         var keep = new Option<string?>("--keep") { Description = "Folder for failing inputs. Default: a new folder under the system temp folder.", HelpName = "DIR" };
         var command = new Command("fuzz", "Feed the level reader damaged and hostile files; exit 1 on a crash, a slow case or runaway allocation.")
         {
-            cases, seed, seconds, inputs, keep,
+            cases, seed, seconds, inputs, maxMilliseconds, keep,
         };
         command.SetAction(parse => Run(
             parse.GetValue(cases),
             parse.GetValue(seed),
             parse.GetValue(seconds),
             parse.GetValue(inputs) ?? [],
+            parse.GetValue(maxMilliseconds),
             parse.GetValue(keep),
             Environment.CurrentDirectory,
             parse.InvocationConfiguration.Output));
         return command;
     }
 
-    public static int Run(int cases, int seed, double seconds, IReadOnlyList<string> inputs, string? keep, string currentDirectory, TextWriter output)
+    public static int Run(int cases, int seed, double seconds, IReadOnlyList<string> inputs, double maxMilliseconds, string? keep,
+        string currentDirectory, TextWriter output)
     {
         if (cases < 1)
         {
@@ -58,6 +66,13 @@ public static class FuzzCommand
         {
             throw new ToolException($"--seconds must be 0 or more, not {seconds}");
         }
+
+        if (maxMilliseconds < 0 || double.IsNaN(maxMilliseconds))
+        {
+            throw new ToolException($"--max-ms must be 0 or more, not {maxMilliseconds}");
+        }
+
+        double limit = maxMilliseconds == 0 ? double.PositiveInfinity : maxMilliseconds;
 
         List<byte[]> seeds = ReadSeeds(inputs.Count > 0 ? inputs : DefaultInputs(currentDirectory));
         foreach (byte[] sound in seeds)
@@ -79,7 +94,7 @@ public static class FuzzCommand
         {
             (string kind, byte[] bytes) = mutator.Next();
             Outcome outcome = Measure(bytes);
-            if (outcome.Milliseconds > MaxCaseMilliseconds)
+            if (outcome.Milliseconds > limit)
             {
                 // One retry, so a busy machine alone does not fail the run; a case that is really slow stays slow.
                 Outcome second = Measure(bytes);
@@ -99,7 +114,7 @@ public static class FuzzCommand
                 (slowest, slowestKind) = (outcome.Milliseconds, kind);
             }
 
-            string? problem = Problem(outcome, bytes.Length);
+            string? problem = Problem(outcome, bytes.Length, limit);
             if (problem is null)
             {
                 continue;
@@ -134,14 +149,14 @@ public static class FuzzCommand
         throw new ToolException($"{failures.Count}{(failures.Count == MaxReportedFailures ? " or more" : "")} fuzz cases failed");
     }
 
-    private static string? Problem(Outcome outcome, int length)
+    private static string? Problem(Outcome outcome, int length, double limit)
     {
         if (outcome.Error is { } error and not LevelFileException)
         {
             return $"{error.GetType().Name}: {error.Message}";
         }
 
-        if (outcome.Milliseconds > MaxCaseMilliseconds)
+        if (outcome.Milliseconds > limit)
         {
             return string.Create(CultureInfo.InvariantCulture, $"took {outcome.Milliseconds:0.0} ms");
         }
