@@ -257,8 +257,9 @@ public sealed class PreferencesStore
 
     private void Load()
     {
-        if (!File.Exists(FilePath)) return;
         AtomicFile.RemoveLeftovers(FilePath);
+        AtomicFile.RemoveLeftovers(BackupPath);
+        if (!File.Exists(FilePath)) return;
         Snapshot main = ReadSnapshot(FilePath);
         if (main.Complete && main.Problems.Count == 0)
         {

@@ -32,6 +32,7 @@ public static class SettingsFile
         string fresh = Convert.ToHexString(RandomNumberGenerator.GetBytes(32));
         try
         {
+            AtomicFile.RemoveLeftovers(path);
             // Only the owner may read the key; the file is created with that mode, never widened later.
             AtomicFile.Write(path, Encoding.UTF8.GetBytes(new JsonObject { [KeyField] = fresh }.ToJsonString()),
                 UnixFileMode.UserRead | UnixFileMode.UserWrite);
