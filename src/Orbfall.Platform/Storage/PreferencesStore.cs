@@ -277,7 +277,7 @@ public sealed class PreferencesStore
             {
                 backup.Overlay(main);
                 found = backup;
-                main.Problems.Add("the rest was taken from the last good copy " + BackupPath);
+                main.Problems.Add("what it lost was filled in from the last good copy " + BackupPath);
             }
         }
 

@@ -70,6 +70,29 @@ public class StartupRecoveryTests
     }
 
     [Fact]
+    public void An_install_that_fails_half_way_stops_in_numeric_order_and_is_finished_by_the_next_start()
+    {
+        using var data = new TemporaryFolder();
+        using var install = new InstallFolder(levels: 12);
+        string blocker = Path.Combine(data.Path, "Levels", "10.bytes");
+        Directory.CreateDirectory(Path.Combine(blocker, "x")); // level 10 cannot be written, as on a full disk
+
+        using (var failed = StartedGame(data.Path, install.Path))
+        {
+            Assert.StartsWith("Installing level 10 failed", GameManager.Instance!.StartupError);
+            Assert.Equal(0, failed.Prefs.GetInt("TotalLevels"));
+            Assert.Equal(1, OrbfallGame.ExitCode(failed.Engine));
+        }
+        string[] written = Directory.GetFiles(Path.Combine(data.Path, "Levels"), "*.bytes").Select(Path.GetFileName).Order().ToArray()!;
+        Assert.Equal(Enumerable.Range(1, 9).Select(n => $"{n}.bytes").Order(), written);
+
+        Directory.Delete(blocker, recursive: true);
+        using var next = StartedGame(data.Path, install.Path);
+        Assert.Equal(12, next.Prefs.GetInt("TotalLevels"));
+        Assert.All(Enumerable.Range(1, 12), n => Assert.NotNull(GameManager.Instance!.AllLevelData[n].l_info));
+    }
+
+    [Fact]
     public void In_a_window_a_failed_start_up_waits_for_escape_before_it_quits()
     {
         using var data = new TemporaryFolder();
