@@ -22,7 +22,8 @@ namespace Orbfall.Platform.Storage;
 /// <see cref="VerifySignature"/>.</item>
 /// <item>Every change is saved at once with an atomic replace: the file is written as a new temporary file
 /// beside it, flushed to disk and renamed over the old one (see <see cref="AtomicFile"/>), so a crash or a full disk never leaves half a file.
-/// Setters answer whether the change reached the disk; on failure the error is logged, the previous file stays
+/// Setters answer whether the change reached the disk; on failure the error is logged (once, until a save
+/// succeeds again), the previous file stays
 /// as it was, and the value is still held in memory so that the next successful save writes it.</item>
 /// <item>Each successful save also writes "preferences.json.bak" (the last good copy), the same way.</item>
 /// <item>A damaged file is read as far as it goes: every well-typed entry is kept, every other one is dropped and
@@ -57,6 +58,7 @@ public sealed class PreferencesStore
     private readonly Logger _log;
     private readonly IDateService _dates;
     private bool _warnedNoSigningKey;
+    private bool _failingSaves;
 
     /// <param name="dataFolder">Folder of the file; created on the first save.</param>
     /// <param name="signingKey">Key of the protected path's signatures (a build or command-line setting);
@@ -202,11 +204,14 @@ public sealed class PreferencesStore
             byte[] content = Serialize();
             AtomicFile.Write(FilePath, content);
             SaveBackup(content);
+            _failingSaves = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error("Preferences could not be saved to " + FilePath + ": " + e.Message);
+            // Said once until a save succeeds again: a read-only folder would otherwise fill the log.
+            if (!_failingSaves) _log.Error("Preferences could not be saved to " + FilePath + ": " + e.Message);
+            _failingSaves = true;
             return false;
         }
     }

@@ -131,11 +131,13 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.False(saved);
         Assert.Contains(_capture.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith("Preferences could not be saved"));
         Assert.Equal(5, store.GetInt("Gold")); // the running game keeps what it did
+        Assert.False(store.SetInt("Gold", 6));
+        Assert.Single(_capture.Entries, e => e.Level == LogLevel.Error);
         Assert.Equal(100, JsonNode.Parse(File.ReadAllText(store.BackupPath))!["ints"]!["Gold"]!.GetValue<int>());
 
         Directory.Delete(FilePath, recursive: true);
         Assert.True(store.SetInt("Other", 1));
-        Assert.Equal(5, Open().GetInt("Gold"));
+        Assert.Equal(6, Open().GetInt("Gold"));
         Assert.Equal(File.ReadAllText(FilePath), File.ReadAllText(store.BackupPath));
         Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
     }
