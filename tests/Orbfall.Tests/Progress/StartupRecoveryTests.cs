@@ -109,6 +109,21 @@ public class StartupRecoveryTests
         Assert.True(app.QuitRequested);
     }
 
+    [Fact]
+    public void A_start_up_that_never_finishes_ends_the_run_after_its_time_limit()
+    {
+        using var data = new TemporaryFolder();
+        using var install = new InstallFolder(levels: 1);
+        using var game = TestGame.Start(Headless, dataFolder: data.Path, installFolder: install.Path);
+        game.RunUntil("the controller is up", () => GameManager.Instance is not null, 5);
+        GameManager.Instance!.CancelInvoke(); // start-up values never arrive, as if a step hung
+
+        game.RunUntil("the run quits", () => game.Engine.Services.Get<IAppInfo>().QuitRequested, (int)(StartupLoading.MaxStartupSeconds * 60) + 10);
+
+        Assert.Equal("Start-up did not finish within 60 seconds.", GameManager.Instance!.StartupError);
+        Assert.Equal(1, OrbfallGame.ExitCode(game.Engine));
+    }
+
     [Theory]
     [InlineData(3001, "Level 3001 does not exist")]
     [InlineData(int.MaxValue, "Level 2147483647 does not exist")]
