@@ -1,4 +1,3 @@
-using Orbfall.Autoplay;
 using Orbfall.Desktop;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Hosting;
@@ -40,12 +39,12 @@ if (options.Headless)
     float seconds = options.Seconds ?? float.PositiveInfinity;
     while (engine.Time.TimeSinceStartup < seconds && !env.AppInfo.QuitRequested) host.Step();
     engine.Shutdown();
-    return AutoplayExitCode(engine);
+    return OrbfallGame.ExitCode(engine);
 }
 
 Engine? windowed = null;
 int code = new WindowHost(options, env.Log).Run(() => windowed = OrbfallGame.Create(options, env));
-return code != 0 ? code : AutoplayExitCode(windowed);
+return code != 0 ? code : OrbfallGame.ExitCode(windowed);
 
 static DesktopEnvironment? OpenDesktop(LaunchOptions options)
 {
@@ -59,7 +58,3 @@ static DesktopEnvironment? OpenDesktop(LaunchOptions options)
         return null;
     }
 }
-
-// An autoplay run fails when a level did not end or an error was raised; so does a level the command line may not play.
-static int AutoplayExitCode(Engine? engine) =>
-    engine?.Services.Find<AutoplayRunner>() is { Failures: > 0 } || engine?.Services.Find<Orbfall.Progress.StartRefusal>() is not null ? 1 : 0;

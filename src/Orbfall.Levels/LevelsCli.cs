@@ -15,6 +15,7 @@ public static class LevelsCli
         CheckCommand.Create(),
         PackCommand.Create(),
         ServeCommand.Create(),
+        FuzzCommand.Create(),
     };
 
     public static int Run(string[] args, TextWriter output, TextWriter error)

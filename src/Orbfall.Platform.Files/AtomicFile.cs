@@ -18,10 +18,9 @@ public static class AtomicFile
 
     /// <summary>Writes <paramref name="content"/> as the new <paramref name="path"/>.</summary>
     /// <param name="mode">Unix permissions of the new file; null keeps the process default.</param>
-    /// <param name="backupPath">When set and the target exists, the old target is kept under this name.</param>
     /// <exception cref="IOException">The file could not be written; the target is unchanged.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder is not writable; the target is unchanged.</exception>
-    public static void Write(string path, ReadOnlySpan<byte> content, UnixFileMode? mode = null, string? backupPath = null)
+    public static void Write(string path, ReadOnlySpan<byte> content, UnixFileMode? mode = null)
     {
         string target = Path.GetFullPath(path);
         string temp = CreateTemp(target, mode, out FileStream stream);
@@ -33,16 +32,7 @@ public static class AtomicFile
                 stream.Flush(flushToDisk: true);
             }
 
-            if (backupPath is not null && File.Exists(target))
-            {
-                // Keeps the old content under the backup name (a hard link where the file system allows it) and
-                // renames the new file over the target in one call.
-                File.Replace(temp, target, Path.GetFullPath(backupPath), ignoreMetadataErrors: true);
-            }
-            else
-            {
-                File.Move(temp, target, overwrite: true);
-            }
+            File.Move(temp, target, overwrite: true);
         }
         catch
         {

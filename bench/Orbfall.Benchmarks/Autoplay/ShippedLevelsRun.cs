@@ -8,6 +8,8 @@ using Orbfall.Platform.Services.Testing;
 using Orbfall.Platform.Storage;
 using Orbfall.Startup;
 
+#pragma warning disable RS0030 // Real time against game time is the figure this run reports.
+
 namespace Orbfall.Benchmarks.Autoplay;
 
 /// <summary>

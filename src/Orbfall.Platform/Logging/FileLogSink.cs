@@ -89,7 +89,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         var info = new FileInfo(Path);
         if (info.LinkTarget is null) return;
-        string? final = info.ResolveLinkTarget(returnFinalTarget: true)?.FullName;
+        string? final;
+        try
+        {
+            final = info.ResolveLinkTarget(returnFinalTarget: true)?.FullName;
+        }
+        catch (IOException)
+        {
+            final = null; // a loop of links leads nowhere
+        }
         string inside = System.IO.Path.TrimEndingDirectorySeparator(folder) + System.IO.Path.DirectorySeparatorChar;
         if (final is not null && final.StartsWith(inside, StringComparison.Ordinal)) return;
         File.Delete(Path);

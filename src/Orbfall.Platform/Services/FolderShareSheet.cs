@@ -1,3 +1,5 @@
+using System.Text;
+using Orbfall.Platform.Files;
 using Orbfall.Platform.Logging;
 
 namespace Orbfall.Platform.Services;
@@ -34,8 +36,9 @@ public sealed class FolderShareSheet : IShareSheet
         try
         {
             Directory.CreateDirectory(Folder);
-            File.Copy(filePath, copy, overwrite: true);
-            File.WriteAllText(copy + ".txt", text ?? "");
+            // Replaced in one step each, never written through a link someone left at those names.
+            AtomicFile.Write(copy, File.ReadAllBytes(filePath));
+            AtomicFile.Write(copy + ".txt", Encoding.UTF8.GetBytes(text ?? ""));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -22,9 +22,10 @@ namespace Orbfall.Platform.Storage;
 /// <see cref="VerifySignature"/>.</item>
 /// <item>Every change is saved at once with an atomic replace: the file is written as a new temporary file
 /// beside it, flushed to disk and renamed over the old one (see <see cref="AtomicFile"/>), so a crash or a full disk never leaves half a file.
-/// Setters answer whether the change reached the disk; on failure the error is logged, the previous file stays
+/// Setters answer whether the change reached the disk; on failure the error is logged (once, until a save
+/// succeeds again), the previous file stays
 /// as it was, and the value is still held in memory so that the next successful save writes it.</item>
-/// <item>Each successful save keeps the file it replaces as "preferences.json.bak" (the last good copy).</item>
+/// <item>Each successful save also writes "preferences.json.bak" (the last good copy), the same way.</item>
 /// <item>A damaged file is read as far as it goes: every well-typed entry is kept, every other one is dropped and
 /// named in a warning, a UTF-8 byte-order mark is accepted, and unknown members (however deeply nested) are
 /// skipped. The last good copy fills in the keys the damaged file lost. The
@@ -57,9 +58,7 @@ public sealed class PreferencesStore
     private readonly Logger _log;
     private readonly IDateService _dates;
     private bool _warnedNoSigningKey;
-
-    // False while the file on disk is one that was found damaged: it must not become the last good copy.
-    private bool _fileIsGood;
+    private bool _failingSaves;
 
     /// <param name="dataFolder">Folder of the file; created on the first save.</param>
     /// <param name="signingKey">Key of the protected path's signatures (a build or command-line setting);
@@ -79,7 +78,7 @@ public sealed class PreferencesStore
 
     public string FilePath { get; }
 
-    /// <summary>The last good copy: the file as it was before the latest successful save.</summary>
+    /// <summary>The last good copy: what the latest successful save wrote, kept beside the file.</summary>
     public string BackupPath => FilePath + ".bak";
 
     /// <summary>Whether the file found at start was damaged, and what was kept of it.</summary>
@@ -202,14 +201,31 @@ public sealed class PreferencesStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            AtomicFile.Write(FilePath, Serialize(), backupPath: _fileIsGood ? BackupPath : null);
-            _fileIsGood = true;
+            byte[] content = Serialize();
+            AtomicFile.Write(FilePath, content);
+            SaveBackup(content);
+            _failingSaves = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error("Preferences could not be saved to " + FilePath + ": " + e.Message);
+            // Said once until a save succeeds again: a read-only folder would otherwise fill the log.
+            if (!_failingSaves) _log.Error("Preferences could not be saved to " + FilePath + ": " + e.Message);
+            _failingSaves = true;
             return false;
+        }
+    }
+
+    // The copy that a damaged file falls back to; the save itself has already succeeded.
+    private void SaveBackup(byte[] content)
+    {
+        try
+        {
+            AtomicFile.Write(BackupPath, content);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning("The last good copy of the preferences could not be written to " + BackupPath + ": " + e.Message);
         }
     }
 
@@ -246,13 +262,13 @@ public sealed class PreferencesStore
 
     private void Load()
     {
-        if (!File.Exists(FilePath)) return;
         AtomicFile.RemoveLeftovers(FilePath);
+        AtomicFile.RemoveLeftovers(BackupPath);
+        if (!File.Exists(FilePath)) return;
         Snapshot main = ReadSnapshot(FilePath);
         if (main.Complete && main.Problems.Count == 0)
         {
             Adopt(main);
-            _fileIsGood = true;
             return;
         }
 
@@ -266,7 +282,7 @@ public sealed class PreferencesStore
             {
                 backup.Overlay(main);
                 found = backup;
-                main.Problems.Add("the rest was taken from the last good copy " + BackupPath);
+                main.Problems.Add("what it lost was filled in from the last good copy " + BackupPath);
             }
         }
 

@@ -1,9 +1,12 @@
 using System.Globalization;
+using Orbfall.Platform.Files;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Services;
 using Orbfall.Platform.Storage;
+using Orbfall.Platform.Templates;
 using Orbfall.Progress.LevelFiles;
+using Orbfall.Startup;
 
 namespace Orbfall.Progress;
 
@@ -55,8 +58,17 @@ public sealed partial class GameManager : Behaviour
     public DateTime? oldDate;
     public float padding;
 
+    public const string RepairedProgressText = "Some saved progress was damaged. Everything that could be read was kept.";
+    public const string ResetProgressText = "Saved progress could not be read, so the game starts afresh. The old file was kept.";
+
     /// <summary>True once <see cref="SetInitialValues"/> has run (start-up waits for it before leaving the start scene).</summary>
     public bool InitialValuesSet { get; private set; }
+
+    /// <summary>Why start-up could not finish, or null; the run then shows it and exits 1.</summary>
+    public string? StartupError { get; private set; }
+
+    /// <summary>What the player is told once on the menu when stored progress was found damaged.</summary>
+    public string? ProgressNotice { get; private set; }
 
     /// <summary>Level file numbers whose installed file could not be read at the last catalogue load.</summary>
     public IReadOnlyCollection<int> UnreadableLevels => _unreadable;
@@ -105,30 +117,72 @@ public sealed partial class GameManager : Behaviour
         GetComponent<StartupLoading>()?.Begin();
     }
 
-    /// <summary>First-launch defaults, the catalogue, the lives and the level table.</summary>
+    /// <summary>
+    /// First-launch defaults, the level installation, the catalogue, the lives and the level table. A failure that
+    /// leaves no playable game ends start-up with <see cref="StartupError"/>; anything else is logged and start-up
+    /// goes on.
+    /// </summary>
     public void SetInitialValues()
     {
-        Log.Info(Folders.DataFolder);
-        RecoverLevelInstall();
-        int n = Prefs.GetInt(PrefKeys.LaunchCount);
-        Prefs.SetSecureInt(PrefKeys.LaunchCount, n + 1);
-        AllLevelData.Clear();
-        if (n == 0)
+        try
         {
-            Prefs.SetSecureFloat(PrefKeys.MasterVolume, 0.7f);
-            Prefs.SetSecureFloat(PrefKeys.MusicVolume, 0f);
-            Prefs.SetSecureFloat(PrefKeys.UIVoume, 0.7f);
-            Prefs.SetSecureInt(PrefKeys.Gold, 100);
-            AddLife(MaxLife);
-            Prefs.SetSecureBool(PrefKeys.Unlocked(1), true);
-            Prefs.SetSecureInt(PrefKeys.CurentLevel, 1);
-            CopyAllLevelsToCache();
-            foreach (var b in AllBoosters) Prefs.SetSecureInt(b.name, 1);
+            Log.Info(Folders.DataFolder);
+            // An install of downloaded levels that a crash cut short is finished or undone before any level is read.
+            RecoverLevelInstall();
+            int n = Prefs.GetInt(PrefKeys.LaunchCount);
+            Prefs.SetSecureInt(PrefKeys.LaunchCount, n + 1);
+            AllLevelData.Clear();
+            ApplyFirstLaunchDefaults();
+            LoadCatalogue();
+            Calculatelife();
+            UpdateLevelIndex();
+            ProgressNotice = Prefs.Recovery switch
+            {
+                PreferencesRecovery.Repaired => RepairedProgressText,
+                PreferencesRecovery.Reset => ResetProgressText,
+                _ => null,
+            };
+            InitialValuesSet = true;
         }
-        LoadCatalogue();
-        Calculatelife();
-        UpdateLevelIndex();
-        InitialValuesSet = true;
+#pragma warning disable CA1031 // Whatever went wrong, start-up must end with a message, never wait for ever.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            FailStartup(e is StartupException ? e.Message : $"Start-up failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    /// <summary>Ends start-up: the reason is logged as an error and the run will exit 1.</summary>
+    public void FailStartup(string why)
+    {
+        if (StartupError is not null) return;
+        StartupError = why;
+        Log.Error(why);
+        Engine.Services.Find<RunOutcome>()?.Fail(why);
+    }
+
+    /// <summary>The notice about damaged progress, once: the first caller gets it, later callers null.</summary>
+    public string? TakeProgressNotice()
+    {
+        string? notice = ProgressNotice;
+        ProgressNotice = null;
+        return notice;
+    }
+
+    // The defaults of a first launch, each written only while its key is missing: a first start that was cut
+    // short (killed, disk full) is finished by the next one, and progress already stored is never reset.
+    private void ApplyFirstLaunchDefaults()
+    {
+        if (!Prefs.HasKey(PrefKeys.MasterVolume)) Prefs.SetSecureFloat(PrefKeys.MasterVolume, 0.7f);
+        if (!Prefs.HasKey(PrefKeys.MusicVolume)) Prefs.SetSecureFloat(PrefKeys.MusicVolume, 0f);
+        if (!Prefs.HasKey(PrefKeys.UIVoume)) Prefs.SetSecureFloat(PrefKeys.UIVoume, 0.7f);
+        if (!Prefs.HasKey(PrefKeys.Gold)) Prefs.SetSecureInt(PrefKeys.Gold, 100);
+        if (!Prefs.HasKey(PrefKeys.Life)) AddLife(MaxLife);
+        if (!Prefs.HasKey(PrefKeys.Unlocked(1))) Prefs.SetSecureBool(PrefKeys.Unlocked(1), true);
+        if (!Prefs.HasKey(PrefKeys.CurentLevel)) Prefs.SetSecureInt(PrefKeys.CurentLevel, 1);
+        CopyAllLevelsToCache();
+        foreach (var b in AllBoosters)
+            if (!Prefs.HasKey(b.name)) Prefs.SetSecureInt(b.name, 1);
     }
 
     /// <summary>Entry 0 is an empty placeholder; entry n is installed level file n.</summary>
@@ -157,7 +211,7 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Reads and decodes installed level file <paramref name="Level"/>.</summary>
     public LevelData LoadFile(int Level)
     {
-        string path = Path.Combine(LevelFolder, Level.ToString(CultureInfo.InvariantCulture) + ".bytes");
+        string path = LevelPath(Level);
         byte[] bytes;
         try
         {
@@ -184,34 +238,94 @@ public sealed partial class GameManager : Behaviour
         }
     }
 
-    /// <summary>Installs every shipped level into the data folder and records how many there are.</summary>
+    /// <summary>
+    /// Checks the installed levels against the shipped set, at every start. Without "TotalLevels" (a first launch,
+    /// or one cut short) every shipped level that is not installed and readable is written, in numeric order, and
+    /// the count is stored last; a failure there is fatal and leaves "TotalLevels" unwritten, so the next start
+    /// tries again. Later, an installed level up to "TotalLevels" whose file is missing or unreadable and whose
+    /// number is a shipped one is restored (and logged); a failure then is logged and start-up goes on. Readable
+    /// installed files (a downloaded set) are never replaced.
+    /// </summary>
     private void CopyAllLevelsToCache()
     {
-        Directory.CreateDirectory(LevelFolder);
-        int installed = MaxLevels;
-        foreach (var asset in Engine.Resources.LoadAll("Levels"))
+        int total = Prefs.GetInt(PrefKeys.TotalLevels);
+        bool fresh = total <= 0;
+        try
         {
-            MaxLevels++;
+            Directory.CreateDirectory(LevelFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            string why = $"The level folder {LevelFolder} cannot be created: {e.Message}";
+            if (fresh) throw new StartupException(why, e);
+            Log.Error(why);
+            MaxLevels = total;
+            return;
+        }
+
+        var shipped = ShippedLevels();
+        foreach (var (number, asset) in shipped)
+        {
+            if ((!fresh && number > total) || IsInstalled(number)) continue;
+            string target = LevelPath(number);
             try
             {
-                byte[] bytes = asset.ReadBytes();
-                string target = Path.Combine(LevelFolder, asset.Name + ".bytes");
-                string temp = target + ".tmp";
-                File.WriteAllBytes(temp, bytes);
-                File.Move(temp, target, overwrite: true);
-                installed = MaxLevels;
+                AtomicFile.RemoveLeftovers(target);
+                AtomicFile.Write(target, asset.ReadBytes());
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Installing level {asset.Name} failed: {e.Message}");
-                // Only the levels written so far exist; counting the failed one would point the catalogue at a hole.
-                MaxLevels = installed;
-                break;
+                string why = $"Installing level {number} failed: {e.Message}";
+                if (fresh) throw new StartupException(why, e);
+                Log.Error(why);
+                continue;
             }
+            if (!fresh) Log.Warning($"Installed level {number} was missing or unreadable; it was restored from the shipped levels.");
         }
+
+        if (!fresh)
+        {
+            MaxLevels = total;
+            return;
+        }
+
+        // Levels installed past the shipped ones (a downloaded set whose count was lost with the preferences) count too.
+        MaxLevels = shipped.Count;
+        while (MaxLevels < LevelIndexSize - 1 && IsInstalled(MaxLevels + 1)) MaxLevels++;
         Log.Info(MaxLevels.ToString(CultureInfo.InvariantCulture));
         Prefs.SetSecureInt(PrefKeys.TotalLevels, MaxLevels);
     }
+
+    /// <summary>The shipped level files by number, in numeric order; assets not named by a number are skipped.</summary>
+    private List<(int Number, RawAsset Asset)> ShippedLevels()
+    {
+        var levels = new List<(int Number, RawAsset Asset)>();
+        foreach (var asset in Engine.Resources.LoadAll("Levels"))
+        {
+            if (int.TryParse(asset.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int number) && number > 0
+                && asset.Name == number.ToString(CultureInfo.InvariantCulture))
+                levels.Add((number, asset));
+            else
+                Log.Warning($"Shipped level file {asset.Name} is not named by a level number; it is not installed.");
+        }
+        levels.Sort((a, b) => a.Number.CompareTo(b.Number));
+        return levels;
+    }
+
+    private bool IsInstalled(int number)
+    {
+        try
+        {
+            LoadFile(number);
+            return true;
+        }
+        catch (LevelLoadException)
+        {
+            return false;
+        }
+    }
+
+    private string LevelPath(int number) => Path.Combine(LevelFolder, number.ToString(CultureInfo.InvariantCulture) + ".bytes");
 
     /// <summary>Level number → level file number, 0 to 3000; numbers past the installed ones replay a random level.</summary>
     public void UpdateLevelIndex()

@@ -30,6 +30,8 @@ public sealed class MenuScene : SceneDefinition
         var play = ui.Add(new Button { Name = "Play", Text = $"Play level {level}", Icon = "play", FontSize = 64, Anchor = Anchor.Bottom, Offset = new Vector2(0, -380), Size = new Vector2(660, 160) });
         play.Clicked += menu.Fast_Play;
         ui.Add(new Label { Name = "Hint", Text = "Esc quits", FontSize = 36, Colour = new Colour(150, 165, 200), Anchor = Anchor.Bottom, Offset = new Vector2(0, -200), Size = new Vector2(600, 50) });
+        if (GameManager.Instance?.TakeProgressNotice() is { } notice)
+            ui.Add(new Label { Name = "ProgressNotice", Text = notice, FontSize = 40, Colour = new Colour(255, 205, 120), Overflow = TextOverflow.Wrap, Anchor = Anchor.Bottom, Offset = new Vector2(0, -620), Size = new Vector2(940, 130) });
         engine.CreateObject("BackKey").AddComponent<QuitOnBackKey>();
         engine.CreateObject("Audio").AddComponent(new MusicManager { PlayOnStart = MusicTrack.Menu });
         BuildLifePop(ui, menu);

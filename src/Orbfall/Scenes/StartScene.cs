@@ -1,3 +1,5 @@
+using System.Numerics;
+using Orbfall.Platform.UI;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;
@@ -44,6 +46,15 @@ public sealed class StartScene : SceneDefinition
             loader.HideWhenFull = true;
             // The next screen is up behind it: taps reach it while the bar runs out.
             gm.LoaderView.Interactable = false;
+        };
+        // A start-up that cannot go on says why in place of the bar and the tips.
+        var failure = gm.LoaderView.Add(new Label { Name = "StartupError", Text = "", FontSize = 46, Colour = new Colour(255, 170, 160), Overflow = TextOverflow.Wrap, Anchor = Anchor.Bottom, Offset = new Vector2(0, -200), Size = new Vector2(980, 400), Visible = false });
+        startup.Failed += why =>
+        {
+            if (bar.Parent is { } card) card.Visible = false;
+            if (loader.Tips is { } tips) tips.Visible = false;
+            failure.Text = why;
+            failure.Visible = true;
         };
     }
 }

@@ -19,6 +19,7 @@ public static class OrbfallGame
 
         var s = engine.Services;
         s.Set(options);
+        s.Set(new RunOutcome());
         s.Set(env.Folders);
         s.Set(env.Log);
         s.Set(env.Dates);
@@ -32,8 +33,6 @@ public static class OrbfallGame
         if (LevelServerSetting.Resolve(options, env.Folders.DataFolder, env.Log) is { } server) s.Set(server);
         string key = options.PrefsKey ?? SettingsFile.PrefsKey(env.Folders.DataFolder, env.Log);
         var prefs = new PreferencesStore(env.Folders.DataFolder, key, env.Log, env.Dates);
-        if (prefs.RecoveredFromCorruptFile)
-            env.Log.Warning($"The preferences file was unreadable and was kept aside as {prefs.CorruptFileKeptAs}; starting as a fresh install.");
         s.Set(prefs);
 
         var mixer = new AudioMixer(env.Audio);
@@ -65,5 +64,15 @@ public static class OrbfallGame
         foreach (var scene in GameScenes.All()) engine.Scenes.Register(scene);
         engine.Scenes.LoadScene(StartScene.Index);
         return engine;
+    }
+
+    /// <summary>The run's exit status: 1 when start-up failed, an autoplayed level failed or the command line's level was refused, else 0.</summary>
+    public static int ExitCode(Engine? engine)
+    {
+        if (engine is null) return 0;
+        bool failed = engine.Services.Find<RunOutcome>() is { Failed: true }
+            || engine.Services.Find<AutoplayRunner>() is { Failures: > 0 }
+            || engine.Services.Find<Orbfall.Progress.StartRefusal>() is not null;
+        return failed ? 1 : 0;
     }
 }

@@ -37,6 +37,7 @@ public static class SettingsFile
         string fresh = Convert.ToHexString(RandomNumberGenerator.GetBytes(32));
         try
         {
+            AtomicFile.RemoveLeftovers(path);
             // Other settings in the file (the level server) stay as they were; only the owner may read the key,
             // and the file is created with that mode, never widened later.
             settings ??= [];

@@ -16,17 +16,15 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void A_write_replaces_the_file_keeps_the_old_one_as_backup_when_asked_and_leaves_no_temporary_file()
+    public void A_write_replaces_the_file_with_the_mode_asked_and_leaves_no_temporary_file()
     {
         string path = _folder.Combine("data.json");
         AtomicFile.Write(path, "one"u8);
-        AtomicFile.Write(path, "two"u8, backupPath: path + ".bak");
         AtomicFile.Write(path, "three"u8, mode: UnixFileMode.UserRead | UnixFileMode.UserWrite);
 
         Assert.Equal("three", File.ReadAllText(path));
-        Assert.Equal("one", File.ReadAllText(path + ".bak"));
         if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
-        Assert.Equal(["data.json", "data.json.bak"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName).Order());
+        Assert.Equal(["data.json"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
     }
 
     [Fact]

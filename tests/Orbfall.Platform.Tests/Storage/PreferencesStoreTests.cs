@@ -119,27 +119,26 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_save_keeps_the_previous_file_intact_and_reports_the_error()
+    public void A_failed_save_reports_the_error_and_the_next_save_writes_the_held_change()
     {
         var store = Open();
         Assert.True(store.SetInt("Gold", 100));
-        Assert.True(store.SetInt("Gold", 101));
-        string before = File.ReadAllText(FilePath);
-        File.Delete(store.BackupPath);
-        Directory.CreateDirectory(Path.Combine(store.BackupPath, "blocker")); // the replace can no longer complete
+        File.Delete(FilePath);
+        Directory.CreateDirectory(Path.Combine(FilePath, "blocker")); // the new file cannot take its place
 
         bool saved = store.SetInt("Gold", 5);
 
         Assert.False(saved);
-        Assert.Equal(before, File.ReadAllText(FilePath));
         Assert.Contains(_capture.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith("Preferences could not be saved"));
         Assert.Equal(5, store.GetInt("Gold")); // the running game keeps what it did
-        Assert.Equal(101, Open().GetInt("Gold"));
+        Assert.False(store.SetInt("Gold", 6));
+        Assert.Single(_capture.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal(100, JsonNode.Parse(File.ReadAllText(store.BackupPath))!["ints"]!["Gold"]!.GetValue<int>());
 
-        Directory.Delete(store.BackupPath, recursive: true);
-        Assert.True(store.SetInt("Other", 1)); // the next save writes the held change as well
-        Assert.Equal(5, Open().GetInt("Gold"));
-        Assert.Equal(101, JsonNode.Parse(File.ReadAllText(store.BackupPath))!["ints"]!["Gold"]!.GetValue<int>());
+        Directory.Delete(FilePath, recursive: true);
+        Assert.True(store.SetInt("Other", 1));
+        Assert.Equal(6, Open().GetInt("Gold"));
+        Assert.Equal(File.ReadAllText(FilePath), File.ReadAllText(store.BackupPath));
         Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
     }
 
@@ -198,7 +197,7 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(FilePath));
         store.SetInt("Life", 4);
         Assert.Equal(PreferencesRecovery.None, Open().Recovery);
-        Assert.False(File.Exists(store.BackupPath)); // the damaged file never becomes the last good copy
+        Assert.Equal(File.ReadAllText(FilePath), File.ReadAllText(store.BackupPath));
     }
 
     [Fact]
@@ -221,7 +220,8 @@ public sealed class PreferencesStoreTests : IDisposable
         var store = Open();
         store.SetSecureString("System", "-8584");
         store.SetSecureInt("Gold", 1);
-        store.SetSecureInt("Gold", 2); // the last good copy holds Gold 1 and System
+        store.SetSecureInt("Gold", 2);
+        File.WriteAllText(store.BackupPath, File.ReadAllText(store.BackupPath).Replace("\"Gold\": 2", "\"Gold\": 1", StringComparison.Ordinal));
         string text = File.ReadAllText(FilePath);
         File.WriteAllText(FilePath, text[..text.IndexOf("\"floats\"", StringComparison.Ordinal)]);
 

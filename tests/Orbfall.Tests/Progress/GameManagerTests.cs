@@ -68,24 +68,34 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void Missing_and_unreadable_installed_levels_leave_the_rest_of_start_up_running()
+    public void Missing_and_unreadable_shipped_levels_are_restored_and_others_leave_the_rest_of_start_up_running()
     {
         using var data = new TemporaryFolder();
         using var install = new InstallFolder(levels: 4);
-        using (StartedGame(data.Path, install.Path)) { }
-        File.WriteAllBytes(Path.Combine(data.Path, "Levels", "2.bytes"), [0, 1, 2, 3]);
-        File.Delete(Path.Combine(data.Path, "Levels", "3.bytes"));
+        using (var first = StartedGame(data.Path, install.Path))
+        {
+            first.Prefs.SetSecureInt("Gold", 321);
+            first.Prefs.SetSecureInt("TotalLevels", 5); // a download added level 5, which the shipped set lacks
+        }
+        string levels = Path.Combine(data.Path, "Levels");
+        File.WriteAllBytes(Path.Combine(levels, "2.bytes"), [0, 1, 2, 3]);
+        File.Delete(Path.Combine(levels, "3.bytes"));
+        File.WriteAllBytes(Path.Combine(levels, "5.bytes"), [0, 1, 2, 3]);
 
         using var game = StartedGame(data.Path, install.Path, "is not a valid level file", "is missing");
         var gm = GameManager.Instance!;
-        Assert.Equal([2, 3], gm.UnreadableLevels.Order());
-        Assert.Equal(5, gm.AllLevelData.Count);
-        Assert.Null(gm.AllLevelData[2].l_info);
-        Assert.NotNull(gm.AllLevelData[4].l_info);
+        Assert.Equal([5], gm.UnreadableLevels);
+        Assert.Equal(6, gm.AllLevelData.Count);
+        Assert.All([1, 2, 3, 4], n => Assert.NotNull(gm.AllLevelData[n].l_info));
+        Assert.Null(gm.AllLevelData[5].l_info);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(install.Path, "Resources", "Levels", "2.bytes")), File.ReadAllBytes(Path.Combine(levels, "2.bytes")));
         Assert.Equal(GameManager.LevelIndexSize, gm.LevelStartIndex.Count);
         Assert.Equal(5, gm.Life);
-        Assert.True(game.Log.AnyContaining("is not a valid level file"));
-        Assert.True(game.Log.AnyContaining("is missing"));
+        Assert.Equal(321, game.Prefs.GetInt("Gold"));
+        Assert.Equal(5, game.Prefs.GetInt("TotalLevels"));
+        Assert.True(game.Log.Contains("Installed level 2 was missing or unreadable; it was restored from the shipped levels.", Orbfall.Platform.Logging.LogLevel.Warning));
+        Assert.True(game.Log.Contains("Installed level 3 was missing or unreadable; it was restored from the shipped levels.", Orbfall.Platform.Logging.LogLevel.Warning));
+        Assert.True(game.Log.AnyContaining("5.bytes is not a valid level file"));
     }
 
     [Theory]
@@ -147,16 +157,17 @@ public class UnreadableLevelStartTests
         using (var first = TestGame.Start(dataFolder: data.Path, installFolder: install.Path))
         {
             first.RunUntil("start-up values are set", () => GameManager.Instance is { InitialValuesSet: true });
-            first.Prefs.SetSecureBool("2", true); // a level the player may start
+            first.Prefs.SetSecureInt("TotalLevels", 3); // level 3 came from a download, so no shipped copy replaces it
+            first.Prefs.SetSecureBool("3", true); // a level the player may start
         }
-        File.WriteAllBytes(Path.Combine(data.Path, "Levels", "2.bytes"), [0, 1, 2]);
+        File.WriteAllBytes(Path.Combine(data.Path, "Levels", "3.bytes"), [0, 1, 2]);
 
-        using var game = TestGame.Start(new Orbfall.Startup.LaunchOptions { Level = 2 }, dataFolder: data.Path, installFolder: install.Path);
+        using var game = TestGame.Start(new Orbfall.Startup.LaunchOptions { Level = 3 }, dataFolder: data.Path, installFolder: install.Path);
         using var damaged = game.Expect("is not a valid level file");
-        using var refused = game.Expect("Level 2 could not be loaded");
+        using var refused = game.Expect("Level 3 could not be loaded");
         game.RunUntil("the game scene has tried the level", () => Orbfall.Shooter.LevelManager.Instance?.StartError is not null);
         game.Step(20);
-        Assert.Contains("Level 2 could not be loaded", Orbfall.Shooter.LevelManager.Instance!.StartError);
+        Assert.Contains("Level 3 could not be loaded", Orbfall.Shooter.LevelManager.Instance!.StartError);
         Assert.True(Orbfall.Screens.GameUIManager.Instance!.StartErrorView!.IsShown);
         Assert.False(GameManager.Instance!.GameStarted);
         Assert.DoesNotContain(game.Engine.Objects, o => o.GetComponent<Orbfall.Board.BallData>() is { Item_Name: not "null" });
