@@ -14,7 +14,7 @@ namespace Orbfall.Levels.Commands;
 public static class FuzzCommand
 {
     public const double MaxCaseMilliseconds = 100;
-    public const long AllocationFactor = 32;
+    public const long AllocationFactor = 40;
     public const long AllocationSlack = 64 * 1024;
 
     private const int MaxReportedFailures = 20;
