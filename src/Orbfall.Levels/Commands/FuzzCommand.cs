@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Orbfall.Progress.LevelFiles;
 
 #pragma warning disable RS0030 // A case slower than 100 ms fails the run: wall-clock time is what is measured.
@@ -16,7 +17,7 @@ namespace Orbfall.Levels.Commands;
 public static class FuzzCommand
 {
     public const double MaxCaseMilliseconds = 100;
-    public const long AllocationFactor = 32;
+    public const long AllocationFactor = 40;
     public const long AllocationSlack = 64 * 1024;
 
     private const int MaxReportedFailures = 20;
@@ -99,6 +100,13 @@ public static class FuzzCommand
                 // One retry, so a busy machine alone does not fail the run; a case that is really slow stays slow.
                 Outcome second = Measure(bytes);
                 if (second.Milliseconds < outcome.Milliseconds) outcome = second;
+            }
+
+            if (outcome.Error is OutOfMemoryException)
+            {
+                // The heap is at its limit (see the project file); give the next case room, fragments included.
+                GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             }
 
             var (count, refused) = stats.GetValueOrDefault(kind);

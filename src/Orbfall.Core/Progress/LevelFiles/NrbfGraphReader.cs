@@ -4,8 +4,8 @@ namespace Orbfall.Progress.LevelFiles;
 /// Reads an object-graph stream into records by id, without interpreting them. Accepts the record kinds a level
 /// file may hold, in any order the format allows, nested or not; ids are resolved only once the whole stream is
 /// read, so references may point forward. Nested records are read with an explicit stack, never by recursion,
-/// and every count is checked against the bytes left before anything is allocated for it; array slots are stored only
-/// as they are read, so what the reader allocates stays within a small multiple of the file's size.
+/// and every count is checked against the bytes left before anything is allocated for it; room for array slots comes
+/// from one budget for the whole file, so what the reader allocates stays within a small multiple of its size.
 /// </summary>
 internal static class NrbfGraphReader
 {
@@ -356,9 +356,12 @@ internal static class NrbfGraphReader
 
         NrbfMemberKind elementKind = ReadKind(ref reader);
         NrbfPrimitiveType primitive = ReadAdditionalInfo(ref reader, context, elementKind);
-        // Slots are stored as they are read, never reserved from the declared length: nested arrays may each claim
-        // 2^31-1 items, and room reserved per array would grow with the square of the file.
-        var array = new NrbfArrayObject(id, length, elementKind);
+        // A filled slot takes at least five bytes (a reference), so the file can fill at most a fifth of its length
+        // in slots. Room is reserved from that one budget for all arrays together: nested arrays may each claim
+        // 2^31-1 items, and room reserved per array from the bytes left would grow with the square of the file.
+        int reserved = elementKind == NrbfMemberKind.Primitive ? 0 : Math.Min(length, context.SlotBudget);
+        context.SlotBudget -= reserved;
+        var array = new NrbfArrayObject(id, length, elementKind, reserved);
         context.Register(array, at);
         if (elementKind == NrbfMemberKind.Primitive)
         {
@@ -474,6 +477,9 @@ internal static class NrbfGraphReader
         public List<int> LibraryUses { get; } = [];
 
         public List<Frame> Stack { get; } = [];
+
+        /// <summary>Array slots that may still be reserved ahead of reading them, for all arrays together.</summary>
+        public int SlotBudget { get; set; } = length / 5;
 
         /// <summary>Member values the class frames on the stack still wait for.</summary>
         public long PendingMembers { get; set; }
