@@ -36,8 +36,13 @@ if (options.Headless)
 {
     var engine = OrbfallGame.Create(options, env);
     var host = new HeadlessHost(engine);
+    var firstMenuFrame = new FirstMenuFrame(engine, env.Log);
     float seconds = options.Seconds ?? float.PositiveInfinity;
-    while (engine.Time.TimeSinceStartup < seconds && !env.AppInfo.QuitRequested) host.Step();
+    while (engine.Time.TimeSinceStartup < seconds && !env.AppInfo.QuitRequested)
+    {
+        host.Step();
+        firstMenuFrame.FrameDone();
+    }
     engine.Shutdown();
     return OrbfallGame.ExitCode(engine);
 }

@@ -29,4 +29,7 @@ public sealed record LaunchOptions
 
     /// <summary>Hold the launcher turned to this many degrees (the aim line stays up; nothing is shot).</summary>
     public float? AimDegrees { get; init; }
+
+    /// <summary>Multisampling in the window: auto (off under a software renderer), on or off.</summary>
+    public Platform.Rendering.MsaaMode Msaa { get; init; }
 }

@@ -9,7 +9,8 @@ public static class LaunchOptionsParser
     public const string Usage =
         "usage: orbfall [--data-dir DIR] [--headless] [--level N | --levels A-B] [--autoplay] [--editor] " +
         "[--screenshot FILE [--frames N]] [--seconds S] [--seed N] [--level-server URL] [--prefs-key KEY] " +
-        "[--no-audio] [--audio-out FILE.wav] [--window WxH] [--aim DEGREES] [--verbose]";
+        "[--no-audio] [--audio-out FILE.wav] [--window WxH] [--aim DEGREES] [--verbose] " +
+        "[--msaa auto|on|off]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -38,6 +39,7 @@ public static class LaunchOptionsParser
                 "--window" => WithWindow(o, a, Value()),
                 "--aim" => o with { AimDegrees = Degrees(a, Value()) },
                 "--verbose" => o with { Verbose = true },
+                "--msaa" => o with { Msaa = Msaa(a, Value()) },
                 "--help" or "-h" => o with { ShowHelp = true },
                 _ => throw new LaunchOptionsException($"unknown option '{a}'"),
             };
@@ -75,6 +77,14 @@ public static class LaunchOptionsParser
     private static float Degrees(string opt, string v) =>
         float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f > -90 && f < 90
             ? f : throw new LaunchOptionsException($"{opt} expects an angle between -90 and 90 degrees, not '{v}'");
+
+    private static Platform.Rendering.MsaaMode Msaa(string opt, string v) => v switch
+    {
+        "auto" => Platform.Rendering.MsaaMode.Auto,
+        "on" => Platform.Rendering.MsaaMode.On,
+        "off" => Platform.Rendering.MsaaMode.Off,
+        _ => throw new LaunchOptionsException($"{opt} expects auto, on or off, not '{v}'"),
+    };
 
     private static string Url(string opt, string v) =>
         LevelServerAddress.IsHttpAddress(v)

@@ -1,12 +1,15 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using Orbfall.Platform.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Orbfall.Platform.Hosting.Raylib;
 
 /// <summary>
-/// The desktop window: resizable, 4× multisampling, quiet logs, Escape left to the game. Frames are drawn
-/// between <see cref="BeginFrame"/> and <see cref="EndFrame"/>; EndFrame also collects the next frame's input.
+/// The desktop window: resizable, 4× multisampling unless the setting or a software renderer says otherwise, quiet
+/// logs, Escape left to the game. Frames are drawn between <see cref="BeginFrame"/> and <see cref="EndFrame"/>;
+/// EndFrame also collects the next frame's input.
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
@@ -16,19 +19,60 @@ public sealed class RaylibWindow : IDisposable
     {
     }
 
-    /// <summary>Opens the window; only one can exist per process.</summary>
-    public static RaylibWindow Open(int width, int height, string title, int targetFps = 60)
+    /// <summary>The OpenGL renderer's name (GL_RENDERER), or empty when it could not be read.</summary>
+    public string Renderer { get; private set; } = "";
+
+    /// <summary>Whether the window was opened with multisampling.</summary>
+    public bool Multisampling { get; private set; }
+
+    /// <summary>
+    /// Opens the window; only one can exist per process. With <see cref="MsaaMode.Auto"/> multisampling is chosen
+    /// from a guess made before the window exists; when the renderer then turns out otherwise, the window is opened
+    /// again with the right choice (multisampling is fixed when the context is made).
+    /// </summary>
+    public static RaylibWindow Open(int width, int height, string title, MsaaMode msaa = MsaaMode.Auto, int targetFps = 60)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        InitWindow(width, height, title);
-        if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        bool guessSoftware = GraphicsRenderer.LikelySoftware(Environment.GetEnvironmentVariable, HasGraphicsDevice());
+        bool multisample = GraphicsRenderer.WantsMultisampling(msaa, guessSoftware);
+        InitWindow(width, height, title, multisample);
+        string renderer = ReadRenderer();
+        if (msaa == MsaaMode.Auto && renderer.Length > 0 && GraphicsRenderer.WantsMultisampling(msaa, GraphicsRenderer.IsSoftware(renderer)) != multisample)
+        {
+            CloseWindow();
+            multisample = !multisample;
+            InitWindow(width, height, title, multisample);
+        }
+
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(targetFps);
-        return new RaylibWindow { _open = true };
+        return new RaylibWindow { _open = true, Renderer = renderer, Multisampling = multisample };
+    }
+
+    private static void InitWindow(int width, int height, string title, bool multisample)
+    {
+        SetConfigFlags(multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(width, height, title);
+        if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
+    }
+
+    // Linux lists GPUs under /dev/dri; elsewhere there is no such cheap test, so assume one.
+    private static bool HasGraphicsDevice() =>
+        !OperatingSystem.IsLinux() || (Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri").Any());
+
+    // raylib does not expose glGetString, so ask the system's OpenGL library for the current context's renderer.
+    private static unsafe string ReadRenderer()
+    {
+        const uint GlRenderer = 0x1F01;
+        string library = OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+        if (!NativeLibrary.TryLoad(library, out nint handle)) return "";
+        if (!NativeLibrary.TryGetExport(handle, "glGetString", out nint getString)) return "";
+        byte* name = ((delegate* unmanaged<uint, byte*>)getString)(GlRenderer);
+        return name is null ? "" : Marshal.PtrToStringUTF8((nint)name) ?? "";
     }
 
     /// <summary>Drawable size in pixels.</summary>
