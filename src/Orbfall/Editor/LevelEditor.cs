@@ -163,6 +163,7 @@ public sealed partial class LevelEditor : Behaviour
     {
         var gm = GameManager.Instance;
         if (gm is null || gm.IsChangingScene) return;
+        if (LMM?.TypedLevelNumber() is int typed) Level_number = typed;
         Same_tmp_level_data();
         // The played copy goes through the writer and the reader, so the game plays exactly what a save would hold.
         var copy = Progress.LevelFiles.LevelFileReader.Decode(Progress.LevelFiles.LevelFileWriter.Encode(tmp_L_data));

@@ -190,7 +190,7 @@ public sealed class LevelMaker_UiManager : Behaviour
         var le = LE!;
         string typed = LevelNo?.Text ?? "";
         bool hasLast = Prefs.HasKey(PrefKeys.LastSaved);
-        if (int.TryParse(typed, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1)
+        if (TypedLevelNumber() is int n)
         {
             le.Level_number = n;
         }
@@ -262,6 +262,10 @@ public sealed class LevelMaker_UiManager : Behaviour
 
     /// <summary>The item chosen for a collect level: the first switched-on item toggle, or null.</summary>
     public string? ChosenItem() => AllColors_in_Settings.Find(t => t.IsOn)?.Name;
+
+    /// <summary>The typed level number when it is a whole number from 1 up; null otherwise.</summary>
+    public int? TypedLevelNumber() =>
+        int.TryParse(LevelNo?.Text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 ? n : null;
 
     public void ShowLevelNumber(int n) => LevelNo?.SetTextWithoutNotify(n.ToString(CultureInfo.InvariantCulture));
 

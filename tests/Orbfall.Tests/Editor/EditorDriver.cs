@@ -23,12 +23,13 @@ internal sealed class EditorDriver : IDisposable
 
     public LevelMaker_UiManager Ui => LevelMaker_UiManager.Instance!;
 
+    /// <param name="waitForEditor">Run until the editor is up (a file to play-test leaves it at once, so such a start does not wait).</param>
     public static EditorDriver Start(LaunchOptions? options = null, string? dataFolder = null, string? installFolder = null,
-        Func<GameEnvironment, GameEnvironment>? services = null)
+        Func<GameEnvironment, GameEnvironment>? services = null, bool waitForEditor = true)
     {
         var g = TestGame.Start((options ?? new LaunchOptions()) with { Editor = true }, dataFolder, installFolder, services: services);
         var d = new EditorDriver(g);
-        d.RunUntilEditor();
+        if (waitForEditor) d.RunUntilEditor();
         return d;
     }
 
