@@ -6,7 +6,7 @@ namespace Orbfall.Editor;
 
 /// <summary>
 /// The editor's keys: Ctrl+Z undoes, Ctrl+Y or Ctrl+Shift+Z redoes, 1 to 9 pick palette entries, E switches the
-/// eraser, Escape goes back to the menu. They stay quiet while a text field has the keyboard.
+/// eraser, Escape closes an open panel or goes back to the menu. They stay quiet while a text field has the keyboard.
 /// </summary>
 public sealed class EditorKeys : Behaviour
 {
@@ -28,6 +28,10 @@ public sealed class EditorKeys : Behaviour
         if (Input.GetKeyDown(Key.E)) Ui.ToggleEraser();
         for (int i = 0; i < Digits.Length && i < EditorPalette.Entries.Count; i++)
             if (Input.GetKeyDown(Digits[i])) Ui.Pick(EditorPalette.Entries[i]);
-        if (Input.GetKeyDown(Key.Escape)) GameManager.Instance?.GotoMenu();
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        // Escape closes an open panel first; with none open it leaves for the menu.
+        var open = new[] { Ui.DetailsPanel, Ui.SettingsPanel, Ui.ImportPanel }.FirstOrDefault(p => p is { IsShown: true });
+        if (open is not null) open.Hide();
+        else GameManager.Instance?.GotoMenu();
     }
 }

@@ -173,14 +173,7 @@ public sealed partial class LevelEditor
             Log.Warning($"Item {Name} at cell {cellIndex} lies outside the board and was left out");
             return;
         }
-        if (FindTemplate(Name) is not { } template)
-        {
-            Log.Warning("cant find prefeb name " + Name);
-            return;
-        }
-        ClearCellForPlacement(cellIndex);
-        Create(template, cellIndex, Name);
-        Same_tmp_level_data();
+        PutOnCell(cellIndex, Name);
     }
 
     /// <summary>Opens a level file from disk; a file the reader refuses is reported and the grid stays as it is.</summary>

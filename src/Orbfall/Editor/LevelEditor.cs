@@ -98,15 +98,7 @@ public sealed partial class LevelEditor : Behaviour
             Log.Info("Selected_item  == null");
             return;
         }
-        // The template is looked up before the cell is touched, so a missing one leaves the old item in place.
-        if (FindTemplate(Selected_item) is not { } template)
-        {
-            Log.Warning("cant find prefeb name " + Selected_item);
-            return;
-        }
-        ClearCellForPlacement(cellIndex);
-        Create(template, cellIndex, Selected_item);
-        Same_tmp_level_data();
+        PutOnCell(cellIndex, Selected_item);
     }
 
     /// <summary>Clears a cell: its record and the ball on it. The records are then in ascending cell order.</summary>
@@ -167,6 +159,12 @@ public sealed partial class LevelEditor : Behaviour
         Same_tmp_level_data();
         // The played copy goes through the writer and the reader, so the game plays exactly what a save would hold.
         var copy = Progress.LevelFiles.LevelFileReader.Decode(Progress.LevelFiles.LevelFileWriter.Encode(tmp_L_data));
+        // The game would refuse it on its own screen; saying so here keeps the player at the grid.
+        if (!LevelChecker.IsPlayable(copy, out var problem))
+        {
+            LMM?.ShowMessage("This level can't be played yet: " + problem);
+            return;
+        }
         Session.BeginPlayTest(copy, CaptureState());
         if (!gm.StartPlayTest(Level_number)) Session.EndPlayTest();
     }
@@ -216,6 +214,22 @@ public sealed partial class LevelEditor : Behaviour
     {
         var p = Plane!.Position;
         Plane.Position = p with { Z = Math.Clamp(p.Z + dz, MinPlaneDepth, MaxPlaneDepth) };
+    }
+
+    /// <summary>
+    /// Puts <paramref name="name"/> on a cell in place of what was there and rebuilds the record. The template is
+    /// looked up before the cell is touched, so a missing one leaves the old item in place.
+    /// </summary>
+    private void PutOnCell(int cellIndex, string name)
+    {
+        if (FindTemplate(name) is not { } template)
+        {
+            Log.Warning("cant find prefeb name " + name);
+            return;
+        }
+        ClearCellForPlacement(cellIndex);
+        Create(template, cellIndex, name);
+        Same_tmp_level_data();
     }
 
     /// <summary>Every record on the cell goes, each with a log line, before a new item takes the cell.</summary>

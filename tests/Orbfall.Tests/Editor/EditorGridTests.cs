@@ -3,6 +3,7 @@ using Orbfall.Board;
 using Orbfall.Editor;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.UI;
+using Orbfall.Progress;
 using Orbfall.Tests.Support;
 
 namespace Orbfall.Tests.Editor;
@@ -191,5 +192,12 @@ public class EditorGridTests
         Assert.False(ui.Settings_allBalls_parent.Visible);
         d.Editor.Same_tmp_level_data();
         Assert.Equal(("Clear_All", "Blue", 4), (info.Win_condition, info.Item_Name, info.Item_Amount));
+
+        // Escape closes the open panel and stays in the editor.
+        Assert.True(ui.SettingsPanel!.IsShown);
+        d.Keys(Key.Escape);
+        d.Game.Step(20);
+        Assert.False(ui.SettingsPanel.IsShown);
+        Assert.False(GameManager.Instance!.IsChangingScene);
     }
 }

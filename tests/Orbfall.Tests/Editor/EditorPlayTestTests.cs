@@ -93,6 +93,18 @@ public class EditorPlayTestTests
     }
 
     [Fact]
+    public void A_grid_the_game_could_not_play_is_not_play_tested_and_the_editor_says_why()
+    {
+        using var d = EditorDriver.Start();
+        d.Editor.PlaceItemByLoad(BoardGeometry.CellIndex(0, BoardGeometry.BoardRows - 1), "Red");
+        d.Tap(d.Find<Button>("Play"));
+        d.Game.Step(30);
+        Assert.Equal(EditorScene.Index, d.Game.Engine.Scenes.ActiveScene.BuildIndex);
+        Assert.StartsWith("This level can't be played yet: last_row 79 is outside 0..78", d.Ui.Message!.Text, StringComparison.Ordinal);
+        Assert.False(GameManager.Instance!.PlayTesting);
+    }
+
+    [Fact]
     public void The_editor_with_a_file_plays_it_at_once_and_then_edits_it_and_a_broken_file_stays_in_the_editor()
     {
         using var files = new TemporaryFolder();
