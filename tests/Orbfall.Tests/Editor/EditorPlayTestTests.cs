@@ -122,6 +122,15 @@ public class EditorPlayTestTests
             Assert.Equal(12, d.Records().Count);
             d.Game.Step(60);
             Assert.Equal(EditorScene.Index, d.Game.Engine.Scenes.ActiveScene.BuildIndex); // opened once, not played again
+
+            // Clear opens an empty editor; the command line's file is not opened again.
+            d.Tap(d.Find<Button>("Clear"));
+            d.RunUntilEditor();
+            d.Game.Step(30);
+            Assert.Equal(EditorScene.Index, d.Game.Engine.Scenes.ActiveScene.BuildIndex);
+            Assert.Empty(d.Records());
+            Assert.Equal((1, "1"), (d.Editor.Level_number, d.Ui.LevelNo!.Text));
+            Assert.False(d.Editor.History.CanUndo);
         }
 
         using var b = EditorDriver.Start(new LaunchOptions { EditorFile = broken });
