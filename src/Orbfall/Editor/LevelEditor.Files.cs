@@ -144,8 +144,8 @@ public sealed partial class LevelEditor
             LMM?.ShowMessage($"Level {n} could not be read.");
             return;
         }
-        ApplyLoaded(data);
-        LMM?.ShowMessage($"Level {n} loaded.");
+        int left = ApplyLoaded(data);
+        LMM?.ShowMessage($"Level {n} loaded." + LeftOut(left));
     }
 
     /// <summary>Reads level <paramref name="Level"/>: the shipped file, or the installed one for a level that was downloaded.</summary>
@@ -195,16 +195,16 @@ public sealed partial class LevelEditor
             Level_number = info.LevelNumber;
             LMM?.ShowLevelNumber(Level_number);
         }
-        ApplyLoaded(data);
-        LMM?.ShowMessage($"Opened {Path.GetFileName(path)}.");
+        int left = ApplyLoaded(data);
+        LMM?.ShowMessage($"Opened {Path.GetFileName(path)}." + LeftOut(left));
         return true;
     }
 
     /// <summary>
     /// Puts a loaded record on the grid in place of what was there (records and balls alike, as one undoable change)
-    /// and sets the level-type controls from it.
+    /// and sets the level-type controls from it. Answers how many of its items could not be placed.
     /// </summary>
-    private void ApplyLoaded(LevelData data)
+    private int ApplyLoaded(LevelData data)
     {
         var before = Snapshot();
         var info = data.l_info ?? new Level_info();
@@ -224,7 +224,15 @@ public sealed partial class LevelEditor
             tmp_L_data.l_info.Item_Amount = info.Item_Amount;
         }
         History.Record(before, Snapshot());
+        return (data.c_data?.Count ?? 0) - Items.Count;
     }
+
+    private static string LeftOut(int items) => items switch
+    {
+        <= 0 => "",
+        1 => " 1 item could not be placed (see the log).",
+        _ => $" {items} items could not be placed (see the log).",
+    };
 
     /// <summary>The file named by <c>--editor FILE</c>: opened once, then played at once unless only a picture is asked for.</summary>
     private void OpenPendingFile()

@@ -174,7 +174,8 @@ public class EditorFileTests
     public void Opening_a_file_through_the_open_panel_and_a_broken_or_missing_file_is_refused_with_a_reason()
     {
         using var files = new TemporaryFolder();
-        var level = TestLevels.Make(2, 9, (0, 0, "Red"), (1, 1, "Bomb"), (2, 2, "Pink"));
+        var level = TestLevels.Make(2, 9, (0, 0, "Red"), (1, 1, "Bomb"), (2, 2, "Pink"), (3, 2, "Ghost"));
+        level.c_data!.Add(new Cell_data(BoardGeometry.CellCount + 7, "Red")); // off the board
         level.l_info!.LevelNumber = 17;
         level.l_info.Win_condition = "Collect_Item";
         level.l_info.Item_Name = "Pink";
@@ -202,7 +203,8 @@ public class EditorFileTests
 
         d.TypeInto(path, goodPath);
         d.Tap(d.Find<Button>("OpenFile"));
-        Assert.Equal("Opened good.bytes.", d.Ui.Message!.Text);
+        Assert.Equal("Opened good.bytes. 2 items could not be placed (see the log).", d.Ui.Message!.Text);
+        Assert.True(d.Game.Log.Contains("cant find prefeb name Ghost"));
         Assert.Equal([(Cell(0, 0), "Red"), (Cell(1, 1), "Bomb"), (Cell(2, 2), "Pink")], d.Records());
         Assert.Equal((17, "17"), (d.Editor.Level_number, d.Ui.LevelNo!.Text));
         Assert.True(d.Ui.CollectItem!.IsOn);
