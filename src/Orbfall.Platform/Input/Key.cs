@@ -16,4 +16,23 @@ public enum Key
     Delete,
     Backspace,
     Tab,
+    E,
+    Y,
+    Z,
+
+    /// <summary>Either Ctrl key.</summary>
+    Control,
+
+    /// <summary>Either Shift key.</summary>
+    Shift,
+    Digit0,
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
+    Digit5,
+    Digit6,
+    Digit7,
+    Digit8,
+    Digit9,
 }

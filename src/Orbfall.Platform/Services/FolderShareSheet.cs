@@ -5,9 +5,9 @@ using Orbfall.Platform.Logging;
 namespace Orbfall.Platform.Services;
 
 /// <summary>
-/// Desktop stand-in for a share sheet, which a desktop does not have: the file is copied into
-/// "&lt;data&gt;/Shared/" and the text written beside it as "&lt;file name&gt;.txt", where the player can pick them
-/// up. Every target counts as installed, since the folder serves them all.
+/// Desktop stand-in for a share sheet, which a desktop does not have: the file is copied into a folder the player
+/// picks ("&lt;data&gt;/Shared/" until then) and the text written beside it as "&lt;file name&gt;.txt", where the player
+/// can pick them up. Every target counts as installed, since the folder serves them all.
 /// </summary>
 public sealed class FolderShareSheet : IShareSheet
 {
@@ -22,12 +22,33 @@ public sealed class FolderShareSheet : IShareSheet
         _log = log;
     }
 
-    public string Folder { get; }
+    public string Folder { get; private set; }
+
+    public string? Destination => Folder;
 
     /// <summary>Where the last successful share put the file, or null.</summary>
     public string? LastSharedPath { get; private set; }
 
     public bool IsAppInstalled(string target) => !string.IsNullOrEmpty(target);
+
+    /// <summary>Takes <paramref name="folder"/> (made absolute) for later shares; false for a blank or malformed path, or a file.</summary>
+    public bool UseFolder(string folder)
+    {
+        if (string.IsNullOrWhiteSpace(folder)) return false;
+        string full;
+        try
+        {
+            full = Path.GetFullPath(folder.Trim());
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
+        if (File.Exists(full)) return false;
+        Folder = full;
+        _log?.Info("Shared files go to " + full);
+        return true;
+    }
 
     public bool Share(string filePath, string text, string target)
     {

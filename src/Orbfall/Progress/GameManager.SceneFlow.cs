@@ -43,6 +43,12 @@ public sealed partial class GameManager
         }
     }
 
+    /// <summary>The editor's level is being play-tested: no life is taken, nothing is recorded, and leaving goes back to the editor.</summary>
+    public bool PlayTesting => PlayTestLevel is not null;
+
+    /// <summary>The record a play-test plays in place of the catalogue's level.</summary>
+    public LevelData? PlayTestLevel => Engine.Services.Find<Editor.EditorSession>()?.PlayTestLevel;
+
     /// <summary>A scene change behind the loading screen is running.</summary>
     public bool IsChangingScene => _sceneChange is { IsRunning: true };
 
@@ -91,7 +97,7 @@ public sealed partial class GameManager
             yield break;
         }
         Log.Info("Starting Level " + level.ToString(CultureInfo.InvariantCulture));
-        if (!FreePlay && !IsLevelUnLocked(level))
+        if (!FreePlay && !PlayTesting && !IsLevelUnLocked(level))
         {
             Log.Error("Level is locked");
             GameStarted = false;
@@ -122,7 +128,9 @@ public sealed partial class GameManager
 
     public IEnumerator GotoMenuSlow()
     {
-        if (Engine.Scenes.ActiveScene.BuildIndex == MenuSceneIndex)
+        // A play-test returns to the editor it came from.
+        int target = PlayTesting ? Scenes.EditorScene.Index : MenuSceneIndex;
+        if (Engine.Scenes.ActiveScene.BuildIndex == target)
         {
             Log.Info("Already in menu ");
             yield break;
@@ -132,7 +140,7 @@ public sealed partial class GameManager
         bar.AnimationDuration = LoaderBarSeconds;
         bar.SetInstant(0.001f);
         yield return new WaitUntil(() => bar.Value <= 0.01f);
-        sceneloder!.BuildIndex = MenuSceneIndex;
+        sceneloder!.BuildIndex = target;
         LoaderView?.Show();
         sceneloder.Load();
         Log.Info("Set value 0.998f");
@@ -186,13 +194,27 @@ public sealed partial class GameManager
         return true;
     }
 
-    /// <summary>Takes the life a start costs; a proving or picture run plays for free. False when no life is left.</summary>
-    public bool SpendLifeForStart() => FreePlay || RemoveLife(1);
+    /// <summary>Takes the life a start costs; a proving, picture or play-test run plays for free. False when no life is left.</summary>
+    public bool SpendLifeForStart() => FreePlay || PlayTesting || RemoveLife(1);
 
-    /// <summary>A won level costs no life (in a proving run none was taken, so none is given back).</summary>
+    /// <summary>A won level costs no life (in a proving run or a play-test none was taken, so none is given back).</summary>
     public void LevelCompleated()
     {
-        if (!FreePlay) AddLife(1);
+        if (!FreePlay && !PlayTesting) AddLife(1);
+    }
+
+    /// <summary>Plays the editor's level (already handed to the editor session) in the game scene; false when a start is under way.</summary>
+    public bool StartPlayTest(int level)
+    {
+        if (GameStarted || IsChangingScene)
+        {
+            Log.Error("Other Game is Already Runing");
+            return false;
+        }
+        LevelNo = level;
+        GameStarted = true;
+        _sceneChange = StartRoutine(StartGame_slow(level));
+        return true;
     }
 
     private bool RefuseStart(string reason)

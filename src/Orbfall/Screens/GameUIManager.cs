@@ -177,6 +177,8 @@ public sealed class GameUIManager : Behaviour
     /// <summary>Best score and stars (only together, and only for a better score), the gold reward, the unlock, the first-win bombs.</summary>
     private void SaveLevData(int n)
     {
+        // A play-test of the editor's level records nothing.
+        if (GameManager.Instance?.PlayTesting == true) return;
         var rules = LevelManager.Instance!;
         int stars = GetStarsScollected();
         int score = rules.CurrentScore;
@@ -255,7 +257,7 @@ public sealed class GameUIManager : Behaviour
         var gm = GameManager.Instance;
         if (gm is null) return;
         int next = gm.LevelNo + 1;
-        if (gm.Life <= 0 || next >= gm.LevelStartIndex.Count)
+        if (gm.PlayTesting || gm.Life <= 0 || next >= gm.LevelStartIndex.Count)
         {
             gm.GotoMenu();
             return;

@@ -56,13 +56,17 @@ public sealed class LevelManager : Behaviour
     {
         var gm = GameManager.Instance!;
         var board = PlaneManager.Instance!;
-        if (level < 0 || level >= gm.LevelStartIndex.Count)
+        LevelData? data = gm.PlayTestLevel;
+        if (data is null)
         {
-            Refuse($"Level {level} does not exist");
-            return;
+            if (level < 0 || level >= gm.LevelStartIndex.Count)
+            {
+                Refuse($"Level {level} does not exist");
+                return;
+            }
+            int file = gm.GetLevelFromIndex(level);
+            data = file < gm.AllLevelData.Count ? gm.AllLevelData[file] : null;
         }
-        int file = gm.GetLevelFromIndex(level);
-        var data = file < gm.AllLevelData.Count ? gm.AllLevelData[file] : null;
         if (data?.l_info is not { } info)
         {
             Refuse($"Level {level} could not be loaded: its level file is missing or damaged");

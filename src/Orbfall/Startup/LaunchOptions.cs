@@ -7,6 +7,15 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
     public int? Level { get; init; }
     public bool Editor { get; init; }
+
+    /// <summary>With <see cref="Editor"/>: a level file to play-test at once and then edit (only opened, for a picture).</summary>
+    public string? EditorFile { get; init; }
+
+    /// <summary>With <see cref="Editor"/> and a picture: the editor panel to show ("details" or "settings").</summary>
+    public string? EditorPanel { get; init; }
+
+    /// <summary>The editor's development save and shipped-level update are offered.</summary>
+    public bool Developer { get; init; }
     public string? Screenshot { get; init; }
     public int? Frames { get; init; }
     public float? Seconds { get; init; }

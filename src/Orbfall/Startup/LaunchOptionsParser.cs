@@ -7,7 +7,7 @@ namespace Orbfall.Startup;
 public static class LaunchOptionsParser
 {
     public const string Usage =
-        "usage: orbfall [--data-dir DIR] [--headless] [--level N | --levels A-B] [--autoplay] [--editor] " +
+        "usage: orbfall [--data-dir DIR] [--headless] [--level N | --levels A-B] [--autoplay] [--editor [FILE]] [--editor-panel details|settings] [--developer] " +
         "[--screenshot FILE [--frames N]] [--seconds S] [--seed N] [--level-server URL] [--prefs-key KEY] " +
         "[--no-audio] [--audio-out FILE.wav] [--window WxH] [--aim DEGREES] [--verbose] " +
         "[--msaa auto|on|off]";
@@ -27,7 +27,9 @@ public static class LaunchOptionsParser
                 "--level" => o with { Level = PositiveInt(a, Value()) },
                 "--levels" => WithRange(o, a, Value()),
                 "--autoplay" => o with { Autoplay = true },
-                "--editor" => o with { Editor = true },
+                "--editor" => o with { Editor = true, EditorFile = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? NonEmpty(a, args[++i]) : null },
+                "--editor-panel" => o with { EditorPanel = Panel(a, Value()) },
+                "--developer" => o with { Developer = true },
                 "--screenshot" => o with { Screenshot = NonEmpty(a, Value()) },
                 "--frames" => o with { Frames = PositiveInt(a, Value()) },
                 "--seconds" => o with { Seconds = PositiveFloat(a, Value()) },
@@ -50,6 +52,7 @@ public static class LaunchOptionsParser
         if (o.AimDegrees is not null && o.Level is null) throw new LaunchOptionsException("--aim needs --level");
         if (o.LevelsFrom is not null && !o.Autoplay) throw new LaunchOptionsException("--levels plays a run of levels by itself and needs --autoplay");
         if (o.Autoplay && o.Editor) throw new LaunchOptionsException("--autoplay plays levels, not the editor");
+        if (o.EditorPanel is not null && (!o.Editor || o.Screenshot is null)) throw new LaunchOptionsException("--editor-panel shows a panel for a picture and needs --editor and --screenshot");
         if (o.Frames is not null && o.Screenshot is null) throw new LaunchOptionsException("--frames needs --screenshot");
         if (o.Screenshot is not null && o.Headless) throw new LaunchOptionsException("--screenshot needs a window; drop --headless");
         return o;
@@ -57,6 +60,9 @@ public static class LaunchOptionsParser
 
     private static string NonEmpty(string opt, string v) =>
         string.IsNullOrWhiteSpace(v) ? throw new LaunchOptionsException($"{opt} needs a value") : v;
+
+    private static string Panel(string opt, string v) =>
+        v is "details" or "settings" ? v : throw new LaunchOptionsException($"{opt} expects details or settings, not '{v}'");
 
     private static string WavPath(string opt, string v) =>
         NonEmpty(opt, v).EndsWith(".wav", StringComparison.OrdinalIgnoreCase)

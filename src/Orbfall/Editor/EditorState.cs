@@ -1,0 +1,11 @@
+namespace Orbfall.Editor;
+
+/// <summary>The editor's level as it stands: the items, the number, the level type, the view and the undo history.</summary>
+public sealed record EditorState(
+    IReadOnlyList<EditorItem> Items,
+    int LevelNumber,
+    bool CollectItem,
+    string? ItemName,
+    string SelectedBall,
+    float PlaneDepth,
+    EditorHistory History);

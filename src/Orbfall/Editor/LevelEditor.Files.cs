@@ -1,0 +1,285 @@
+using System.Globalization;
+using Orbfall.Board;
+using Orbfall.Platform.Files;
+using Orbfall.Platform.Storage;
+using Orbfall.Progress;
+using Orbfall.Progress.LevelFiles;
+using Orbfall.Startup;
+
+namespace Orbfall.Editor;
+
+/// <summary>The level record built from the grid, and the files: saving, loading a shipped level, importing one.</summary>
+public sealed partial class LevelEditor
+{
+    public const string CreatedFolder = "Created/Levels";
+
+    private AppFolders Folders => Engine.Services.Get<AppFolders>();
+
+    private PreferencesStore Prefs => Engine.Services.Get<PreferencesStore>();
+
+    /// <summary>The development save and the shipped-level update act only with <c>--developer</c>.</summary>
+    public bool DeveloperMode => Engine.Services.Find<LaunchOptions>()?.Developer == true;
+
+    /// <summary>Where the player's save of level <paramref name="n"/> goes.</summary>
+    public string PlayerSavePath(int n) => Path.Combine(Folders.DataFolder, "Created", "Levels", FileName(n));
+
+    /// <summary>Rebuilds the level record from the grid: items in editing order, counts, target score, level type.</summary>
+    public void Same_tmp_level_data()
+    {
+        var byCell = new Dictionary<int, List<Cell_data>>();
+        foreach (var item in Items)
+        {
+            if (!byCell.TryGetValue(item.Cell_Index, out var list)) byCell[item.Cell_Index] = list = [];
+            list.Add(item);
+        }
+        var ordered = new List<Cell_data>(Items.Count);
+        foreach (int cell in AllCells)
+            if (byCell.TryGetValue(cell, out var list)) ordered.AddRange(list);
+        Items.Clear();
+        Items.AddRange(ordered);
+
+        int n = Items.Count;
+        var info = tmp_L_data.l_info ??= new Level_info();
+        info.LevelNumber = Level_number;
+        info.BestScore = n * 150;
+        info.Total_balls = n;
+        info.Player_balls = (int)(n * 0.3f);
+        info.last_row = n == 0 ? 0 : Items.Max(c => BoardGeometry.BoardRowOf(c.Cell_Index));
+        PlayerMoves = info.Player_balls;
+        BestScore = info.BestScore;
+        if (LMM?.CollectItem?.IsOn == true)
+        {
+            Win_Condition = LevelChecker.CollectItem;
+            if (LMM.ChosenItem() is { } chosen) Item_name = chosen;
+        }
+        else
+        {
+            Win_Condition = LevelChecker.ClearAll;
+        }
+        info.Win_condition = Win_Condition;
+        if (Win_Condition == LevelChecker.CollectItem)
+        {
+            info.Item_Amount = Items.Count(c => c.Item_Name == Item_name);
+            info.Item_Name = Item_name;
+        }
+    }
+
+    /// <summary>The player's save into the data folder: remembers the number and shares the file. False when it failed.</summary>
+    public bool SaveLevelByMobile()
+    {
+        Same_tmp_level_data();
+        int n = Level_number;
+        string folder = Path.Combine(Folders.DataFolder, "Created", "Levels");
+        Log.Info(Folders.DataFolder + "/" + CreatedFolder + "/");
+        string path = Path.Combine(folder, FileName(n));
+        if (!Write(folder, path, n)) return false;
+        Log.Info("Level Saved " + n);
+        Prefs.SetInt(PrefKeys.LastSaved, n);
+        Log.Info("Share Also");
+        LMM?.ShareFile(path, n);
+        return true;
+    }
+
+    /// <summary>The development save into the install folder's Created/Levels; needs <c>--developer</c>.</summary>
+    public bool SaveLevel()
+    {
+        if (!DeveloperOnly()) return false;
+        Same_tmp_level_data();
+        int n = Level_number;
+        Log.Info(Folders.DataFolder + "/" + CreatedFolder + "/");
+        string folder = Path.Combine(Folders.InstallFolder, "Created", "Levels");
+        if (!Write(folder, Path.Combine(folder, FileName(n)), n)) return false;
+        Log.Info("Level Saved " + n);
+        return true;
+    }
+
+    /// <summary>
+    /// The development update: the shipped level of this number is replaced by the grid, in one step, so the old
+    /// file stays whole until the new one is written. Needs <c>--developer</c>.
+    /// </summary>
+    public bool Update_level()
+    {
+        if (!DeveloperOnly()) return false;
+        if (Items.Count == 0)
+        {
+            Log.Info("Empty level cant be saved");
+            LMM?.ShowMessage("An empty level can't replace a shipped one.");
+            return false;
+        }
+        int n = Level_number;
+        string shipped = Path.Combine(Folders.ResourcesFolder, "Levels", FileName(n));
+        if (!File.Exists(shipped))
+        {
+            Log.Info("Level dosent exist");
+            LMM?.ShowMessage($"Level {n} is not a shipped level.");
+            return false;
+        }
+        Same_tmp_level_data();
+        if (!Write(Path.GetDirectoryName(shipped)!, shipped, n)) return false;
+        Log.Info("Level replaced " + n);
+        LMM?.ShowMessage($"Shipped level {n} updated.");
+        return SaveLevel();
+    }
+
+    /// <summary>Loads the level of the typed number into the editor; a number that is not a level says so and changes nothing.</summary>
+    public void LoadLevel()
+    {
+        int total = Prefs.GetInt(PrefKeys.TotalLevels);
+        string typed = LMM?.LevelNo?.Text ?? Level_number.ToString(CultureInfo.InvariantCulture);
+        if (!int.TryParse(typed, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > total)
+        {
+            string what = typed.Length == 0 ? "No level number was typed" : $"\"{typed}\" is not a level";
+            LMM?.ShowMessage(total > 0 ? $"{what}: pick a level from 1 to {total}." : $"{what}: no levels are installed.");
+            return;
+        }
+        Level_number = n;
+        LevelData data;
+        try
+        {
+            data = LoadFile(n);
+        }
+        catch (LevelLoadException e)
+        {
+            Log.Warning(e.Message);
+            LMM?.ShowMessage($"Level {n} could not be read.");
+            return;
+        }
+        int left = ApplyLoaded(data);
+        LMM?.ShowMessage($"Level {n} loaded." + LeftOut(left));
+    }
+
+    /// <summary>Reads level <paramref name="Level"/>: the shipped file, or the installed one for a level that was downloaded.</summary>
+    public LevelData LoadFile(int Level)
+    {
+        string name = Level.ToString(CultureInfo.InvariantCulture);
+        byte[]? bytes = Engine.Resources.LoadBytes("Levels/" + name);
+        if (bytes is null) return GameManager.Instance!.LoadFile(Level);
+        try
+        {
+            return LevelFileReader.Decode(bytes);
+        }
+        catch (LevelFileException e)
+        {
+            throw new LevelLoadException(Level, $"Shipped level {name} is not a valid level file: {e.Message}");
+        }
+    }
+
+    /// <summary>Places one item of a loaded level; a name without a template is logged and skipped.</summary>
+    public void PlaceItemByLoad(int cellIndex, string? Name)
+    {
+        if (Name is null || Name == BallNames.NoBall) return;
+        if (cellIndex is < 0 or >= BoardGeometry.CellCount)
+        {
+            Log.Warning($"Item {Name} at cell {cellIndex} lies outside the board and was left out");
+            return;
+        }
+        PutOnCell(cellIndex, Name);
+    }
+
+    /// <summary>Opens a level file from disk; a file the reader refuses is reported and the grid stays as it is.</summary>
+    public bool ImportFile(string path)
+    {
+        LevelData data;
+        try
+        {
+            data = LevelFileImport.Read(path);
+        }
+        catch (LevelFileImportException e)
+        {
+            Log.Warning(e.Message);
+            LMM?.ShowMessage(e.Message);
+            return false;
+        }
+        if (data.l_info is { LevelNumber: > 0 } info)
+        {
+            Level_number = info.LevelNumber;
+            LMM?.ShowLevelNumber(Level_number);
+        }
+        int left = ApplyLoaded(data);
+        LMM?.ShowMessage($"Opened {Path.GetFileName(path)}." + LeftOut(left));
+        return true;
+    }
+
+    /// <summary>
+    /// Puts a loaded record on the grid in place of what was there (records and balls alike, as one undoable change)
+    /// and sets the level-type controls from it. Answers how many of its items could not be placed.
+    /// </summary>
+    private int ApplyLoaded(LevelData data)
+    {
+        var before = Snapshot();
+        var info = data.l_info ?? new Level_info();
+        win_Condition_from_save = info.Win_condition ?? BallNames.NoBall;
+        bool collect = info.Win_condition == LevelChecker.CollectItem;
+        if (collect) Item_name = info.Item_Name;
+        LMM?.ShowLevelType(collect, collect ? info.Item_Name : null);
+        ClearGrid();
+        foreach (var item in data.c_data ?? []) PlaceItemByLoad(item.Cell_Index, item.Item_Name);
+        Same_tmp_level_data();
+        BestScore = info.BestScore;
+        PlayerMoves = info.Player_balls;
+        tmp_L_data.l_info!.Win_condition = info.Win_condition;
+        if (collect)
+        {
+            tmp_L_data.l_info.Item_Name = info.Item_Name;
+            tmp_L_data.l_info.Item_Amount = info.Item_Amount;
+        }
+        History.Record(before, Snapshot());
+        return (data.c_data?.Count ?? 0) - Items.Count;
+    }
+
+    private static string LeftOut(int items) => items switch
+    {
+        <= 0 => "",
+        1 => " 1 item could not be placed (see the log).",
+        _ => $" {items} items could not be placed (see the log).",
+    };
+
+    /// <summary>The file named by <c>--editor FILE</c>: opened once, then played at once unless only a picture is asked for.</summary>
+    private void OpenPendingFile()
+    {
+        var session = Session;
+        var options = Engine.Services.Find<LaunchOptions>();
+        string? panel = null;
+        if (!session.CommandLineTaken)
+        {
+            session.CommandLineTaken = true;
+            session.PendingFile = options?.EditorFile;
+            session.PlayPendingFile = options?.Screenshot is null;
+            panel = options?.EditorPanel;
+        }
+        if (session.PendingFile is { } file)
+        {
+            bool play = session.PlayPendingFile;
+            session.PendingFile = null;
+            session.PlayPendingFile = false;
+            if (ImportFile(file) && play) PlayLevel();
+        }
+        if (panel is not null) LMM?.ShowPanelForPicture(panel);
+    }
+
+    private bool DeveloperOnly()
+    {
+        if (DeveloperMode) return true;
+        LMM?.ShowMessage("The development save needs --developer.");
+        return false;
+    }
+
+    /// <summary>Writes the record as one atomic replacement of <paramref name="path"/>, creating the folder first.</summary>
+    private bool Write(string folder, string path, int n)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            AtomicFile.Write(path, LevelFileWriter.Encode(tmp_L_data));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Level {n} could not be saved to {path}: {e.Message}");
+            LMM?.ShowMessage($"Level {n} could not be saved: {e.Message}");
+            return false;
+        }
+    }
+
+    private static string FileName(int n) => n.ToString(CultureInfo.InvariantCulture) + ".bytes";
+}

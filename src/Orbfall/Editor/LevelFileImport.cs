@@ -1,0 +1,36 @@
+using Orbfall.Progress;
+using Orbfall.Progress.LevelFiles;
+
+namespace Orbfall.Editor;
+
+/// <summary>Reads a level file someone else made: bounded in size, decoded by the hardened reader, every refusal explained.</summary>
+public static class LevelFileImport
+{
+    /// <exception cref="LevelFileImportException">The file is missing, unreadable, too large or not a level file.</exception>
+    public static LevelData Read(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) throw new LevelFileImportException("Type the path of a level file to open.");
+        string name = Path.GetFileName(path);
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) throw new LevelFileImportException($"There is no file {path}.");
+            if (info.Length > GameManager.MaxLevelFileBytes)
+                throw new LevelFileImportException($"{name} is not a level file: {info.Length} bytes is far more than any level needs.");
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new LevelFileImportException($"{name} could not be read: {e.Message}");
+        }
+        try
+        {
+            return LevelFileReader.Decode(bytes);
+        }
+        catch (LevelFileException e)
+        {
+            throw new LevelFileImportException($"{name} is not a level file the game can read: {e.Message}");
+        }
+    }
+}
