@@ -189,10 +189,11 @@ public sealed partial class GameManager
     /// <summary>Takes the life a start costs; a proving or picture run plays for free. False when no life is left.</summary>
     public bool SpendLifeForStart() => FreePlay || RemoveLife(1);
 
-    /// <summary>A won level costs no life (in a proving run none was taken, so none is given back).</summary>
+    /// <summary>A won level costs no life (in a proving run none was taken, so none is given back); then an interstitial.</summary>
     public void LevelCompleated()
     {
         if (!FreePlay) AddLife(1);
+        Services.Tracking_Manager.Instance?.ShowIntAds();
     }
 
     private bool RefuseStart(string reason)

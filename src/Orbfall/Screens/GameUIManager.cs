@@ -8,6 +8,7 @@ using Orbfall.Platform.Timing;
 using Orbfall.Platform.UI;
 using Orbfall.Presentation;
 using Orbfall.Progress;
+using Orbfall.Services;
 using Orbfall.Shooter;
 
 namespace Orbfall.Screens;
@@ -162,6 +163,7 @@ public sealed class GameUIManager : Behaviour
         onLevelCompleate?.Invoke();
         SaveLevData(level);
         GameManager.Instance?.LevelCompleated();
+        Tracking_Manager.Instance?.LevelCompleate(level);
     }
 
     private void UpdateLevelCompleatePOP(int level)
