@@ -1,0 +1,71 @@
+using System.Numerics;
+using Orbfall.Platform.Components;
+using Orbfall.Platform.Rendering;
+using Orbfall.Platform.Scenes;
+using Orbfall.Platform.UI;
+
+namespace Orbfall.Shooter.Hints;
+
+/// <summary>The game screen's hints: a canvas of their own under the popups, and one object per hint.</summary>
+public static class TourBuilder
+{
+    public const string AimText = "Click and drag to aim";
+    public const string SwitchText = "Click to swap";
+    public const string BombText = "Use the bomb";
+
+    /// <summary>Under the game screen's popups, over the launcher's switch button.</summary>
+    public const int HintsSortOrder = 7;
+
+    /// <summary>World units ahead of the launcher where the aim hint's pointer stands.</summary>
+    public const float AimAhead = 4.2f;
+
+    private static readonly Vector2 PointerSize = new(84, 118);
+    private static readonly Vector2 BubbleSize = new(560, 96);
+
+    /// <param name="switchButton">The switch control the switch hint points at.</param>
+    public static TourManager Build(Engine engine, Widget? switchButton)
+    {
+        var root = engine.CreateObject("HintsUi");
+        var canvas = root.AddComponent(new UiRoot { SortOrder = HintsSortOrder }).Canvas;
+        var tour = root.AddComponent<TourManager>();
+
+        tour.AimPointer = Hint(engine, canvas, "AimPointer", AimText, HintMotion.Drag, new Vector2(-BubbleSize.X / 2, 132));
+        var aim = tour.AimPointer.GetComponent<HintPointer>()!;
+        aim.TargetWorld = () => PlayerScript.Instance is { } shooter ? shooter.Transform.Position + new Vector3(0, 0, AimAhead) : null;
+
+        tour.SwitchBall = Hint(engine, canvas, "SwitchBall", SwitchText, HintMotion.Tap, new Vector2(100, -20));
+        var swap = tour.SwitchBall.GetComponent<HintPointer>()!;
+        swap.TargetWidget = switchButton;
+        swap.TargetOffset = new Vector2(30, -30);
+
+        // The booster bar's wiring sets the bomb button as the target (TourManager.BombButton).
+        tour.boosterpointer = Hint(engine, canvas, "boosterpointer", BombText, HintMotion.Tap, new Vector2(-BubbleSize.X / 2, -BubbleSize.Y - 60));
+        tour.boosterpointer.GetComponent<HintPointer>()!.TargetOffset = new Vector2(20, 10);
+        return tour;
+    }
+
+    private static GameObject Hint(Engine engine, UiCanvas canvas, string name, string text, HintMotion motion, Vector2 bubbleOffset)
+    {
+        // Hints never take a press: the press that ends the aim hint must reach the field under it.
+        var picture = canvas.Add(new Widget { Name = name, Anchor = Anchor.TopLeft, Interactable = false, Visible = false });
+        var bubble = picture.Add(new Panel
+        {
+            Name = "Bubble",
+            Offset = bubbleOffset,
+            Size = BubbleSize,
+            CornerRadius = 48,
+            Background = new Colour(14, 22, 56, 225),
+            BorderColour = new Colour(255, 200, 60),
+            BorderThickness = 4,
+            BlocksPointer = false,
+        });
+        bubble.ShowInstant();
+        bubble.Add(new Label { Name = "Text", Text = text, FontSize = 46, Anchor = Anchor.Stretch, Margin = new Insets(24, 8, 24, 8) });
+        picture.Add(new MousePointerPicture { Name = "Pointer", Motion = motion, Size = PointerSize });
+
+        var hint = engine.CreateObject(name);
+        hint.AddComponent(new HintPointer { Picture = picture, Bubble = bubble, BubbleOffset = bubbleOffset });
+        hint.SetActive(false);
+        return hint;
+    }
+}
