@@ -34,6 +34,7 @@ public sealed class HouseAdLayer : Behaviour
     public IReadOnlyList<HouseAdvert> Adverts = HouseAdverts.All;
 
     private readonly Queue<AdFormat> _waiting = new();
+    private readonly List<UiCanvas> _blocked = [];
     private Tracking_Manager? _schedule;
     private UiRoot? _root;
     private int _bannerAdvert;
@@ -72,9 +73,24 @@ public sealed class HouseAdLayer : Behaviour
         bool banner = _schedule is { AdvertsAllowed: true } schedule && schedule.BannerOnScreen;
         if (Banner is not null && Banner.Visible != banner) Banner.Visible = banner;
         if (banner) TurnBanner(Time.DeltaTime);
+        ApplyToOtherCanvases();
+    }
+
+    /// <summary>The other canvases keep the banner's band free, and take no pointer while an advert covers them.</summary>
+    private void ApplyToOtherCanvases()
+    {
         float band = ReservedBand;
         foreach (var root in Engine.UiRoots)
-            if (root != _root) root.Canvas.ReservedBottom = band;
+        {
+            if (root == _root) continue;
+            root.Canvas.ReservedBottom = band;
+            // Each canvas routes the pointer on its own: while an advert covers the screen, the ones below take nothing.
+            if (Showing is not null && root.Canvas.Interactable)
+            {
+                root.Canvas.Interactable = false;
+                _blocked.Add(root.Canvas);
+            }
+        }
     }
 
     /// <summary>Closes the full-screen advert on screen; the next waiting one, if any, takes its place.</summary>
@@ -82,8 +98,14 @@ public sealed class HouseAdLayer : Behaviour
     {
         if (Showing is null) return;
         Showing = null;
-        if (_waiting.TryDequeue(out var next)) Open(next);
-        else FullScreen?.HideInstant();
+        if (_waiting.TryDequeue(out var next))
+        {
+            Open(next);
+            return;
+        }
+        FullScreen?.HideInstant();
+        foreach (var canvas in _blocked) canvas.Interactable = true;
+        _blocked.Clear();
     }
 
     private void CloseAll()
@@ -107,6 +129,7 @@ public sealed class HouseAdLayer : Behaviour
         if (FullScreenTitle is not null) FullScreenTitle.Text = advert.Title;
         if (FullScreenText is not null) FullScreenText.Text = advert.Text;
         FullScreen?.ShowInstant();
+        ApplyToOtherCanvases();
     }
 
     private void TurnBanner(float dt)

@@ -36,8 +36,11 @@ public sealed class Tracking_Manager : Behaviour
     /// <summary>A full-screen advert was shown by the client; the house layer draws it.</summary>
     public event Action<AdFormat>? FullScreenShown;
 
-    /// <summary>The flag of the game controller (the level server can turn it on) and the stored switch.</summary>
-    public bool AdvertsAllowed => (GameManager.Instance?.ShowAds ?? true) && HouseAdsSwitchOn(Prefs);
+    /// <summary>
+    /// The flag of the game controller (the level server can turn it on) and the stored switch. Nothing is allowed
+    /// before the controller is up, so a flag configured off is never preceded by a first frame of adverts.
+    /// </summary>
+    public bool AdvertsAllowed => GameManager.Instance is { ShowAds: true } && HouseAdsSwitchOn(Prefs);
 
     /// <summary>The "Show house adverts" switch: on by default.</summary>
     public static bool HouseAdsSwitchOn(PreferencesStore prefs) => !prefs.HasKey(PrefKeys.ShowHouseAds) || prefs.GetBool(PrefKeys.ShowHouseAds);
