@@ -27,13 +27,16 @@ internal sealed class HintWatch(TestGame g)
 
     public static bool Active(string name) => Hint(name).GameObject.ActiveSelf;
 
-    /// <summary>A stand-in for the booster bar's bomb button, wired the way the bar sets it; using it sets the bomb's key.</summary>
-    public static Button StandInBombButton(TestGame g)
+    /// <summary>
+    /// A stand-in for the booster bar's bomb button, named as the bar names it; using it sets the bomb's key.
+    /// <paramref name="wire"/> sets it as the hint's target the way the bar's wiring does; otherwise the hint must find it.
+    /// </summary>
+    public static Button StandInBombButton(TestGame g, bool wire = true)
     {
         var button = g.Engine.CreateObject("StandInBar").AddComponent(new UiRoot { SortOrder = 6 }).Canvas
             .Add(new Button { Name = "Bomb", Icon = "bomb", Anchor = Anchor.BottomRight, Offset = new Vector2(-60, -300), Size = new Vector2(160, 160) });
         button.Clicked += () => g.Prefs.SetSecureBool(PrefKeys.TourShowBomb, true);
-        Tour.BombButton = button;
+        if (wire) Tour.BombButton = button;
         return button;
     }
 

@@ -68,16 +68,17 @@ public class TourTests
     }
 
     [Theory]
-    [InlineData("switch")]
-    [InlineData("bomb")]
-    public void A_lasting_hint_points_at_its_control_goes_within_2_s_of_the_action_and_never_comes_back(string name)
+    [InlineData("switch", true)]
+    [InlineData("bomb", true)]
+    [InlineData("bomb", false)]
+    public void A_lasting_hint_points_at_its_control_goes_within_2_s_of_the_action_and_never_comes_back(string name, bool wired)
     {
         using var install = PlayGame.WithLasting(5);
         install.Prepare(unlockTo: 5);
         using (var g = install.Play(5))
         {
             var pointer = new PointerDriver(g);
-            var standIn = HintWatch.StandInBombButton(g);
+            var standIn = HintWatch.StandInBombButton(g, wired);
 
             var hint = HintWatch.Hint(name);
             g.RunUntil($"the {name} hint is up", () => hint.IsOnScreen, 60 * 10);

@@ -27,6 +27,9 @@ public sealed class HintPointer : Behaviour
     /// <summary>The widget pointed at (any canvas); the scene wiring sets it.</summary>
     public Widget? TargetWidget;
 
+    /// <summary>Looks for the widget to point at while <see cref="TargetWidget"/> is not set.</summary>
+    public Func<Widget?>? FindTarget;
+
     /// <summary>Canvas units from the target widget's centre to the tip.</summary>
     public Vector2 TargetOffset;
 
@@ -66,10 +69,10 @@ public sealed class HintPointer : Behaviour
         var screen = Input.ScreenSize;
         var fit = new CanvasFit(screen, canvas.CanvasSize);
         Vector2 windowUp;
-        if (TargetWidget is not null)
+        if ((TargetWidget ?? FindTarget?.Invoke()) is { } target)
         {
-            if (!TargetWidget.IsVisibleInHierarchy || TargetWidget.Canvas is not { } from) return null;
-            var topDown = new CanvasFit(screen, from.CanvasSize).ToWindow(TargetWidget.WorldRect.Centre);
+            if (!target.IsVisibleInHierarchy || target.Canvas is not { } from) return null;
+            var topDown = new CanvasFit(screen, from.CanvasSize).ToWindow(target.WorldRect.Centre);
             windowUp = new Vector2(topDown.X, screen.Y - topDown.Y);
             var p = fit.ToCanvas(windowUp) + TargetOffset;
             return float.IsFinite(p.X) && float.IsFinite(p.Y) ? p : null;

@@ -13,6 +13,9 @@ public static class TourBuilder
     public const string SwitchText = "Click to swap";
     public const string BombText = "Use the bomb";
 
+    /// <summary>The booster the bomb hint is about, and the name of its button in the booster bar.</summary>
+    public const string BombName = "Bomb";
+
     /// <summary>Under the game screen's popups, over the launcher's switch button.</summary>
     public const int HintsSortOrder = 7;
 
@@ -38,10 +41,25 @@ public static class TourBuilder
         swap.TargetWidget = switchButton;
         swap.TargetOffset = new Vector2(30, -30);
 
-        // The booster bar's wiring sets the bomb button as the target (TourManager.BombButton).
+        // The booster bar's wiring may set the bomb button (TourManager.BombButton); until then the hint looks for a
+        // shown widget named after the booster, as the bar names its buttons.
         tour.boosterpointer = Hint(engine, canvas, "boosterpointer", BombText, HintMotion.Tap, new Vector2(-BubbleSize.X / 2, -BubbleSize.Y - 60));
-        tour.boosterpointer.GetComponent<HintPointer>()!.TargetOffset = new Vector2(20, 10);
+        var bomb = tour.boosterpointer.GetComponent<HintPointer>()!;
+        bomb.TargetOffset = new Vector2(20, 10);
+        bomb.FindTarget = () => ShownWidgetNamed(engine, BombName, canvas);
         return tour;
+    }
+
+    /// <summary>The first shown widget of that name on a canvas other than <paramref name="except"/>.</summary>
+    public static Widget? ShownWidgetNamed(Engine engine, string name, UiCanvas except)
+    {
+        foreach (var root in engine.UiRoots)
+        {
+            if (root.Canvas == except || !root.IsActiveAndEnabled) continue;
+            foreach (var w in root.Canvas.FindAll<Widget>(w => w.Name == name))
+                if (w.IsVisibleInHierarchy) return w;
+        }
+        return null;
     }
 
     private static GameObject Hint(Engine engine, UiCanvas canvas, string name, string text, HintMotion motion, Vector2 bubbleOffset)
