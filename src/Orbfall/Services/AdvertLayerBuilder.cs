@@ -41,8 +41,8 @@ public static class AdvertLayerBuilder
         banner.ShowInstant();
         banner.Visible = false;
         layer.BannerIcon = banner.Add(new Image { Name = "Icon", Icon = "", Tint = Accent, Anchor = Anchor.Left, Offset = new Vector2(30, 0), Size = new Vector2(70, 70) });
-        layer.BannerText = banner.Add(new Label { Name = "Text", Text = "", FontSize = 40, Align = TextAlign.Left, Anchor = Anchor.Left, Offset = new Vector2(124, 0), Size = new Vector2(760, 60) });
-        banner.Add(new Label { Name = "Tag", Text = "house advert", FontSize = 26, Colour = Muted, Align = TextAlign.Right, Anchor = Anchor.Right, Offset = new Vector2(-30, 0), Size = new Vector2(180, 40) });
+        layer.BannerText = banner.Add(new Label { Name = "Text", Text = "", FontSize = 40, Align = TextAlign.Left, Anchor = Anchor.Left, Offset = new Vector2(124, 0), Size = new Vector2(720, 60) });
+        banner.Add(new Label { Name = "Tag", Text = "house advert", FontSize = 26, Colour = Muted, Align = TextAlign.Right, Anchor = Anchor.Right, Offset = new Vector2(-24, 0), Size = new Vector2(170, 40) });
         layer.Banner = banner;
     }
 
@@ -54,10 +54,10 @@ public static class AdvertLayerBuilder
         card.ShowInstant();
         layer.FullScreenTag = card.Add(new Label { Name = "Tag", Text = "House advert", FontSize = 38, Colour = Muted, Anchor = Anchor.Top, Offset = new Vector2(0, 56), Size = new Vector2(600, 50) });
         layer.CloseButton = card.Add(new Button { Name = "Close", Icon = "close", Anchor = Anchor.TopRight, Offset = new Vector2(-36, 36), Size = new Vector2(120, 120), CornerRadius = 60, Padding = 28, NormalColour = new Colour(84, 96, 140) });
-        layer.FullScreenIcon = card.Add(new Image { Name = "Icon", Icon = "", Tint = Accent, Anchor = Anchor.Top, Offset = new Vector2(0, 190), Size = new Vector2(280, 280) });
-        layer.FullScreenTitle = card.Add(new Label { Name = "Title", Text = "", FontSize = 76, Colour = Accent, Overflow = TextOverflow.Wrap, Anchor = Anchor.Top, Offset = new Vector2(0, 510), Size = new Vector2(800, 200) });
-        layer.FullScreenText = card.Add(new Label { Name = "Text", Text = "", FontSize = 46, Overflow = TextOverflow.Wrap, Anchor = Anchor.Top, Offset = new Vector2(0, 730), Size = new Vector2(780, 200) });
-        layer.ContinueButton = card.Add(new Button { Name = "Continue", Text = "Close", Icon = "play", FontSize = 54, Anchor = Anchor.Bottom, Offset = new Vector2(0, -56), Size = new Vector2(440, 140), CornerRadius = 44 });
+        layer.FullScreenIcon = card.Add(new Image { Name = "Icon", Icon = "", Tint = Accent, Anchor = Anchor.Top, Offset = new Vector2(0, 170), Size = new Vector2(240, 240) });
+        layer.FullScreenTitle = card.Add(new Label { Name = "Title", Text = "", FontSize = 76, Colour = Accent, Overflow = TextOverflow.Wrap, Anchor = Anchor.Top, Offset = new Vector2(0, 440), Size = new Vector2(800, 190) });
+        layer.FullScreenText = card.Add(new Label { Name = "Text", Text = "", FontSize = 46, Overflow = TextOverflow.Wrap, Anchor = Anchor.Top, Offset = new Vector2(0, 640), Size = new Vector2(780, 240) });
+        layer.ContinueButton = card.Add(new Button { Name = "Continue", Text = "Close", FontSize = 54, Anchor = Anchor.Bottom, Offset = new Vector2(0, -56), Size = new Vector2(440, 140), CornerRadius = 44 });
         layer.FullScreen = cover;
     }
 }

@@ -36,14 +36,16 @@ public static class TourBuilder
         var aim = tour.AimPointer.GetComponent<HintPointer>()!;
         aim.TargetWorld = () => PlayerScript.Instance is { } shooter ? shooter.Transform.Position + new Vector3(0, 0, AimAhead) : null;
 
-        tour.SwitchBall = Hint(engine, canvas, "SwitchBall", SwitchText, HintMotion.Tap, new Vector2(100, -20));
+        tour.SwitchBall = Hint(engine, canvas, "SwitchBall", SwitchText, HintMotion.Tap, new Vector2(100, 10));
         var swap = tour.SwitchBall.GetComponent<HintPointer>()!;
         swap.TargetWidget = switchButton;
         swap.TargetOffset = new Vector2(30, -30);
 
         // The booster bar's wiring may set the bomb button (TourManager.BombButton); until then the hint looks for a
         // shown widget named after the booster, as the bar names its buttons.
-        tour.boosterpointer = Hint(engine, canvas, "boosterpointer", BombText, HintMotion.Tap, new Vector2(-BubbleSize.X / 2, -BubbleSize.Y - 60));
+        // Above the button, so the text keeps clear of the launcher beside a bar along the bottom.
+        var bombBubble = new Vector2(400, BubbleSize.Y);
+        tour.boosterpointer = Hint(engine, canvas, "boosterpointer", BombText, HintMotion.Tap, new Vector2(40 - bombBubble.X, -bombBubble.Y - 120), bombBubble);
         var bomb = tour.boosterpointer.GetComponent<HintPointer>()!;
         bomb.TargetOffset = new Vector2(20, 10);
         bomb.FindTarget = () => ShownWidgetNamed(engine, BombName, canvas);
@@ -62,7 +64,7 @@ public static class TourBuilder
         return null;
     }
 
-    private static GameObject Hint(Engine engine, UiCanvas canvas, string name, string text, HintMotion motion, Vector2 bubbleOffset)
+    private static GameObject Hint(Engine engine, UiCanvas canvas, string name, string text, HintMotion motion, Vector2 bubbleOffset, Vector2? bubbleSize = null)
     {
         // Hints never take a press: the press that ends the aim hint must reach the field under it.
         var picture = canvas.Add(new Widget { Name = name, Anchor = Anchor.TopLeft, Interactable = false, Visible = false });
@@ -70,7 +72,7 @@ public static class TourBuilder
         {
             Name = "Bubble",
             Offset = bubbleOffset,
-            Size = BubbleSize,
+            Size = bubbleSize ?? BubbleSize,
             CornerRadius = 48,
             Background = new Colour(14, 22, 56, 225),
             BorderColour = new Colour(255, 200, 60),
