@@ -1,6 +1,5 @@
 using System.Numerics;
 using Orbfall.Platform.Components;
-using Orbfall.Platform.UI;
 using Orbfall.Scenes;
 using Orbfall.Shooter;
 using Orbfall.Tests.Support;
@@ -17,14 +16,6 @@ internal sealed class PointerDriver(TestGame g)
         var launcher = PlayerScript.Instance!.Transform.Position;
         var world = launcher + new Vector3(MathF.Sin(r) * distance, LauncherBuilder.TouchHalfHeight, MathF.Cos(r) * distance);
         return Camera.Main(g.Engine)!.WorldToScreenPoint(world);
-    }
-
-    /// <summary>The window point at the centre of a widget.</summary>
-    public Vector2 On(Widget widget)
-    {
-        var size = g.Host.ScreenSize;
-        var topDown = new CanvasFit(size, widget.Canvas!.CanvasSize).ToWindow(widget.WorldRect.Centre);
-        return new Vector2(topDown.X, size.Y - topDown.Y);
     }
 
     public void Press(Vector2 at)
@@ -47,6 +38,4 @@ internal sealed class PointerDriver(TestGame g)
         Press(at);
         Release();
     }
-
-    public void Click(Widget widget) => Tap(On(widget));
 }

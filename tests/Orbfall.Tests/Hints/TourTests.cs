@@ -4,6 +4,7 @@ using Orbfall.Progress;
 using Orbfall.Screens;
 using Orbfall.Shooter;
 using Orbfall.Shooter.Hints;
+using Orbfall.Tests.Progress;
 using Orbfall.Tests.Services;
 using Orbfall.Tests.Support;
 
@@ -77,7 +78,6 @@ public class TourTests
         install.Prepare(unlockTo: 5);
         using (var g = install.Play(5))
         {
-            var pointer = new PointerDriver(g);
             var standIn = HintWatch.StandInBombButton(g, wired);
 
             var hint = HintWatch.Hint(name);
@@ -85,7 +85,7 @@ public class TourTests
             var control = name == "bomb" ? standIn : PlayerScript.Instance!.switch_ball!.Switch_btn!;
             Assert.True(Vector2.Distance(control.WorldRect.Centre + hint.TargetOffset, hint.Picture!.Offset) < 1f, "the pointer's tip is on its control");
 
-            pointer.Click(control);
+            FlowGame.Click(g, control);
             Assert.True(hint.IsOnScreen);
             g.RunUntil($"the {name} hint goes", () => !hint.GameObject.ActiveSelf, (int)(TourManager.KeyCheckSeconds * 60) + 2);
         }
@@ -103,7 +103,7 @@ public class TourTests
         using var g = install.Play(1);
         var watch = new HintWatch(g);
         g.RunUntil("the switch control is usable", () => PlayerScript.Instance!.switch_ball!.Switch_btn!.Interactable && HintWatch.Active("aim"), 300);
-        new PointerDriver(g).Click(PlayerScript.Instance!.switch_ball!.Switch_btn!);
+        FlowGame.Click(g, PlayerScript.Instance!.switch_ball!.Switch_btn!);
         Assert.True(g.Prefs.GetBool(PrefKeys.TourSwitchBall));
         watch.Run(10f);
         Assert.False(watch.ShownAt.ContainsKey("switch"));
