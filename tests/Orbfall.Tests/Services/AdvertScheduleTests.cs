@@ -48,6 +48,27 @@ public class AdvertScheduleTests
         Assert.Contains(HouseAdverts.All, a => a.BannerLine == Layer.BannerText!.Text);
     }
 
+    [Fact]
+    public void The_flag_turned_on_during_the_run_as_the_servers_key_does_starts_the_adverts_and_turned_off_takes_the_banner_down()
+    {
+        using var install = Install();
+        var ads = new ScriptedAdClient { LoadsAtOnce = true };
+        using var g = install.Start(ads: ads);
+        g.Step();
+        GameManager.Instance!.ShowAds = false;
+        g.Host.RunSeconds(2f);
+        Assert.Empty(ads.Loads);
+
+        GameManager.Instance.ShowAds = true;
+        g.Host.RunSeconds(Tracking_Manager.BannerShowDelay + 0.1f);
+        Assert.Equal(3, ads.Loads.Count);
+        Assert.True(ads.IsBannerVisible && Layer.IsBannerShown);
+
+        GameManager.Instance.ShowAds = false;
+        g.Step();
+        Assert.False(ads.IsBannerVisible || Layer.IsBannerShown);
+    }
+
     [Theory]
     [InlineData(true, true, true)]
     [InlineData(false, true, true)]
