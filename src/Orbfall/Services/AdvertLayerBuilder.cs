@@ -36,8 +36,8 @@ public static class AdvertLayerBuilder
             BorderColour = new Colour(90, 120, 200),
             BorderThickness = 3,
             CornerRadius = 0,
-            Visible = false,
         });
+        // Shown without its grow animation whenever the schedule has the banner up.
         banner.ShowInstant();
         banner.Visible = false;
         layer.BannerIcon = banner.Add(new Image { Name = "Icon", Icon = "", Tint = Accent, Anchor = Anchor.Left, Offset = new Vector2(30, 0), Size = new Vector2(70, 70) });
