@@ -26,6 +26,7 @@ public sealed class UiCanvas : Widget
     private Widget? _dragTarget;
     private Vector2 _pressStart;
     private Vector2 _lastPointer;
+    private float _reservedBottom;
 
     public UiCanvas()
         : this(ReferenceSize)
@@ -56,6 +57,26 @@ public sealed class UiCanvas : Widget
         CanvasSize = size;
         InvalidateLayout();
     }
+
+    /// <summary>
+    /// Canvas units along the bottom edge kept free (for a banner drawn by another canvas): children are laid out in
+    /// <see cref="LayoutArea"/>, so a widget anchored to the bottom or stretched over the canvas ends above the band.
+    /// Held between 0 and half the canvas height.
+    /// </summary>
+    public float ReservedBottom
+    {
+        get => _reservedBottom;
+        set
+        {
+            float band = float.IsFinite(value) ? Math.Clamp(value, 0f, CanvasSize.Y / 2) : 0f;
+            if (band == _reservedBottom) return;
+            _reservedBottom = band;
+            InvalidateLayout();
+        }
+    }
+
+    /// <summary>Where the children are laid out: the whole canvas less the reserved band at the bottom.</summary>
+    public RectF LayoutArea => new(0, 0, CanvasSize.X, CanvasSize.Y - _reservedBottom);
 
     /// <summary>Canvas units the pointer may move after a press before the press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 16f;
@@ -144,6 +165,12 @@ public sealed class UiCanvas : Widget
     }
 
     private protected override RectF RootRect() => new(0, 0, CanvasSize.X, CanvasSize.Y);
+
+    private protected override void ArrangeChildren(Vector2 size)
+    {
+        var area = new Vector2(size.X, Math.Max(0f, size.Y - _reservedBottom));
+        foreach (Widget child in Children) PlaceChild(child, child.AnchoredRect(area));
+    }
 
     private void BeginPress(Vector2 p)
     {

@@ -197,10 +197,11 @@ public sealed partial class GameManager
     /// <summary>Takes the life a start costs; a proving, picture or play-test run plays for free. False when no life is left.</summary>
     public bool SpendLifeForStart() => FreePlay || PlayTesting || RemoveLife(1);
 
-    /// <summary>A won level costs no life (in a proving run or a play-test none was taken, so none is given back).</summary>
+    /// <summary>A won level costs no life (in a proving run or a play-test none was taken, so none is given back); then an interstitial.</summary>
     public void LevelCompleated()
     {
         if (!FreePlay && !PlayTesting) AddLife(1);
+        Services.Tracking_Manager.Instance?.ShowIntAds();
     }
 
     /// <summary>Plays the editor's level (already handed to the editor session) in the game scene; false when a start is under way.</summary>

@@ -367,9 +367,8 @@ public sealed partial class GameManager : Behaviour
         return true;
     }
 
-    public void LevelFailed()
-    {
-    }
+    /// <summary>The lose popup is up: an interstitial or a rewarded video.</summary>
+    public void LevelFailed() => Services.Tracking_Manager.Instance?.ShowRandomlly();
 
     public void AddScore(int score)
     {

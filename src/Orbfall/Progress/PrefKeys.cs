@@ -18,6 +18,9 @@ public static class PrefKeys
     public const string TourSwitchBall = "TourSwitchBall";
     public const string LastSaved = "LastSaved";
 
+    /// <summary>The "Show house adverts" switch: on while the key is absent or 1.</summary>
+    public const string ShowHouseAds = "ShowHouseAds";
+
     /// <summary>The unlock key of a level number: the number in decimal.</summary>
     public static string Unlocked(int level) => level.ToString(global::System.Globalization.CultureInfo.InvariantCulture);
 

@@ -80,6 +80,16 @@ public static class GameHud
         hud.Sound_Slider = Switch("Sound", "sound", 80);
         hud.music_Slider.Changed += _ => hud.SaveSettings();
         hud.Sound_Slider.Changed += _ => hud.SaveSettings();
+        hud.houseAds_Toggle = mask.Add(new Toggle
+        {
+            Name = "HouseAds",
+            Text = "Show house adverts",
+            FontSize = 40,
+            Anchor = Anchor.Bottom,
+            Offset = new Vector2(0, -230),
+            Size = new Vector2(520, 70),
+        });
+        hud.houseAds_Toggle.Changed += _ => hud.SaveAdvertSwitch();
     }
 
     private static Panel Popup(UiCanvas ui, string name, Colour accent, float height)

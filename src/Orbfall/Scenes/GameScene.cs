@@ -5,6 +5,7 @@ using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;
 using Orbfall.Presentation;
 using Orbfall.Shooter;
+using Orbfall.Shooter.Hints;
 using Orbfall.Templates;
 
 namespace Orbfall.Scenes;
@@ -36,6 +37,7 @@ public sealed class GameScene : SceneDefinition
         LauncherBuilder.Build(engine);
         BuildBonusTarget(engine);
         GameHud.Build(engine);
+        TourBuilder.Build(engine, engine.FindObjectOfType<Switch_ball>()?.Switch_btn);
         var presentation = engine.CreateObject("Presentation");
         presentation.AddComponent(new MusicManager { PlayOnStart = MusicTrack.Game });
         presentation.AddComponent(new Visual_fx_Controller

@@ -8,6 +8,7 @@ using Orbfall.Platform.Timing;
 using Orbfall.Platform.UI;
 using Orbfall.Presentation;
 using Orbfall.Progress;
+using Orbfall.Services;
 using Orbfall.Shooter;
 
 namespace Orbfall.Screens;
@@ -54,6 +55,9 @@ public sealed class GameUIManager : Behaviour
     public Widget? targetScore, targetItem;
     public Image? start_pop_Target_item_image;
     public Toggle? music_Slider, Sound_Slider;
+
+    /// <summary>The "Show house adverts" switch, stored under <see cref="PrefKeys.ShowHouseAds"/>.</summary>
+    public Toggle? houseAds_Toggle;
     public Panel? StartErrorView;
     public Label? StartErrorText;
 
@@ -162,6 +166,7 @@ public sealed class GameUIManager : Behaviour
         onLevelCompleate?.Invoke();
         SaveLevData(level);
         GameManager.Instance?.LevelCompleated();
+        Tracking_Manager.Instance?.LevelCompleate(level);
     }
 
     private void UpdateLevelCompleatePOP(int level)
@@ -306,7 +311,11 @@ public sealed class GameUIManager : Behaviour
     {
         music_Slider?.SetIsOnWithoutNotify(Prefs.GetFloat(PrefKeys.MusicVolume) != 0f);
         Sound_Slider?.SetIsOnWithoutNotify(Prefs.GetFloat(PrefKeys.UIVoume) != 0f);
+        houseAds_Toggle?.SetIsOnWithoutNotify(Tracking_Manager.HouseAdsSwitchOn(Prefs));
     }
+
+    /// <summary>Stores the house-advert switch; the advert schedule follows it from the next frame.</summary>
+    public void SaveAdvertSwitch() => Prefs.SetSecureBool(PrefKeys.ShowHouseAds, houseAds_Toggle is { IsOn: true });
 
     /// <summary>Stores both switches as volumes (0.7 on, 0 off).</summary>
     public void SaveSettings()

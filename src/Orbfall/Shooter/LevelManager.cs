@@ -90,6 +90,7 @@ public sealed class LevelManager : Behaviour
         board.LoadLevel(level);
         gm.GameStarted = true;
         GameUIManager.Instance?.SetUIForGame();
+        Services.Tracking_Manager.Instance?.LevelStart(level);
     }
 
     public void AddScore(int scor)

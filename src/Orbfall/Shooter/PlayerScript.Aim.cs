@@ -27,6 +27,9 @@ public sealed partial class PlayerScript
     /// <summary>Raised when a release starts a shot, with the flight path it was given.</summary>
     public event Action<List<Vector3>>? ShotReleased;
 
+    /// <summary>Raised when a press starts aiming, so a press and release within one frame is not missed.</summary>
+    public event Action? AimPressed;
+
     private static int BallsLeft => LevelManager.Instance?.PlayerBalls ?? 0;
 
     private static bool GameStarted => GameManager.Instance is { GameStarted: true };
@@ -65,6 +68,7 @@ public sealed partial class PlayerScript
         {
             if (!GameStarted) return;
             isMouseDowm = true;
+            AimPressed?.Invoke();
             TurnToPointer();
         }
 

@@ -3,6 +3,7 @@ using Orbfall.Platform.Audio;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Storage;
 using Orbfall.Scenes;
+using Orbfall.Services;
 using Orbfall.Templates;
 
 namespace Orbfall.Startup;
@@ -40,6 +41,7 @@ public static class OrbfallGame
         var audio = engine.CreateObject("Audio");
         audio.AddComponent(new AudioPump { Mixer = mixer });
         engine.DontDestroyOnLoad(audio);
+        AdvertLayerBuilder.Build(engine);
 
         if (options.Autoplay)
         {
