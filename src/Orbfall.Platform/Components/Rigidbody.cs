@@ -87,8 +87,7 @@ public sealed class Rigidbody : Behaviour
     internal void PullPose()
     {
         if (Body is not { } b || b.Motion != BodyMotion.Dynamic) return;
-        Transform.Position = b.Position;
-        Transform.Rotation = b.Rotation;
+        Transform.SetWorldPose(b.Position, b.Rotation);
         _syncedVersion = Transform.Version;
     }
 
