@@ -16,12 +16,12 @@ public sealed class PhysicsSync
     private readonly List<Rigidbody> _scratchBodies = [];
     private readonly List<Collider> _scratchColliders = [];
     private bool _bodiesChanged;
+    private bool _collidersChanged;
 
     // Only dynamic bodies have a pose to write back after a step.
     private readonly HashSet<Rigidbody> _dynamic = [];
     private readonly List<Rigidbody> _scratchDynamic = [];
     private bool _dynamicChanged;
-    private bool _collidersChanged;
 
     public PhysicsSync(PhysicsWorld world)
     {
