@@ -22,6 +22,8 @@ internal sealed class WindowHost(LaunchOptions options, Logger log)
     {
         using var window = RaylibWindow.Open(options.WindowWidth, options.WindowHeight, GameInfo.Title, options.Msaa);
         log.Info($"window: renderer '{window.Renderer}', multisampling {(window.Multisampling ? "on" : "off")}");
+        if (options.Msaa == Platform.Rendering.MsaaMode.Auto && window.SoftwareMultisampling)
+            log.Warning("window: the renderer is software but multisampling is on; --msaa off draws faster");
         var engine = createGame();
         using var renderer = new RaylibRenderer();
         using var painter = new RaylibUiPainter();

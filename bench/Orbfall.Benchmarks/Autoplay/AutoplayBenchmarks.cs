@@ -1,10 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Orbfall.Platform.Audio;
 using Orbfall.Platform.Hosting;
-using Orbfall.Platform.Logging;
-using Orbfall.Platform.Services;
 using Orbfall.Platform.Services.Testing;
-using Orbfall.Platform.Storage;
 using Orbfall.Shooter;
 using Orbfall.Startup;
 
@@ -24,9 +20,7 @@ public class AutoplayBenchmarks
     public void Setup()
     {
         _data = new TemporaryFolder();
-        var env = new GameEnvironment(new AppFolders(_data.Path, AppContext.BaseDirectory), new Logger(), new FixedDateService(new DateTime(2026, 12, 23)),
-            new SeededRandomService(3), new FakeHttpClient(), new FakeConnectivity(), new MemoryBundleCache(), new RecordingShareSheet(),
-            new ScriptedAdClient(), new FakeAppInfo(), new SilentAudioBackend(), TextWriter.Null);
+        var env = BenchEnvironment.Create(_data.Path, AppContext.BaseDirectory, 3, new DateTime(2026, 12, 23), TextWriter.Null);
         _host = new HeadlessHost(OrbfallGame.Create(new LaunchOptions { Autoplay = true, Level = 12 }, env));
         _host.RunUntil(() => PlayerScript.Instance is { Can_shoot: true }, 600);
     }

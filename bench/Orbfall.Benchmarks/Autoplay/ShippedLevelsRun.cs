@@ -1,11 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Orbfall.Platform.Audio;
 using Orbfall.Platform.Hosting;
-using Orbfall.Platform.Logging;
-using Orbfall.Platform.Services;
 using Orbfall.Platform.Services.Testing;
-using Orbfall.Platform.Storage;
 using Orbfall.Startup;
 
 #pragma warning disable RS0030 // Real time against game time is the figure this run reports.
@@ -26,9 +22,7 @@ internal static class ShippedLevelsRun
         int seed = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 11;
         using var data = new TemporaryFolder();
         var output = new StringWriter();
-        var env = new GameEnvironment(new AppFolders(data.Path, AppContext.BaseDirectory), new Logger(), new FixedDateService(new DateTime(2026, 12, 23)),
-            new SeededRandomService(seed), new FakeHttpClient(), new FakeConnectivity(), new MemoryBundleCache(), new RecordingShareSheet(),
-            new ScriptedAdClient(), new FakeAppInfo(), new SilentAudioBackend(), output);
+        var env = BenchEnvironment.Create(data.Path, AppContext.BaseDirectory, seed, new DateTime(2026, 12, 23), output);
         var options = new LaunchOptions { Headless = true, Autoplay = true, LevelsFrom = first, LevelsTo = last, Seed = seed, NoAudio = true };
         var host = new HeadlessHost(OrbfallGame.Create(options, env));
         var clock = Stopwatch.StartNew();

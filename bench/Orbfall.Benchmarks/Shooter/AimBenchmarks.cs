@@ -1,13 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Orbfall.Board;
-using Orbfall.Platform.Audio;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Hosting;
-using Orbfall.Platform.Logging;
-using Orbfall.Platform.Services;
 using Orbfall.Platform.Services.Testing;
-using Orbfall.Platform.Storage;
 using Orbfall.Progress;
 using Orbfall.Progress.LevelFiles;
 using Orbfall.Scenes;
@@ -25,6 +21,7 @@ namespace Orbfall.Benchmarks.Shooter;
 /// its end. <see cref="WholeFrame"/> is a full engine frame while aiming, for scale.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class AimBenchmarks
 {
     public enum Aim { Straight, OffTheWall, TwelveSegments }
@@ -46,9 +43,7 @@ public class AimBenchmarks
         _data = new TemporaryFolder();
         string levels = Directory.CreateDirectory(_install.Combine("Resources", "Levels")).FullName;
         File.WriteAllBytes(Path.Combine(levels, "1.bytes"), LevelFileWriter.Encode(FullBoard()));
-        var env = new GameEnvironment(new AppFolders(_data.Path, _install.Path), new Logger(new LogCapture()),
-            new FixedDateService(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local)), new SeededRandomService(1),
-            new FakeHttpClient(), new FakeConnectivity(), new MemoryBundleCache(), new RecordingShareSheet(), new ScriptedAdClient(), new FakeAppInfo(), new SilentAudioBackend(), TextWriter.Null);
+        var env = BenchEnvironment.Create(_data.Path, _install.Path, 1, new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local), TextWriter.Null);
         var engine = OrbfallGame.Create(new LaunchOptions { Level = 1 }, env);
         _host = new HeadlessHost(engine);
         if (!_host.RunUntil(() => PlayerScript.Instance is { Can_shoot: true, Block_Que.Count: 0 } p && Switch_ball.BallCount(p.n_ball) == 1, 600))

@@ -18,6 +18,11 @@ public sealed class PhysicsSync
     private bool _bodiesChanged;
     private bool _collidersChanged;
 
+    // Only dynamic bodies have a pose to write back after a step.
+    private readonly HashSet<Rigidbody> _dynamic = [];
+    private readonly List<Rigidbody> _scratchDynamic = [];
+    private bool _dynamicChanged;
+
     public PhysicsSync(PhysicsWorld world)
     {
         World = world;
@@ -27,7 +32,13 @@ public sealed class PhysicsSync
     public PhysicsWorld World { get; }
 
     internal void Add(Rigidbody r) => _bodiesChanged |= _rigidbodies.Add(r);
-    internal void Remove(Rigidbody r) => _bodiesChanged |= _rigidbodies.Remove(r);
+    internal void Remove(Rigidbody r)
+    {
+        _bodiesChanged |= _rigidbodies.Remove(r);
+        _dynamicChanged |= _dynamic.Remove(r);
+    }
+
+    internal void SetDynamic(Rigidbody r, bool dynamic) => _dynamicChanged |= dynamic ? _dynamic.Add(r) : _dynamic.Remove(r);
     internal void Add(Collider c) => _collidersChanged |= _colliders.Add(c);
     internal void Remove(Collider c) => _collidersChanged |= _colliders.Remove(c);
 
@@ -47,8 +58,13 @@ public sealed class PhysicsSync
         _contacts.Clear();
         World.Step(dt);
 
-        RefreshBodies();
-        foreach (var r in _scratchBodies) r.PullPose();
+        if (_dynamicChanged)
+        {
+            _scratchDynamic.Clear();
+            _scratchDynamic.AddRange(_dynamic);
+            _dynamicChanged = false;
+        }
+        foreach (var r in _scratchDynamic) r.PullPose();
 
         foreach (var e in _contacts.ToArray())
         {

@@ -22,7 +22,11 @@ public sealed class Rigidbody : Behaviour
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
-            if (_body is { IsValid: true }) _body.Motion = value ? BodyMotion.Kinematic : BodyMotion.Dynamic;
+            if (_body is { IsValid: true })
+            {
+                _body.Motion = value ? BodyMotion.Kinematic : BodyMotion.Dynamic;
+                Engine.PhysicsSync.SetDynamic(this, !value);
+            }
         }
     }
 
@@ -60,6 +64,7 @@ public sealed class Rigidbody : Behaviour
         _body.Friction = Friction;
         _syncedVersion = Transform.Version;
         Engine.PhysicsSync.Add(this);
+        Engine.PhysicsSync.SetDynamic(this, !_isKinematic);
         return _body;
     }
 
@@ -82,8 +87,7 @@ public sealed class Rigidbody : Behaviour
     internal void PullPose()
     {
         if (Body is not { } b || b.Motion != BodyMotion.Dynamic) return;
-        Transform.Position = b.Position;
-        Transform.Rotation = b.Rotation;
+        Transform.SetWorldPose(b.Position, b.Rotation);
         _syncedVersion = Transform.Version;
     }
 

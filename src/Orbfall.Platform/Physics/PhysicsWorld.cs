@@ -44,10 +44,10 @@ public sealed class PhysicsWorld : IDisposable
     private readonly DynamicTree.RayCastFilterPre _rayInMask;
     private readonly DynamicTree.RayCastFilterPost _rayOutside;
     private readonly DynamicTree.SweepCastFilterPre _sweepInMask;
-    private SphereSweep _sweep = new(Vector3.Zero, Vector3.UnitX, 1f, 0f);
     private readonly DynamicTree.SweepCastFilterPost _sweepOutside;
     private Vector3 _gravityPrepared;
     private int _queryMask;
+    private SphereSweep _sweep = new(Vector3.Zero, Vector3.UnitX, 1f, 0f); // the sweep in progress, for its candidate filter
     private bool _stepping;
 
     public PhysicsWorld()

@@ -17,6 +17,9 @@ public sealed class Transform
     private int _cachedVersion = -1;
     private Matrix4x4 _worldMatrix;
     private Quaternion _worldRotation;
+    private int _inverseVersion = -1;
+    private Matrix4x4 _worldToLocal;
+    private bool _invertible;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -122,8 +125,30 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world) =>
-        Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? Vector3.Transform(world, inverse) : world - Position;
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        if (_inverseVersion != Version)
+        {
+            _invertible = Matrix4x4.Invert(LocalToWorldMatrix, out _worldToLocal);
+            _inverseVersion = Version;
+        }
+        return _invertible ? Vector3.Transform(world, _worldToLocal) : world - Position;
+    }
+
+    /// <summary>
+    /// Sets world position and rotation together, as setting <see cref="Position"/> and then <see cref="Rotation"/>
+    /// would, but with one change of version for the subtree instead of two (physics writes both every step).
+    /// </summary>
+    internal void SetWorldPose(Vector3 position, Quaternion rotation)
+    {
+        var localPosition = position == Position ? _localPosition : Parent is null ? position : Parent.InverseTransformPoint(position);
+        var localRotation = rotation == Rotation ? _localRotation
+            : Quaternion.Normalize(Parent is null ? rotation : Quaternion.Inverse(Parent.Rotation) * rotation);
+        if (localPosition == _localPosition && localRotation == _localRotation) return;
+        _localPosition = localPosition;
+        _localRotation = localRotation;
+        Touch();
+    }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 

@@ -90,6 +90,29 @@ public class TransformTests
     }
 
     [Fact]
+    public void Setting_the_world_pose_at_once_matches_setting_position_then_rotation()
+    {
+        var host = TestEngine.Create();
+        var board = host.Engine.CreateObject("board");
+        board.Transform.Position = new Vector3(1, 2, 30);
+        board.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(-25, 10, 0));
+        var a = host.Engine.CreateObject("a", board.Transform);
+        var b = host.Engine.CreateObject("b", board.Transform);
+        var position = new Vector3(3.3f, -1.2f, 17f);
+        var rotation = EulerAngles.ToQuaternion(new Vector3(40, 200, 15));
+
+        a.Transform.Position = position;
+        a.Transform.Rotation = rotation;
+        int before = b.Transform.Version;
+        b.Transform.SetWorldPose(position, rotation);
+
+        Assert.Equal((a.Transform.LocalPosition, a.Transform.LocalRotation), (b.Transform.LocalPosition, b.Transform.LocalRotation));
+        Assert.Equal(before + 1, b.Transform.Version);
+        b.Transform.SetWorldPose(b.Transform.Position, b.Transform.Rotation);
+        Assert.Equal(before + 1, b.Transform.Version);
+    }
+
+    [Fact]
     public void Asleep_kinematic_balls_stay_asleep_while_their_board_is_written_but_not_moved()
     {
         var host = TestEngine.Create();

@@ -115,8 +115,9 @@ internal static class CanonicalLevelReader
             return false;
         }
 
-        // A longer array than the file has bytes is left to the general reader and its limits.
-        if (length < size || length > c.Length)
+        // A longer array than the file has bytes is left to the general reader and its limits, and so are ids that
+        // would run past the top of the range.
+        if (length < size || length > c.Length || firstCellId > int.MaxValue - length)
         {
             return false;
         }

@@ -26,9 +26,10 @@ public sealed class RaylibWindow : IDisposable
     public bool Multisampling { get; private set; }
 
     /// <summary>
-    /// Opens the window; only one can exist per process. With <see cref="MsaaMode.Auto"/> multisampling is chosen
-    /// from a guess made before the window exists; when the renderer then turns out otherwise, the window is opened
-    /// again with the right choice (multisampling is fixed when the context is made).
+    /// Opens the window; only one can exist per process. Multisampling is fixed when the context is made, before
+    /// the renderer can be asked its name, so <see cref="MsaaMode.Auto"/> decides from a guess (Mesa's settings,
+    /// a GPU device node); <see cref="SoftwareMultisampling"/> tells when the guess was wrong. Closing the window
+    /// to open it again with the other choice is not safe: under a virtual display the second open can fail.
     /// </summary>
     public static RaylibWindow Open(int width, int height, string title, MsaaMode msaa = MsaaMode.Auto, int targetFps = 60)
     {
@@ -38,19 +39,14 @@ public sealed class RaylibWindow : IDisposable
         bool guessSoftware = GraphicsRenderer.LikelySoftware(Environment.GetEnvironmentVariable, HasGraphicsDevice());
         bool multisample = GraphicsRenderer.WantsMultisampling(msaa, guessSoftware);
         InitWindow(width, height, title, multisample);
-        string renderer = ReadRenderer();
-        if (msaa == MsaaMode.Auto && renderer.Length > 0 && GraphicsRenderer.WantsMultisampling(msaa, GraphicsRenderer.IsSoftware(renderer)) != multisample)
-        {
-            CloseWindow();
-            multisample = !multisample;
-            InitWindow(width, height, title, multisample);
-        }
-
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(targetFps);
-        return new RaylibWindow { _open = true, Renderer = renderer, Multisampling = multisample };
+        return new RaylibWindow { _open = true, Renderer = ReadRenderer(), Multisampling = multisample };
     }
+
+    /// <summary>Multisampling is on under a software renderer, where it costs a third of the frame rate.</summary>
+    public bool SoftwareMultisampling => Multisampling && GraphicsRenderer.IsSoftware(Renderer);
 
     private static void InitWindow(int width, int height, string title, bool multisample)
     {
