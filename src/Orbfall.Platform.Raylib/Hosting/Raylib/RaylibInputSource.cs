@@ -26,7 +26,7 @@ public sealed class RaylibInputSource : IInputSource
         (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.S, Key.S), (KeyboardKey.R, Key.R), (KeyboardKey.P, Key.P),
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up),
         (KeyboardKey.Down, Key.Down), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Backspace, Key.Backspace),
-        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.F11, Key.F11),
     ];
 
     private static readonly (MouseButton Raylib, PointerButton Button)[] Buttons =
@@ -76,6 +76,7 @@ public sealed class RaylibInputSource : IInputSource
         }
         PollKeys(state);
         PollText(state);
+        state.SetFocus(IsWindowFocused() && !IsWindowMinimized());
     }
 
     private static void PollKeys(InputState state)
