@@ -1,8 +1,11 @@
 using System.Numerics;
 using Orbfall.Platform.Components;
+using Orbfall.Platform.Logging;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;
+using Orbfall.Platform.Storage;
 using Orbfall.Platform.UI;
+using Orbfall.Progress;
 using Orbfall.Screens;
 
 namespace Orbfall.Scenes;
@@ -36,6 +39,39 @@ public static class GameHud
         BuildLosePopup(ui, hud);
         BuildNextLevelPopup(ui, hud);
         BuildStartError(ui, hud);
+        BuildBoosters(ui, hud, engine);
+        BuildPausePopup(ui, hud);
+    }
+
+    /// <summary>The booster bar at the bottom right, its buy popup, and the pause button beside it.</summary>
+    private static void BuildBoosters(UiCanvas ui, GameUIManager hud, Engine engine)
+    {
+        var bar = ui.Add(new HorizontalLayout { Name = "Boosters_parent", Anchor = Anchor.BottomRight, Offset = new Vector2(-48, -48), Size = new Vector2(170, 170), Spacing = 30 });
+        hud.Boosters_parent = bar;
+        hud.BoosterBar = new BoosterShop(engine.Services.Get<PreferencesStore>(), engine.Services.Get<Logger>(), inMenu: false) { Bar = bar };
+        var catalogue = GameManager.Instance?.AllBoosters ?? [new Boosters { name = "Bomb" }];
+        hud.buyBoosterPop = BoosterShopView.Build(ui, "buyBoosterPop", hud.BoosterBar, catalogue, (offer, page) =>
+        {
+            if (offer == 1) hud.Purchase1Booster(page);
+            else if (offer == 2) hud.Purchase3Booster(page);
+            else hud.Purchase5Booster(page);
+        });
+        hud.buyBoosterPop.Hidden += hud.BoosterPopClosed;
+        var pause = ui.Add(new Button { Name = "PauseButton", Icon = "pause", Anchor = Anchor.TopRight, Offset = new Vector2(-40, 236), Size = new Vector2(110, 110), CornerRadius = 55, NormalColour = new Colour(44, 58, 110), Padding = 26 });
+        pause.Clicked += hud.Pause;
+    }
+
+    private static void BuildPausePopup(UiCanvas ui, GameUIManager hud)
+    {
+        var pop = Popup(ui, "PausePop", ShotBlue, 900);
+        pop.Add(new Image { Name = "Icon", Icon = "pause", Anchor = Anchor.Top, Offset = new Vector2(0, 60), Size = new Vector2(150, 150) });
+        Text(pop, "Title", "Paused", 96, Colour.White, 230);
+        Text(pop, "Note", "Esc or P to play on", 44, Muted, 360);
+        var resume = pop.Add(new Button { Name = "Resume", Text = "Resume", Icon = "play", FontSize = 60, Anchor = Anchor.Top, Offset = new Vector2(0, 470), Size = new Vector2(560, 150), CornerRadius = 48 });
+        resume.Clicked += hud.Resume;
+        ActionButton(pop, "Menu", "Menu", "back", -150, 260, new Colour(84, 96, 140), hud.PauseMenu);
+        ActionButton(pop, "Retry", "Retry", "", 150, 260, new Colour(84, 96, 140), hud.PauseRetry);
+        hud.PausePop = pop;
     }
 
     private static void BuildTopBar(UiCanvas ui, GameUIManager hud)
