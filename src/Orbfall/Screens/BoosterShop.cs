@@ -33,6 +33,9 @@ public sealed class BoosterShop(PreferencesStore prefs, Logger log, bool inMenu)
     /// <summary>The wallet, on the popup.</summary>
     public Label? GoldText;
 
+    /// <summary>Raised when the popup opens at a page (a level dims the board under it).</summary>
+    public event Action? Opened;
+
     /// <summary>Raised after a purchase went through (the menu refreshes its gold).</summary>
     public event Action? Purchased;
 
@@ -83,6 +86,7 @@ public sealed class BoosterShop(PreferencesStore prefs, Logger log, bool inMenu)
         }
         if (Message is not null) Message.Text = "";
         ShowGold();
+        Opened?.Invoke();
     }
 
     /// <summary>Buys offer 1, 2 or 3 of the booster named like <paramref name="item"/>; false when nothing was bought.</summary>

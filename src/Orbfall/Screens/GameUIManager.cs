@@ -337,16 +337,20 @@ public sealed class GameUIManager : Behaviour
     /// <summary>(Re)builds the level's booster bar.</summary>
     public void MakeBooster()
     {
-        if (BoosterBar is not null) StartRoutine(MakeBoosters());
+        if (BoosterBar is null) return;
+        BoosterBar.Opened -= ShowMask;
+        BoosterBar.Opened += ShowMask;
+        StartRoutine(MakeBoosters());
     }
 
     public IEnumerator MakeBoosters() => BoosterBar!.MakeBar();
 
     /// <summary>Opens the buy popup at a booster's page, over the dimming mask.</summary>
-    public void ShowBoosterpop(string name)
+    public void ShowBoosterpop(string name) => BoosterBar?.ShowBoosterpop(name);
+
+    private void ShowMask()
     {
         if (overlaymask is not null) overlaymask.Visible = true;
-        BoosterBar?.ShowBoosterpop(name);
     }
 
     /// <summary>The buy popup closed: the mask goes unless a result popup still needs it.</summary>
