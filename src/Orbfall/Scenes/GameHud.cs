@@ -69,8 +69,8 @@ public static class GameHud
         Text(pop, "Note", "Esc or P to play on", 44, Muted, 360);
         var resume = pop.Add(new Button { Name = "Resume", Text = "Resume", Icon = "play", FontSize = 60, Anchor = Anchor.Top, Offset = new Vector2(0, 470), Size = new Vector2(560, 150), CornerRadius = 48 });
         resume.Clicked += hud.Resume;
-        ActionButton(pop, "Menu", "Menu", "back", -150, 260, new Colour(84, 96, 140), hud.PauseMenu);
-        ActionButton(pop, "Retry", "Retry", "", 150, 260, new Colour(84, 96, 140), hud.PauseRetry);
+        ActionButton(pop, "Menu", "Menu", "back", -165, 300, new Colour(84, 96, 140), hud.PauseMenu);
+        ActionButton(pop, "Retry", "Retry", "", 165, 300, new Colour(84, 96, 140), hud.PauseRetry);
         hud.PausePop = pop;
     }
 

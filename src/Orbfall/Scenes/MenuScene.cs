@@ -41,6 +41,11 @@ public sealed class MenuScene : SceneDefinition
         BuildBottomRow(ui, menu, engine);
         menu.quitText = ui.Add(new Label { Name = "QuitHint", Text = MainMenuUIManager.QuitHint, FontSize = 46, Anchor = Anchor.Bottom, Offset = new Vector2(0, -420), Size = new Vector2(900, 70), Visible = false });
         engine.CreateObject("Audio").AddComponent(new MusicManager { PlayOnStart = MusicTrack.Menu });
+        // Under every popup: dims the map and keeps taps off it.
+        var backdrop = ui.Add(new Panel { Name = "Backdrop", Anchor = Anchor.Stretch, Background = new Colour(4, 8, 24, 190), BorderThickness = 0, CornerRadius = 0 });
+        backdrop.ShowInstant();
+        backdrop.Visible = false;
+        menu.backdrop = backdrop;
         BuildStartPop(ui, menu);
         BuildLockPop(ui, menu);
         var catalogue = GameManager.Instance?.AllBoosters ?? [new Boosters { name = "Bomb" }];
@@ -156,11 +161,11 @@ public sealed class MenuScene : SceneDefinition
         (string Name, string Caption, int Price, Action Buy)[] offers =
         [
             ("Full", "Full lives", gm?.LifeFull_cost ?? 850, menu.BuyLife_pack_of_5),
-            ("Unlimited30min", "Unlimited · 30 minutes", gm?.Life_30min_cost ?? 850, menu.BuyLife_pack_unlimited_30min),
-            ("Unlimited7hrs", "Unlimited · 7 hours", gm?.Life_7hrsFull_cost ?? 850, menu.BuyLife_pack_unlimited_7hrs),
-            ("Unlimited1day", "Unlimited · 24 hours", gm?.Life_24hrs_cost ?? 850, menu.BuyLife_pack_unlimited_1day),
-            ("Unlimited4days", "Unlimited · 4 days", gm?.Life_4daysFull_cost ?? 850, menu.BuyLife_pack_unlimited_4days),
-            ("Unlimited7days", "Unlimited · 7 days", gm?.Life_7daysFull_cost ?? 850, menu.BuyLife_pack_unlimited_7days),
+            ("Unlimited30min", "30 minutes", gm?.Life_30min_cost ?? 850, menu.BuyLife_pack_unlimited_30min),
+            ("Unlimited7hrs", "7 hours", gm?.Life_7hrsFull_cost ?? 850, menu.BuyLife_pack_unlimited_7hrs),
+            ("Unlimited1day", "24 hours", gm?.Life_24hrs_cost ?? 850, menu.BuyLife_pack_unlimited_1day),
+            ("Unlimited4days", "4 days", gm?.Life_4daysFull_cost ?? 850, menu.BuyLife_pack_unlimited_4days),
+            ("Unlimited7days", "7 days", gm?.Life_7daysFull_cost ?? 850, menu.BuyLife_pack_unlimited_7days),
         ];
         for (int i = 0; i < offers.Length; i++)
         {
@@ -168,7 +173,8 @@ public sealed class MenuScene : SceneDefinition
             var row = pop.Add(new Panel { Name = o.Name + "Row", Anchor = Anchor.Top, Offset = new Vector2(0, 400 + i * 180), Size = new Vector2(800, 156), CornerRadius = 40, Background = new Colour(0, 0, 0, 80), BorderThickness = 0, BlocksPointer = false });
             row.ShowInstant();
             row.Add(new Image { Name = "Icon", Icon = i == 0 ? "heart" : "infinity", Tint = i == 0 ? Heart : Colour.White, Anchor = Anchor.Left, Offset = new Vector2(24, 0), Size = new Vector2(84, 84) });
-            row.Add(new Label { Name = "Caption", Text = o.Caption, FontSize = 44, Align = TextAlign.Left, Anchor = Anchor.Left, Offset = new Vector2(124, 0), Size = new Vector2(380, 64) });
+            row.Add(new Label { Name = "Caption", Text = o.Caption, FontSize = 46, Align = TextAlign.Left, Anchor = Anchor.Left, Offset = new Vector2(124, -20), Size = new Vector2(380, 60) });
+            row.Add(new Label { Name = "Note", Text = i == 0 ? "every life, at once" : "of unlimited lives", FontSize = 32, Colour = Muted, Align = TextAlign.Left, Anchor = Anchor.Left, Offset = new Vector2(124, 30), Size = new Vector2(380, 44) });
             var buy = row.Add(new Button { Name = o.Name, Text = Orvisk.Beautify.Numbers(o.Price), Icon = "coin", IconTint = Gold, FontSize = 48, Anchor = Anchor.Right, Offset = new Vector2(-20, 0), Size = new Vector2(260, 116), CornerRadius = 40 });
             buy.Clicked += o.Buy;
             if (i == 0) menu.fullLifeButton = buy;

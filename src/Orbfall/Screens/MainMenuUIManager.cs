@@ -46,6 +46,9 @@ public sealed class MainMenuUIManager : Behaviour
     public Panel? startpop;
     public Panel? lockpop;
     public Panel? settingsPop;
+
+    /// <summary>Dims the menu under whichever popup is up.</summary>
+    public Widget? backdrop;
     public Label? quitText;
     public Button? fullLifeButton;
     public Toggle? Music_slide, Sound_slide, Symbols_switch, Fullscreen_switch;
@@ -90,6 +93,7 @@ public sealed class MainMenuUIManager : Behaviour
 
     protected override void Update()
     {
+        if (backdrop is not null) backdrop.Visible = Popups.Any(p => p is { Visible: true });
         if (!Input.GetKeyDown(Key.Escape))
         {
             TickQuitWindow();
@@ -118,9 +122,11 @@ public sealed class MainMenuUIManager : Behaviour
         if (quitText is not null) quitText.Visible = false;
     }
 
+    private IEnumerable<Panel?> Popups => [Boosters?.Popup, lifepop, settingsPop, startpop, lockpop];
+
     private bool CloseTopPopup()
     {
-        foreach (var pop in new[] { Boosters?.Popup, lifepop, settingsPop, startpop, lockpop })
+        foreach (var pop in Popups)
         {
             if (pop is not { IsShown: true }) continue;
             pop.Hide();
@@ -337,6 +343,14 @@ public sealed class MainMenuUIManager : Behaviour
         Sound_level?.SetValueWithoutNotify(VolumeLevel.Read(Prefs, PrefKeys.SoundLevel));
         Symbols_switch?.SetIsOnWithoutNotify(!Prefs.GetBool(PrefKeys.SymbolsOff));
         Fullscreen_switch?.SetIsOnWithoutNotify(Prefs.GetBool(PrefKeys.Fullscreen));
+        LevelsFollowSwitches();
+    }
+
+    // A volume slider under a switch that is off has nothing to set.
+    private void LevelsFollowSwitches()
+    {
+        if (Music_level is not null) Music_level.Interactable = Music_slide is not { IsOn: false };
+        if (Sound_level is not null) Sound_level.Interactable = Sound_slide is not { IsOn: false };
     }
 
     /// <summary>Stores every setting (the switches as 0.7 on, 0 off) and applies the sound at once.</summary>
@@ -348,6 +362,7 @@ public sealed class MainMenuUIManager : Behaviour
         if (Sound_level is not null) Prefs.SetFloat(PrefKeys.SoundLevel, Sound_level.Value);
         if (Symbols_switch is not null) Prefs.SetBool(PrefKeys.SymbolsOff, !Symbols_switch.IsOn);
         if (Fullscreen_switch is not null) Prefs.SetBool(PrefKeys.Fullscreen, Fullscreen_switch.IsOn);
+        LevelsFollowSwitches();
         MusicManager.Instance?.SetingsUpdated();
     }
 
