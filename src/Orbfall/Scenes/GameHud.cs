@@ -196,17 +196,11 @@ public static class GameHud
     private static void BuildNextLevelPopup(UiCanvas ui, GameUIManager hud)
     {
         var pop = Popup(ui, "NextLevel", new Colour(110, 184, 255), 980);
-        hud.start_pop_level_text = Text(pop, "Level", "Level 2", 96, Colour.White, 70);
-        var marks = StarRow(pop, 220, covers: false);
-        foreach (var m in marks) m.Visible = false;
-        (hud.startstar1, hud.startstar2, hud.startstar3) = (marks[0], marks[1], marks[2]);
-        var scoreGoal = pop.Add(new Widget { Name = "TargetScore", Anchor = Anchor.Top, Offset = new Vector2(0, 500), Size = new Vector2(800, 180) });
-        scoreGoal.Add(new Label { Name = "Caption", Text = "Target score", FontSize = 44, Colour = Muted, Anchor = Anchor.Top, Size = new Vector2(800, 56) });
-        hud.start_pop_TargetScore_text = scoreGoal.Add(new Label { Name = "Value", Text = "0", FontSize = 84, Anchor = Anchor.Top, Offset = new Vector2(0, 60), Size = new Vector2(800, 100) });
-        var itemGoal = pop.Add(new Widget { Name = "TargetItem", Anchor = Anchor.Top, Offset = new Vector2(0, 500), Size = new Vector2(800, 180), Visible = false });
-        itemGoal.Add(new Label { Name = "Caption", Text = "Collect", FontSize = 44, Colour = Muted, Anchor = Anchor.Top, Size = new Vector2(800, 56) });
-        hud.start_pop_Target_item_image = itemGoal.Add(new Image { Name = "Item", Icon = "ball", Anchor = Anchor.Top, Offset = new Vector2(0, 64), Size = new Vector2(100, 100) });
-        (hud.targetScore, hud.targetItem) = (scoreGoal, itemGoal);
+        var card = LevelStartCard.Build(pop, "TargetScore", "TargetItem");
+        hud.start_pop_level_text = card.Title;
+        (hud.startstar1, hud.startstar2, hud.startstar3) = (card.Stars[0], card.Stars[1], card.Stars[2]);
+        (hud.start_pop_TargetScore_text, hud.start_pop_Target_item_image) = (card.TargetScore, card.Item);
+        (hud.targetScore, hud.targetItem) = (card.ScoreGoal, card.ItemGoal);
         ActionButton(pop, "Menu", "", "back", -250, 220, new Colour(84, 96, 140), hud.LoadMenu);
         ActionButton(pop, "Play", "Play", "play", 110, 440, default, hud.StartNextLevel);
         hud.Startgamepop = pop;

@@ -118,23 +118,11 @@ public sealed class MenuScene : SceneDefinition
     private static void BuildStartPop(UiCanvas ui, MainMenuUIManager menu)
     {
         var pop = Popup(ui, "startpop", new Colour(110, 184, 255), 980);
-        menu.start_pop_level_text = Text(pop, "Level", "Level 1", 96, Colour.White, 70);
-        var marks = new Widget[3];
-        for (int i = 0; i < 3; i++)
-        {
-            float side = i == 1 ? 210 : 170;
-            var slot = new Vector2((i - 1) * 220, 220 + (i == 1 ? 0 : 40));
-            pop.Add(new Image { Name = $"StarBase{i + 1}", Icon = "star", Tint = new Colour(52, 60, 96), Anchor = Anchor.Top, Offset = slot, Size = new Vector2(side, side) });
-            marks[i] = pop.Add(new Image { Name = $"star{i + 1}", Icon = "star", Tint = Gold, Anchor = Anchor.Top, Offset = slot, Size = new Vector2(side, side), Visible = false });
-        }
-        (menu.star1, menu.star2, menu.star3) = (marks[0], marks[1], marks[2]);
-        var scoreGoal = pop.Add(new Widget { Name = "targetScore", Anchor = Anchor.Top, Offset = new Vector2(0, 500), Size = new Vector2(800, 180) });
-        scoreGoal.Add(new Label { Name = "Caption", Text = "Target score", FontSize = 44, Colour = Muted, Anchor = Anchor.Top, Size = new Vector2(800, 56) });
-        menu.start_pop_TargetScore_text = scoreGoal.Add(new Label { Name = "Value", Text = "0", FontSize = 84, Anchor = Anchor.Top, Offset = new Vector2(0, 60), Size = new Vector2(800, 100) });
-        var itemGoal = pop.Add(new Widget { Name = "targetItem", Anchor = Anchor.Top, Offset = new Vector2(0, 500), Size = new Vector2(800, 180), Visible = false });
-        itemGoal.Add(new Label { Name = "Caption", Text = "Collect", FontSize = 44, Colour = Muted, Anchor = Anchor.Top, Size = new Vector2(800, 56) });
-        menu.start_pop_Target_item_image = itemGoal.Add(new Image { Name = "Item", Icon = "ball", Anchor = Anchor.Top, Offset = new Vector2(0, 64), Size = new Vector2(100, 100) });
-        (menu.targetScore, menu.targetItem) = (scoreGoal, itemGoal);
+        var card = LevelStartCard.Build(pop, "targetScore", "targetItem");
+        menu.start_pop_level_text = card.Title;
+        (menu.star1, menu.star2, menu.star3) = (card.Stars[0], card.Stars[1], card.Stars[2]);
+        (menu.start_pop_TargetScore_text, menu.start_pop_Target_item_image) = (card.TargetScore, card.Item);
+        (menu.targetScore, menu.targetItem) = (card.ScoreGoal, card.ItemGoal);
         var play = pop.Add(new Button { Name = "Play", Text = "Play", Icon = "play", FontSize = 60, Anchor = Anchor.Bottom, Offset = new Vector2(0, -60), Size = new Vector2(480, 150), CornerRadius = 48 });
         play.Clicked += menu.LoadLevelFromPop;
         menu.startpop = pop;
