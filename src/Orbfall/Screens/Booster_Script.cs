@@ -62,12 +62,15 @@ public sealed class Booster_Script : Button
 
     /// <summary>
     /// Loads one booster from the stock into the launcher. Only a booster that can really be used is taken: it must
-    /// be unlocked, the launcher free to shoot and holding exactly one ordinary ball.
+    /// be unlocked, the level in play (no popup, not paused), the launcher free to shoot and holding exactly one
+    /// ordinary ball.
     /// </summary>
     public void OnActivate()
     {
         if (Shop is null || IsCloud || Shop.InMenu) return;
         if (!Shop.Prefs.GetBool(PrefKeys.BoosterOpen(Name))) return;
+        // The bar stays above the dimming mask: under a popup or the pause panel it loads nothing.
+        if (GameUIManager.Instance is { IsOverlayShown: true }) return;
         var shooter = PlayerScript.Instance;
         if (shooter is null || !shooter.Can_shoot || shooter.C_ball is not { } holder) return;
         if (holder.Transform.ChildCount != 1) return;

@@ -379,12 +379,16 @@ public sealed class GameUIManager : Behaviour
         if (Input.GetKeyDown(Platform.Input.Key.Escape) && popupUp && buyBoosterPop is { IsShown: true })
             buyBoosterPop.Hide();
         else if (Input.GetKeyDown(Platform.Input.Key.Escape) && popupUp) LoadMenu();
-        else if (!popupUp && (Input.GetKeyDown(Platform.Input.Key.Escape) || Input.GetKeyDown(Platform.Input.Key.P) || !Input.HasFocus)) Pause();
+        else if (!popupUp && (Input.GetKeyDown(Platform.Input.Key.Escape) || Input.GetKeyDown(Platform.Input.Key.P) || LostFocus)) Pause();
     }
+
+    // A picture or proving run plays on whatever window has the focus.
+    private bool LostFocus => !Input.HasFocus && GameManager.Instance is not { FreePlay: true };
 
     public void Pause()
     {
-        if (IsPaused || PausePop is null) return;
+        // Over a result popup or the shop there is nothing to pause.
+        if (IsPaused || PausePop is null || IsOverlayShown) return;
         if (overlaymask is not null) overlaymask.Visible = true;
         PausePop.Show();
         Engine.Paused = true;

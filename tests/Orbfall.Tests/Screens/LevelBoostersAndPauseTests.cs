@@ -82,9 +82,10 @@ public class LevelBoostersAndPauseTests
     }
 
     [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void A_booster_is_taken_only_when_it_can_really_be_used(bool unlocked, bool launcherFree)
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    public void A_booster_is_taken_only_when_it_can_really_be_used(bool unlocked, bool launcherFree, bool paused)
     {
         using var flow = Board();
         flow.Prepare(p =>
@@ -97,6 +98,7 @@ public class LevelBoostersAndPauseTests
         Assert.Equal(!unlocked, bomb.Locked!.Visible);
         // The current holder empty (the ball on its way, say): nothing could take the booster.
         if (!launcherFree) shooter.C_ball!.Transform.GetChild(0).SetParent(shooter.n_ball!.Transform);
+        if (paused) GameUIManager.Instance!.Pause();
         bomb.OnActivate();
         Assert.Equal(3, g.Prefs.GetInt("Bomb"));
         Assert.False(g.Prefs.GetBool(PrefKeys.TourShowBomb));
