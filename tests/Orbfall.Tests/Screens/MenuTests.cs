@@ -95,6 +95,7 @@ public class MenuTests
 
     [Theory]
     [InlineData("Offer1", 150, 50, 2)]
+    [InlineData("Offer1", 99, 99, 1)]
     [InlineData("Offer2", 150, 150, 1)]
     [InlineData("Offer2", 200, 0, 3)]
     [InlineData("Offer3", 900, 0, 6)]
