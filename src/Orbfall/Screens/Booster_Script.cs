@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using Orbfall.Board;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.UI;
@@ -99,7 +101,7 @@ public sealed class Booster_Script : Button
 
     private void SetAmount(int count)
     {
-        if (Amount_text is not null) Amount_text.Text = "x" + count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (Amount_text is not null) Amount_text.Text = "x" + count.ToString(CultureInfo.InvariantCulture);
     }
 
     private static void Show(Widget? w, bool on)
@@ -114,17 +116,17 @@ public sealed class Booster_Script : Button
         {
             Icon = icon,
             IconTint = tint,
-            Size = new System.Numerics.Vector2(170, 170),
+            Size = new Vector2(170, 170),
             CornerRadius = 44,
             NormalColour = new Colour(44, 58, 110),
             PressedColour = new Colour(30, 40, 80),
             Padding = 30,
         };
         b.unlocked = b.Add(new Widget { Name = "unlocked", Anchor = Anchor.Stretch });
-        b.AddMore = b.unlocked.Add(new Image { Name = "AddMore", Icon = "plus", Tint = Colour.White, Anchor = Anchor.TopRight, Offset = new System.Numerics.Vector2(14, -14), Size = new System.Numerics.Vector2(64, 64) });
-        b.unlocked.Add(new Panel { Name = "AmountBack", Anchor = Anchor.BottomRight, Offset = new System.Numerics.Vector2(10, 10), Size = new System.Numerics.Vector2(92, 56), CornerRadius = 28, Background = new Colour(255, 176, 32), BorderThickness = 0, BlocksPointer = false }).ShowInstant();
-        b.Amount_text = b.unlocked.Add(new Label { Name = "Amount", Text = "", FontSize = 40, Anchor = Anchor.BottomRight, Offset = new System.Numerics.Vector2(10, 10), Size = new System.Numerics.Vector2(92, 56) });
-        b.Locked = b.Add(new Image { Name = "Locked", Icon = "lock", Tint = new Colour(236, 240, 255), Anchor = Anchor.BottomRight, Offset = new System.Numerics.Vector2(6, 6), Size = new System.Numerics.Vector2(70, 70), Visible = false });
+        b.AddMore = b.unlocked.Add(new Image { Name = "AddMore", Icon = "plus", Tint = Colour.White, Anchor = Anchor.TopRight, Offset = new Vector2(14, -14), Size = new Vector2(64, 64) });
+        b.unlocked.Add(new Panel { Name = "AmountBack", Anchor = Anchor.BottomRight, Offset = new Vector2(10, 10), Size = new Vector2(92, 56), CornerRadius = 28, Background = new Colour(255, 176, 32), BorderThickness = 0, BlocksPointer = false }).ShowInstant();
+        b.Amount_text = b.unlocked.Add(new Label { Name = "Amount", Text = "", FontSize = 40, Anchor = Anchor.BottomRight, Offset = new Vector2(10, 10), Size = new Vector2(92, 56) });
+        b.Locked = b.Add(new Image { Name = "Locked", Icon = "lock", Tint = new Colour(236, 240, 255), Anchor = Anchor.BottomRight, Offset = new Vector2(6, 6), Size = new Vector2(70, 70), Visible = false });
         return b;
     }
 }
