@@ -21,6 +21,10 @@ if (options.ShowHelp)
     return 0;
 }
 
+if (InputReplaySetup.Prepare(options) is not { } prepared) return 2;
+options = prepared.Options;
+var replay = prepared.Replay;
+
 // Without a display the window library would crash the process; say so before it is touched.
 if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
 {
@@ -37,10 +41,12 @@ if (options.Headless)
     var engine = OrbfallGame.Create(options, env);
     var host = new HeadlessHost(engine);
     var firstMenuFrame = new FirstMenuFrame(engine, env.Log);
+    using var recorder = InputReplaySetup.StartRecording(engine, options, env.Log);
     float seconds = options.Seconds ?? float.PositiveInfinity;
-    while (engine.Time.TimeSinceStartup < seconds && !env.AppInfo.QuitRequested)
+    while (engine.Time.TimeSinceStartup < seconds && !env.AppInfo.QuitRequested && replay is not { Ended: true })
     {
-        host.Step();
+        if (replay is null) host.Step();
+        else engine.RunFrame(host.Clock.NextFrameDelta(), replay, host.ScreenSize);
         firstMenuFrame.FrameDone();
     }
     engine.Shutdown();
@@ -48,7 +54,7 @@ if (options.Headless)
 }
 
 Engine? windowed = null;
-int code = new WindowHost(options, env.Log).Run(() => windowed = OrbfallGame.Create(options, env));
+int code = new WindowHost(options, env.Log, replay).Run(() => windowed = OrbfallGame.Create(options, env));
 return code != 0 ? code : OrbfallGame.ExitCode(windowed);
 
 static DesktopEnvironment? OpenDesktop(LaunchOptions options)

@@ -23,6 +23,9 @@ public sealed class InputState
     public float WheelDelta { get; private set; }
     public string TypedText { get; private set; } = "";
 
+    /// <summary>The window has the keyboard focus and is not minimised (always true without a window).</summary>
+    public bool HasFocus { get; private set; } = true;
+
     public bool GetPointerDown(PointerButton b = PointerButton.Primary) => _down[(int)b];
     public bool GetPointer(PointerButton b = PointerButton.Primary) => _held[(int)b];
     public bool GetPointerUp(PointerButton b = PointerButton.Primary) => _up[(int)b];
@@ -79,4 +82,6 @@ public sealed class InputState
     public void Scroll(float delta) => WheelDelta += delta;
 
     public void Type(string text) => TypedText += text;
+
+    public void SetFocus(bool focused) => HasFocus = focused;
 }

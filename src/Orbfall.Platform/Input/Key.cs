@@ -1,6 +1,6 @@
 namespace Orbfall.Platform.Input;
 
-/// <summary>The keys the game reads. Escape is the back key.</summary>
+/// <summary>The keys the game reads. Escape is the back key; P pauses a level; F11 switches fullscreen.</summary>
 public enum Key
 {
     Escape,
@@ -35,4 +35,5 @@ public enum Key
     Digit7,
     Digit8,
     Digit9,
+    F11,
 }

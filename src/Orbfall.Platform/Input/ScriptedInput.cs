@@ -30,6 +30,9 @@ public sealed class ScriptedInput : IInputSource
 
     public void Scroll(float delta) => _pending.Add(s => s.Scroll(delta));
 
+    /// <summary>The window loses (false) or gets back (true) the focus.</summary>
+    public void SetFocus(bool focused) => _pending.Add(s => s.SetFocus(focused));
+
     /// <summary>Ends the current frame's requests: what follows applies one frame later.</summary>
     public void NextFrame()
     {

@@ -13,7 +13,9 @@ namespace Orbfall.Platform.Scenes;
 /// in this order: 1 read input; 2 fixed steps (FixedUpdate, physics, contacts, routines waiting for the physics step)
 /// while the accumulator holds a fixed step; 3 Start for new behaviours, then Update; 4 routines waiting for a frame,
 /// seconds or a condition, then due delayed calls; 5 LateUpdate; 6 draw; 7 routines waiting for the end of the frame;
-/// 8 destroys; 9 scene loads.
+/// 8 destroys; 9 scene loads. While <see cref="Paused"/>, a frame reads input, updates the UI, raises
+/// <see cref="PausedFrame"/>, draws, destroys and loads scenes, and nothing else: the game clock stands still and no
+/// behaviour, routine, delayed call or physics step runs.
 /// </summary>
 public sealed class Engine
 {
@@ -59,6 +61,15 @@ public sealed class Engine
 
     /// <summary>Input the game makes for itself (a demo or autoplayer), applied after the host's input each frame.</summary>
     public ScriptedInput SyntheticInput { get; } = new();
+
+    /// <summary>The game clock is stopped (a pause panel is up); see the class remarks for what a paused frame runs.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Raised in place of the frame's behaviours while <see cref="Paused"/> (the pause panel reads its keys here).</summary>
+    public event Action? PausedFrame;
+
+    /// <summary>Raised every frame once the host's and the game's own input have been read (an input recorder listens).</summary>
+    public event Action<InputState>? InputRead;
 
     /// <summary>Frame step 6; the host's renderer hooks in here (nothing in a headless run).</summary>
     public event Action? Drawing;
@@ -116,11 +127,17 @@ public sealed class Engine
     /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
     public void RunFrame(float dt, IInputSource? input, Vector2 screenSize)
     {
+        if (Paused)
+        {
+            RunPausedFrame(dt, input, screenSize);
+            return;
+        }
         Time.BeginFrame(dt);
 
         Input.BeginFrame(screenSize);
         input?.Poll(Input);
         SyntheticInput.Poll(Input);
+        InputRead?.Invoke(Input);
         UpdateUi(dt, screenSize);
 
         _accumulator += dt;
@@ -145,6 +162,19 @@ public sealed class Engine
         ApplyDestroys();
         Scenes.Advance();
         Scheduler.Compact();
+    }
+
+    private void RunPausedFrame(float dt, IInputSource? input, Vector2 screenSize)
+    {
+        Input.BeginFrame(screenSize);
+        input?.Poll(Input);
+        // The game's own input waits with the game: an autoplayer's press must not land on the pause panel.
+        InputRead?.Invoke(Input);
+        UpdateUi(dt, screenSize);
+        Guard(() => PausedFrame?.Invoke());
+        Guard(() => Drawing?.Invoke());
+        ApplyDestroys();
+        Scenes.Advance();
     }
 
     /// <summary>UI canvases in drawing order (lowest first).</summary>

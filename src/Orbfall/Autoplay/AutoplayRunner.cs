@@ -21,6 +21,9 @@ public sealed class AutoplayRunner : Behaviour
     public int LastLevel = 1;
     public TextWriter Output = Console.Out;
 
+    /// <summary>False when a replayed recording plays the levels: the runner then only reports and moves on.</summary>
+    public bool PlaysItself = true;
+
     /// <summary>Levels that did not end with a win or a loss, or that raised an error.</summary>
     public int Failures { get; private set; }
     public int Won { get; private set; }
@@ -46,7 +49,7 @@ public sealed class AutoplayRunner : Behaviour
     {
         if (scene.BuildIndex != GameScene.Index || Finished) return;
         _reported = false;
-        Engine.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
+        if (PlaysItself) Engine.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
     }
 
     protected override void Update()

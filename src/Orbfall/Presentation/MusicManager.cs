@@ -7,6 +7,7 @@ using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Storage;
 using Orbfall.Platform.Templates;
 using Orbfall.Progress;
+using Orbfall.Screens;
 
 namespace Orbfall.Presentation;
 
@@ -81,12 +82,12 @@ public sealed class MusicManager : Behaviour
     /// <summary>The mixer level of a switch: on (any stored value but 0) plays at <paramref name="onDb"/>, off is silence.</summary>
     public static float SwitchLevel(float stored, float onDb) => stored != 0f ? onDb : AudioMixer.SilentDb;
 
-    /// <summary>Applies the stored music and sound switches to the mixer.</summary>
+    /// <summary>Applies the stored music and sound switches, and the volume sliders under them, to the mixer.</summary>
     public void SetingsUpdated()
     {
         if (AudioMixer is null || Prefs is not { } prefs) return;
-        AudioMixer.SetFloat("MusicVolume", SwitchLevel(prefs.GetFloat(PrefKeys.MusicVolume), MusicOnDb));
-        AudioMixer.SetFloat("UIVolume", SwitchLevel(prefs.GetFloat(PrefKeys.UIVoume), SoundOnDb));
+        AudioMixer.SetFloat("MusicVolume", SwitchLevel(prefs.GetFloat(PrefKeys.MusicVolume), MusicOnDb) + VolumeLevel.Db(VolumeLevel.Read(prefs, PrefKeys.MusicLevel)));
+        AudioMixer.SetFloat("UIVolume", SwitchLevel(prefs.GetFloat(PrefKeys.UIVoume), SoundOnDb) + VolumeLevel.Db(VolumeLevel.Read(prefs, PrefKeys.SoundLevel)));
     }
 
     /// <summary>Reloads both volume fields from the preferences.</summary>

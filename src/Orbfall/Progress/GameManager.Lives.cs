@@ -131,6 +131,10 @@ public sealed partial class GameManager
                 case 2:
                     (wait, state) = UnlimitedStep();
                     break;
+                // A period bought while the lives are full is shown and ended in this run too, not only after a restart.
+                case 3 when Prefs.HasKey(PrefKeys.USystem):
+                    (wait, state) = UnlimitedStep();
+                    break;
                 case 3:
                     (wait, state) = RefillStep();
                     break;

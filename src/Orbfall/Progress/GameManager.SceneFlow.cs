@@ -31,7 +31,7 @@ public sealed partial class GameManager
     private Routine? _sceneChange;
 
     /// <summary>
-    /// A proving or picture run (the autoplayer, a screenshot or held aim of a level): levels start without taking
+    /// A proving or picture run (the autoplayer or a replay of its run of levels, a screenshot or held aim of a level): levels start without taking
     /// a life and whatever their lock; wins are still recorded as a player's.
     /// </summary>
     public bool FreePlay
@@ -39,7 +39,7 @@ public sealed partial class GameManager
         get
         {
             var o = Engine.Services.Find<LaunchOptions>();
-            return o is not null && (o.Autoplay || (o.Level is not null && (o.Screenshot is not null || o.AimDegrees is not null)));
+            return o is not null && (o.Autoplay || o.LevelsFrom is not null || (o.Level is not null && (o.Screenshot is not null || o.AimDegrees is not null)));
         }
     }
 

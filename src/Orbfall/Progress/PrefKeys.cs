@@ -21,6 +21,23 @@ public static class PrefKeys
     /// <summary>The "Show house adverts" switch: on while the key is absent or 1.</summary>
     public const string ShowHouseAds = "ShowHouseAds";
 
+    /// <summary>Music volume of the settings slider, 0 to 1; absent means full.</summary>
+    public const string MusicLevel = "MusicLevel";
+
+    /// <summary>Sound-effect volume of the settings slider, 0 to 1; absent means full.</summary>
+    public const string SoundLevel = "SoundLevel";
+
+    /// <summary>True: the balls are drawn without their colour symbols (absent: with them).</summary>
+    public const string SymbolsOff = "SymbolsOff";
+
+    /// <summary>True: the window runs fullscreen.</summary>
+    public const string Fullscreen = "Fullscreen";
+
+    /// <summary>The window's size when the game last closed, in pixels (absent: the default size).</summary>
+    public const string WindowWidth = "WindowWidth";
+
+    public const string WindowHeight = "WindowHeight";
+
     /// <summary>The unlock key of a level number: the number in decimal.</summary>
     public static string Unlocked(int level) => level.ToString(global::System.Globalization.CultureInfo.InvariantCulture);
 

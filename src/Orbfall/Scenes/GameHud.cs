@@ -1,8 +1,11 @@
 using System.Numerics;
 using Orbfall.Platform.Components;
+using Orbfall.Platform.Logging;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;
+using Orbfall.Platform.Storage;
 using Orbfall.Platform.UI;
+using Orbfall.Progress;
 using Orbfall.Screens;
 
 namespace Orbfall.Scenes;
@@ -36,6 +39,39 @@ public static class GameHud
         BuildLosePopup(ui, hud);
         BuildNextLevelPopup(ui, hud);
         BuildStartError(ui, hud);
+        BuildBoosters(ui, hud, engine);
+        BuildPausePopup(ui, hud);
+    }
+
+    /// <summary>The booster bar at the bottom right, its buy popup, and the pause button beside it.</summary>
+    private static void BuildBoosters(UiCanvas ui, GameUIManager hud, Engine engine)
+    {
+        var bar = ui.Add(new HorizontalLayout { Name = "Boosters_parent", Anchor = Anchor.BottomRight, Offset = new Vector2(-48, -48), Size = new Vector2(170, 170), Spacing = 30 });
+        hud.Boosters_parent = bar;
+        hud.BoosterBar = new BoosterShop(engine.Services.Get<PreferencesStore>(), engine.Services.Get<Logger>(), inMenu: false) { Bar = bar };
+        var catalogue = GameManager.Instance?.AllBoosters ?? [new Boosters { name = "Bomb" }];
+        hud.buyBoosterPop = BoosterShopView.Build(ui, "buyBoosterPop", hud.BoosterBar, catalogue, (offer, page) =>
+        {
+            if (offer == 1) hud.Purchase1Booster(page);
+            else if (offer == 2) hud.Purchase3Booster(page);
+            else hud.Purchase5Booster(page);
+        });
+        hud.buyBoosterPop.Hidden += hud.BoosterPopClosed;
+        var pause = ui.Add(new Button { Name = "PauseButton", Icon = "pause", Anchor = Anchor.TopRight, Offset = new Vector2(-40, 236), Size = new Vector2(110, 110), CornerRadius = 55, NormalColour = new Colour(44, 58, 110), Padding = 26 });
+        pause.Clicked += hud.Pause;
+    }
+
+    private static void BuildPausePopup(UiCanvas ui, GameUIManager hud)
+    {
+        var pop = Popup(ui, "PausePop", ShotBlue, 900);
+        pop.Add(new Image { Name = "Icon", Icon = "pause", Anchor = Anchor.Top, Offset = new Vector2(0, 60), Size = new Vector2(150, 150) });
+        Text(pop, "Title", "Paused", 96, Colour.White, 230);
+        Text(pop, "Note", "Esc or P to play on", 44, Muted, 360);
+        var resume = pop.Add(new Button { Name = "Resume", Text = "Resume", Icon = "play", FontSize = 60, Anchor = Anchor.Top, Offset = new Vector2(0, 470), Size = new Vector2(560, 150), CornerRadius = 48 });
+        resume.Clicked += hud.Resume;
+        ActionButton(pop, "Menu", "Menu", "back", -165, 300, new Colour(84, 96, 140), hud.PauseMenu);
+        ActionButton(pop, "Retry", "Retry", "", 165, 300, new Colour(84, 96, 140), hud.PauseRetry);
+        hud.PausePop = pop;
     }
 
     private static void BuildTopBar(UiCanvas ui, GameUIManager hud)
@@ -170,17 +206,11 @@ public static class GameHud
     private static void BuildNextLevelPopup(UiCanvas ui, GameUIManager hud)
     {
         var pop = Popup(ui, "NextLevel", new Colour(110, 184, 255), 980);
-        hud.start_pop_level_text = Text(pop, "Level", "Level 2", 96, Colour.White, 70);
-        var marks = StarRow(pop, 220, covers: false);
-        foreach (var m in marks) m.Visible = false;
-        (hud.startstar1, hud.startstar2, hud.startstar3) = (marks[0], marks[1], marks[2]);
-        var scoreGoal = pop.Add(new Widget { Name = "TargetScore", Anchor = Anchor.Top, Offset = new Vector2(0, 500), Size = new Vector2(800, 180) });
-        scoreGoal.Add(new Label { Name = "Caption", Text = "Target score", FontSize = 44, Colour = Muted, Anchor = Anchor.Top, Size = new Vector2(800, 56) });
-        hud.start_pop_TargetScore_text = scoreGoal.Add(new Label { Name = "Value", Text = "0", FontSize = 84, Anchor = Anchor.Top, Offset = new Vector2(0, 60), Size = new Vector2(800, 100) });
-        var itemGoal = pop.Add(new Widget { Name = "TargetItem", Anchor = Anchor.Top, Offset = new Vector2(0, 500), Size = new Vector2(800, 180), Visible = false });
-        itemGoal.Add(new Label { Name = "Caption", Text = "Collect", FontSize = 44, Colour = Muted, Anchor = Anchor.Top, Size = new Vector2(800, 56) });
-        hud.start_pop_Target_item_image = itemGoal.Add(new Image { Name = "Item", Icon = "ball", Anchor = Anchor.Top, Offset = new Vector2(0, 64), Size = new Vector2(100, 100) });
-        (hud.targetScore, hud.targetItem) = (scoreGoal, itemGoal);
+        var card = LevelStartCard.Build(pop, "TargetScore", "TargetItem");
+        hud.start_pop_level_text = card.Title;
+        (hud.startstar1, hud.startstar2, hud.startstar3) = (card.Stars[0], card.Stars[1], card.Stars[2]);
+        (hud.start_pop_TargetScore_text, hud.start_pop_Target_item_image) = (card.TargetScore, card.Item);
+        (hud.targetScore, hud.targetItem) = (card.ScoreGoal, card.ItemGoal);
         ActionButton(pop, "Menu", "", "back", -250, 220, new Colour(84, 96, 140), hud.LoadMenu);
         ActionButton(pop, "Play", "Play", "play", 110, 440, default, hud.StartNextLevel);
         hud.Startgamepop = pop;

@@ -60,6 +60,12 @@ public sealed class GameUIManager : Behaviour
     public Toggle? houseAds_Toggle;
     public Panel? StartErrorView;
     public Label? StartErrorText;
+    public Widget? Boosters_parent;
+    public Panel? buyBoosterPop;
+    public Panel? PausePop;
+
+    /// <summary>The level's booster bar and buy popup (shared with the menu's twin).</summary>
+    public BoosterShop? BoosterBar;
 
     /// <summary>Raised when the level-complete popup opens (the autoplayer listens).</summary>
     public event Action? onLevelCompleate;
@@ -86,14 +92,21 @@ public sealed class GameUIManager : Behaviour
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        Engine.PausedFrame -= WhilePaused;
+        // A scene change while paused must not leave the next scene's clock stopped.
+        StopPause();
     }
 
-    protected override void Start() => LoadDefaultSetings();
+    protected override void Start()
+    {
+        LoadDefaultSetings();
+        MakeBooster();
+        Engine.PausedFrame += WhilePaused;
+    }
 
     protected override void Update()
     {
-        // Escape is the back key: from a level back to the menu.
-        if (Input.GetKeyDown(Platform.Input.Key.Escape)) LoadMenu();
+        PauseKeys();
         if (LevelManager.Instance is not { } rules) return;
         if (Score is not null) Score.Text = rules.CurrentScore.ToString(CultureInfo.InvariantCulture);
         bool collect = PlaneManager.Instance?.Lev_Data?.l_info?.Win_condition?.Contains("Collect", StringComparison.Ordinal) == true;
@@ -331,6 +344,96 @@ public sealed class GameUIManager : Behaviour
         if (StartErrorText is not null) StartErrorText.Text = why;
         ShowPopup(StartErrorView);
     }
+
+    /// <summary>(Re)builds the level's booster bar.</summary>
+    public void MakeBooster()
+    {
+        if (BoosterBar is null) return;
+        BoosterBar.Opened -= ShowMask;
+        BoosterBar.Opened += ShowMask;
+        StartRoutine(MakeBoosters());
+    }
+
+    public IEnumerator MakeBoosters() => BoosterBar!.MakeBar();
+
+    /// <summary>Opens the buy popup at a booster's page, over the dimming mask.</summary>
+    public void ShowBoosterpop(string name) => BoosterBar?.ShowBoosterpop(name);
+
+    private void ShowMask()
+    {
+        if (overlaymask is not null) overlaymask.Visible = true;
+    }
+
+    /// <summary>The buy popup closed: the mask goes unless a result popup still needs it.</summary>
+    public void BoosterPopClosed()
+    {
+        bool other = LevcompPop is { IsShown: true } || LooseView is { IsShown: true } || Startgamepop is { IsShown: true } || StartErrorView is { IsShown: true } || IsPaused;
+        if (overlaymask is not null && !other) overlaymask.Visible = false;
+    }
+
+    public void Purchase1Booster(Widget item) => BoosterBar?.Purchase(1, item);
+
+    public void Purchase3Booster(Widget item) => BoosterBar?.Purchase(2, item);
+
+    public void Purchase5Booster(Widget item) => BoosterBar?.Purchase(3, item);
+
+    public void UpdateAllBoostText() => BoosterBar?.UpdateAllBoostText();
+
+    /// <summary>The level is paused: the game clock stands still under the pause panel.</summary>
+    public bool IsPaused => PausePop is { IsShown: true };
+
+    // Escape or P pause a level in play; Escape over a result popup still leads back to the menu. Losing the
+    // window's focus pauses as well.
+    private void PauseKeys()
+    {
+        bool popupUp = IsOverlayShown;
+        if (Input.GetKeyDown(Platform.Input.Key.Escape) && popupUp && buyBoosterPop is { IsShown: true })
+            buyBoosterPop.Hide();
+        else if (Input.GetKeyDown(Platform.Input.Key.Escape) && popupUp) LoadMenu();
+        else if (!popupUp && (Input.GetKeyDown(Platform.Input.Key.Escape) || Input.GetKeyDown(Platform.Input.Key.P) || LostFocus)) Pause();
+    }
+
+    // A picture or proving run plays on whatever window has the focus.
+    private bool LostFocus => !Input.HasFocus && GameManager.Instance is not { FreePlay: true };
+
+    public void Pause()
+    {
+        // Over a result popup or the shop there is nothing to pause.
+        if (IsPaused || PausePop is null || IsOverlayShown) return;
+        if (overlaymask is not null) overlaymask.Visible = true;
+        PausePop.Show();
+        Engine.Paused = true;
+        Log.Info("Paused");
+    }
+
+    public void Resume()
+    {
+        if (!IsPaused) return;
+        PausePop!.Hide();
+        StopPause();
+        BoosterPopClosed();
+    }
+
+    /// <summary>Retry from the pause panel, as the result popups do it.</summary>
+    public void PauseRetry()
+    {
+        Resume();
+        WinReload();
+    }
+
+    /// <summary>Back to the menu from the pause panel.</summary>
+    public void PauseMenu()
+    {
+        Resume();
+        LoadMenu();
+    }
+
+    private void WhilePaused()
+    {
+        if (Input.GetKeyDown(Platform.Input.Key.Escape) || Input.GetKeyDown(Platform.Input.Key.P)) Resume();
+    }
+
+    private void StopPause() => Engine.Paused = false;
 
     private void ShowPopup(Panel? popup)
     {

@@ -27,6 +27,9 @@ public sealed record LaunchOptions
     public string? AudioOut { get; init; }
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
+
+    /// <summary>--window was given: its size wins over the one kept from the last run.</summary>
+    public bool WindowSizeGiven { get; init; }
     public bool Autoplay { get; init; }
     public int? LevelsFrom { get; init; }
     public int? LevelsTo { get; init; }
@@ -41,4 +44,10 @@ public sealed record LaunchOptions
 
     /// <summary>Multisampling in the window: auto (off under a software renderer), on or off.</summary>
     public Platform.Rendering.MsaaMode Msaa { get; init; }
+
+    /// <summary>Write every pointer and key event of the run to this file (an input recording).</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Feed this input recording back instead of the mouse and keyboard, on the virtual clock and with its seed.</summary>
+    public string? Replay { get; init; }
 }

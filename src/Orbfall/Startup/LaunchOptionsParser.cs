@@ -9,7 +9,7 @@ public static class LaunchOptionsParser
     public const string Usage =
         "usage: orbfall [--data-dir DIR] [--headless] [--level N | --levels A-B] [--autoplay] [--editor [FILE]] [--editor-panel details|settings] [--developer] " +
         "[--screenshot FILE [--frames N]] [--seconds S] [--seed N] [--level-server URL] [--prefs-key KEY] " +
-        "[--no-audio] [--audio-out FILE.wav] [--window WxH] [--aim DEGREES] [--verbose] " +
+        "[--no-audio] [--audio-out FILE.wav] [--window WxH] [--aim DEGREES] [--record FILE | --replay FILE] [--verbose] " +
         "[--msaa auto|on|off]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -42,6 +42,8 @@ public static class LaunchOptionsParser
                 "--aim" => o with { AimDegrees = Degrees(a, Value()) },
                 "--verbose" => o with { Verbose = true },
                 "--msaa" => o with { Msaa = Msaa(a, Value()) },
+                "--record" => o with { Record = NonEmpty(a, Value()) },
+                "--replay" => o with { Replay = NonEmpty(a, Value()) },
                 "--help" or "-h" => o with { ShowHelp = true },
                 _ => throw new LaunchOptionsException($"unknown option '{a}'"),
             };
@@ -50,7 +52,9 @@ public static class LaunchOptionsParser
         if (o.Editor && (o.Level is not null || o.LevelsFrom is not null)) throw new LaunchOptionsException("--editor cannot be combined with --level or --levels");
         if (o.AimDegrees is not null && o.Autoplay) throw new LaunchOptionsException("--aim holds the launcher still; it cannot be combined with --autoplay");
         if (o.AimDegrees is not null && o.Level is null) throw new LaunchOptionsException("--aim needs --level");
-        if (o.LevelsFrom is not null && !o.Autoplay) throw new LaunchOptionsException("--levels plays a run of levels by itself and needs --autoplay");
+        if (o.LevelsFrom is not null && !o.Autoplay && o.Replay is null) throw new LaunchOptionsException("--levels plays a run of levels by itself and needs --autoplay or --replay");
+        if (o.Record is not null && o.Replay is not null) throw new LaunchOptionsException("--record and --replay exclude each other");
+        if (o.Replay is not null && (o.Autoplay || o.AimDegrees is not null)) throw new LaunchOptionsException("--replay feeds the recorded input; it cannot be combined with --autoplay or --aim");
         if (o.Autoplay && o.Editor) throw new LaunchOptionsException("--autoplay plays levels, not the editor");
         if (o.EditorPanel is not null && (!o.Editor || o.Screenshot is null)) throw new LaunchOptionsException("--editor-panel shows a panel for a picture and needs --editor and --screenshot");
         if (o.Frames is not null && o.Screenshot is null) throw new LaunchOptionsException("--frames needs --screenshot");
@@ -111,6 +115,6 @@ public static class LaunchOptionsParser
         if (parts.Length != 2) throw new LaunchOptionsException($"{opt} expects WxH, for example 540x960, not '{v}'");
         int w = PositiveInt(opt, parts[0]), h = PositiveInt(opt, parts[1]);
         if (w < 200 || h < 200 || w > 8192 || h > 8192) throw new LaunchOptionsException($"{opt} size {v} is outside 200..8192");
-        return o with { WindowWidth = w, WindowHeight = h };
+        return o with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
     }
 }

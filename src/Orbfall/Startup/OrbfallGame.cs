@@ -43,13 +43,15 @@ public static class OrbfallGame
         engine.DontDestroyOnLoad(audio);
         AdvertLayerBuilder.Build(engine);
 
-        if (options.Autoplay)
+        // A replayed run of levels is sequenced and reported like the autoplayed run it was recorded from.
+        if (options.Autoplay || (options.Replay is not null && options.LevelsFrom is not null))
         {
             var runner = engine.CreateObject("Autoplay").AddComponent(new AutoplayRunner
             {
                 FirstLevel = options.LevelsFrom ?? options.Level ?? 1,
                 LastLevel = options.LevelsTo ?? options.Level ?? 1,
                 Output = env.Report,
+                PlaysItself = options.Autoplay,
             });
             s.Set(runner);
         }

@@ -20,12 +20,21 @@ public class EditorPlayTestTests
         d.Game.RunUntil("the edited level is laid out in the game scene", () => d.Game.Engine.Scenes.ActiveScene.BuildIndex == GameScene.Index
             && LevelManager.Instance is not null && PlaneManager.Instance?.Lev_Data is not null && GameManager.Instance!.LoaderView is { Visible: false }, 900);
 
+    // Escape pauses the play-test; the pause panel's Menu leads back to the editor.
+    private static void BackToEditor(EditorDriver d)
+    {
+        d.Keys(Key.Escape);
+        d.Game.Step(20);
+        d.Tap(GameUIManager.Instance!.PausePop!.Find<Button>("Menu")!);
+        d.RunUntilEditor();
+    }
+
     /// <summary>The items the game laid out, as (cell, name), anchors left out.</summary>
     private static List<(int, string)> BoardItems() =>
         [.. PlaneManager.Instance!.All_Ball_Data.Where(b => b is not null && b.Item_Name != BallNames.Anchor).Select(b => (b!.Cell_id, b.Item_Name))];
 
     [Fact]
-    public void Play_tests_the_grid_without_a_life_and_the_back_key_returns_to_the_grid_as_it_was()
+    public void Play_tests_the_grid_without_a_life_and_the_pause_menu_returns_to_the_grid_as_it_was()
     {
         using var d = EditorDriver.Start();
         for (int p = 0; p < 11; p++) d.TapCell(p, 1);
@@ -53,8 +62,7 @@ public class EditorPlayTestTests
         Assert.Equal("Collect_Item", LevelManager.Instance!.Win_condition);
         Assert.Equal(lives, gm.Life);
 
-        d.Keys(Key.Escape);
-        d.RunUntilEditor();
+        BackToEditor(d);
         Assert.Equal(records, d.Records());
         d.Game.Step();
         Assert.Equal(records.Count, d.BallCells().Count);
@@ -117,8 +125,7 @@ public class EditorPlayTestTests
         {
             RunUntilPlaying(d);
             Assert.Equal(12, BoardItems().Count);
-            d.Keys(Key.Escape);
-            d.RunUntilEditor();
+            BackToEditor(d);
             Assert.Equal(12, d.Records().Count);
             d.Game.Step(60);
             Assert.Equal(EditorScene.Index, d.Game.Engine.Scenes.ActiveScene.BuildIndex); // opened once, not played again

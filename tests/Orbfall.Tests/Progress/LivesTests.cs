@@ -184,19 +184,18 @@ public class LivesTests
     }
 
     [Fact]
-    public void A_period_bought_while_the_lives_are_full_shows_after_the_next_start()
+    public void A_period_bought_while_the_lives_are_full_is_shown_and_ends_in_the_same_run()
     {
         using var flow = new FlowGame(FlowGame.Empty(5));
-        using (var g = flow.Started())
-        {
-            FlowGame.Pass(g, TimeSpan.Zero); // the timer is past its first look at the period
-            GameManager.Instance!.Set_unlimited_life(g.Dates.LocalNow, g.Dates.LocalNow + TimeSpan.FromHours(3));
-            FlowGame.Pass(g, TimeSpan.Zero);
-            Assert.Equal("Full", GameManager.Instance.Life_text);
-        }
-        using var next = flow.Started(TimeSpan.FromMinutes(1));
-        FlowGame.Pass(next, TimeSpan.Zero);
-        Assert.Equal("2:59 H", GameManager.Instance!.Life_text);
+        using var g = flow.Started();
+        FlowGame.Pass(g, TimeSpan.Zero); // the timer is past its first look at the period, the lives are full
+        GameManager.Instance!.Set_unlimited_life(g.Dates.LocalNow, g.Dates.LocalNow + TimeSpan.FromHours(3));
+        FlowGame.Pass(g, TimeSpan.Zero);
+        Assert.Equal("3:0 H", GameManager.Instance.Life_text);
+        Assert.True(GameManager.Instance.UnlimitedSymbolOn);
+        FlowGame.Pass(g, TimeSpan.FromHours(3));
+        Assert.False(g.Prefs.HasKey(PrefKeys.USystem));
+        Assert.Equal("Full", GameManager.Instance.Life_text);
     }
 
     [Theory]

@@ -1,7 +1,7 @@
 using Orbfall.Platform.Input;
 using Orbfall.Platform.Services;
-using Orbfall.Scenes;
-using Orbfall.Startup;
+using Orbfall.Screens;
+using Orbfall.Tests.Progress;
 using Orbfall.Tests.Support;
 
 namespace Orbfall.Tests.Screens;
@@ -9,20 +9,41 @@ namespace Orbfall.Tests.Screens;
 [Collection(GameCollection.Name)]
 public class BackKeyTests
 {
-    [Fact]
-    public void Escape_leaves_a_level_for_the_menu_and_quits_from_the_menu()
+    private static void Tap(TestGame g, Key key)
     {
-        using var g = TestGame.Start(new LaunchOptions { Level = 1 });
-        g.RunUntil("the level is up", () => g.Engine.Scenes.ActiveScene.BuildIndex == GameScene.Index && g.Engine.Time.TimeSinceLevelLoad > 0.5f);
-        g.Host.Input.PressKey(Key.Escape);
+        g.Host.Input.PressKey(key);
         g.Host.Input.NextFrame();
-        g.Host.Input.ReleaseKey(Key.Escape);
-        g.RunUntil("back on the menu behind the loading screen", () => g.Engine.Scenes.ActiveScene.BuildIndex == MenuScene.Index, 200);
+        g.Host.Input.ReleaseKey(key);
+        g.Step(2);
+    }
+
+    [Fact]
+    public void On_the_menu_a_second_escape_within_a_second_and_a_half_quits_and_a_later_one_opens_a_new_window()
+    {
+        using var flow = new FlowGame(FlowGame.Empty(10));
+        using var g = flow.Start();
+        var menu = MenuTests.RunUntilMenu(g);
         var app = g.Engine.Services.Get<IAppInfo>();
+
+        Tap(g, Key.Escape);
+        Assert.True(menu.quitText!.Visible);
+        Assert.Equal(MainMenuUIManager.QuitHint, menu.quitText.Text);
+        g.Host.RunSeconds(2f);
+        Assert.False(menu.quitText.Visible);
         Assert.False(app.QuitRequested);
-        g.Step(2);
-        g.Host.Input.PressKey(Key.Escape);
-        g.Step(2);
+
+        // A popup is closed first; only the bare menu counts presses.
+        FlowGame.Click(g, FlowGame.Find<Platform.UI.Button>(g, "Settings"));
+        Tap(g, Key.Escape);
+        Assert.False(menu.settingsPop!.IsShown);
+        Assert.False(menu.quitText.Visible);
+
+        Tap(g, Key.Escape);
+        Assert.True(menu.quitText.Visible);
+        g.Host.RunSeconds(1f);
+        Assert.False(app.QuitRequested);
+        Tap(g, Key.Escape);
         Assert.True(app.QuitRequested);
+        Assert.True(g.Log.Contains("Quit"));
     }
 }

@@ -15,6 +15,9 @@ public class LaunchOptionsParserTests
         var shot = LaunchOptionsParser.Parse(["--level", "5", "--screenshot", "x.png", "--frames", "30"]);
         Assert.Equal((5, "x.png", 30), (shot.Level, shot.Screenshot, shot.Frames));
         Assert.True(LaunchOptionsParser.Parse(["--headless", "--verbose"]).Verbose);
+        Assert.Equal("r.txt", LaunchOptionsParser.Parse(["--headless", "--autoplay", "--levels", "1-3", "--record", "r.txt"]).Record);
+        var replay = LaunchOptionsParser.Parse(["--headless", "--levels", "1-3", "--replay", "r.txt"]);
+        Assert.Equal(("r.txt", 1, 3), (replay.Replay, replay.LevelsFrom, replay.LevelsTo));
         Assert.Equal(new LaunchOptions(), LaunchOptionsParser.Parse([]));
     }
 
@@ -39,6 +42,9 @@ public class LaunchOptionsParserTests
     [InlineData("--aim", "30")]
     [InlineData("--aim", "95", "--level", "2")]
     [InlineData("--aim", "10", "--level", "2", "--autoplay")]
+    [InlineData("--record", "a.txt", "--replay", "b.txt")]
+    [InlineData("--replay", "b.txt", "--autoplay")]
+    [InlineData("--record")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptionsParser.Parse(args));

@@ -14,6 +14,7 @@ namespace Orbfall.Platform.Hosting.Raylib;
 public sealed class RaylibWindow : IDisposable
 {
     private bool _open;
+    private (int W, int H) _windowedSize;
 
     private RaylibWindow()
     {
@@ -42,7 +43,7 @@ public sealed class RaylibWindow : IDisposable
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(targetFps);
-        return new RaylibWindow { _open = true, Renderer = ReadRenderer(), Multisampling = multisample };
+        return new RaylibWindow { _open = true, Renderer = ReadRenderer(), Multisampling = multisample, _windowedSize = (width, height) };
     }
 
     /// <summary>Multisampling is on under a software renderer, where it costs a third of the frame rate.</summary>
@@ -75,6 +76,36 @@ public sealed class RaylibWindow : IDisposable
     public Vector2 Size => new(GetScreenWidth(), GetScreenHeight());
 
     public bool ShouldClose => !_open || WindowShouldClose();
+
+    /// <summary>Whether the window covers the whole monitor; setting it switches.</summary>
+    public bool Fullscreen
+    {
+        get => IsWindowFullscreen();
+        set
+        {
+            if (value == IsWindowFullscreen()) return;
+            if (value)
+            {
+                // Fullscreen at the monitor's own size, so the picture is not stretched from the window's.
+                int monitor = GetCurrentMonitor();
+                SetWindowSize(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+            }
+            ToggleFullscreen();
+            if (!value) SetWindowSize(_windowedSize.W, _windowedSize.H);
+        }
+    }
+
+    /// <summary>Sets the window's size (outside fullscreen); kept for when fullscreen ends.</summary>
+    public void Resize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        _windowedSize = (width, height);
+        if (!IsWindowFullscreen()) SetWindowSize(width, height);
+    }
+
+    /// <summary>The size of the window outside fullscreen.</summary>
+    public (int W, int H) WindowedSize => IsWindowFullscreen() ? _windowedSize : (GetScreenWidth(), GetScreenHeight());
 
     /// <summary>True in the first frame after the window changed size.</summary>
     public bool WasResized => IsWindowResized();

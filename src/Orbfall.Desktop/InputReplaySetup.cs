@@ -1,0 +1,54 @@
+using System.Security.Cryptography;
+using Orbfall.Platform.Input;
+using Orbfall.Platform.Logging;
+using Orbfall.Platform.Scenes;
+using Orbfall.Platform.Services;
+using Orbfall.Startup;
+
+namespace Orbfall.Desktop;
+
+/// <summary>
+/// --record and --replay: a replay takes its seed from the recording; a recording without --seed picks one, so the
+/// file can name it. Both run on the virtual clock, so frame N of the replay is frame N of the recorded run.
+/// </summary>
+internal static class InputReplaySetup
+{
+    /// <summary>The options the run goes with, and the replay's input when there is one; null with an error written when the recording cannot be read.</summary>
+    public static (LaunchOptions Options, ReplayInput? Replay)? Prepare(LaunchOptions options)
+    {
+        if (options.Replay is { } path)
+        {
+            try
+            {
+                var replay = ReplayInput.Load(path);
+                if (replay.Version != AppInfo.DefaultVersion)
+                    Console.Error.WriteLine($"warning: {path} was recorded by version {replay.Version}; this is {AppInfo.DefaultVersion}, so it may not play the same");
+                return (options with { Seed = replay.Seed }, replay);
+            }
+            catch (Exception e) when (e is InputRecordingException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"error: the recording {path} cannot be replayed: {e.Message}");
+                return null;
+            }
+        }
+        if (options.Record is not null && options.Seed is null) return (options with { Seed = RandomNumberGenerator.GetInt32(int.MaxValue) }, null);
+        return (options, null);
+    }
+
+    /// <summary>Starts writing the run's input when asked to; a file that cannot be written is logged and the run goes on.</summary>
+    public static InputRecorder? StartRecording(Engine engine, LaunchOptions options, Logger log)
+    {
+        if (options.Record is not { } path) return null;
+        try
+        {
+            var recorder = new InputRecorder(new StreamWriter(path), options.Seed ?? 0, engine.Services.Get<IAppInfo>().Version);
+            engine.InputRead += recorder.Capture;
+            return recorder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The input recording {path} cannot be written ({e.Message}); the run goes on without it.");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using System.Globalization;
+
+namespace Orbfall.Platform.Input;
+
+/// <summary>
+/// Writes what the engine read each frame (the host's input and the game's own, such as the autoplayer's) as an
+/// input recording (<see cref="InputRecordingFormat"/>). Call <see cref="Capture"/> once per frame after input is
+/// read; <see cref="Dispose"/> writes the <c>end</c> line and closes the file.
+/// </summary>
+public sealed class InputRecorder : IDisposable
+{
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
+    private readonly TextWriter _out;
+    private readonly HashSet<Key> _held = [];
+    private (double X, double Y) _pointer = (double.NaN, double.NaN);
+    private bool _primary;
+    private bool _secondary;
+    private bool _focus = true;
+    private int _frame;
+    private bool _closed;
+
+    public InputRecorder(TextWriter output, int seed, string version)
+    {
+        _out = output;
+        _out.WriteLine(InputRecordingFormat.Header(seed, version));
+    }
+
+    /// <summary>Frames captured so far.</summary>
+    public int Frames => _frame;
+
+    public void Capture(InputState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        var at = InputRecordingFormat.ToCanvas(state.PointerPosition, state.ScreenSize);
+        if (state.HasFocus != _focus)
+        {
+            _focus = state.HasFocus;
+            Line(_focus ? "focus 1" : "focus 0");
+        }
+        bool moved = at != _pointer;
+        // Press and release edges replay at the frame's last pointer position, which is where the engine saw them.
+        if (moved && !state.GetPointerDown() && !state.GetPointerUp() && !state.GetPointerDown(PointerButton.Secondary) && !state.GetPointerUp(PointerButton.Secondary))
+            Line("move " + Position(at));
+        Button(state, PointerButton.Primary, ref _primary, "down", "up", at);
+        Button(state, PointerButton.Secondary, ref _secondary, "rdown", "rup", at);
+        _pointer = at;
+        foreach (var key in AllKeys)
+        {
+            bool down = state.GetKeyDown(key);
+            if (down) Line("key " + key);
+            if (state.GetKey(key)) _held.Add(key);
+            else if (_held.Remove(key) || down) Line("keyup " + key);
+        }
+        if (state.WheelDelta != 0) Line("wheel " + InputRecordingFormat.Number(state.WheelDelta));
+        _frame++;
+    }
+
+    private void Button(InputState state, PointerButton b, ref bool held, string down, string up, (double X, double Y) at)
+    {
+        bool pressed = state.GetPointerDown(b), released = state.GetPointerUp(b), now = state.GetPointer(b);
+        // Both edges in one frame: a tap (down then up) when the button ends up free, else a release and a new press.
+        if (pressed && released)
+        {
+            if (now) { Line(up + " " + Position(at)); Line(down + " " + Position(at)); }
+            else { Line(down + " " + Position(at)); Line(up + " " + Position(at)); }
+        }
+        else if (pressed) Line(down + " " + Position(at));
+        else if (released) Line(up + " " + Position(at));
+        held = now;
+    }
+
+    private static string Position((double X, double Y) at) => InputRecordingFormat.Number(at.X) + " " + InputRecordingFormat.Number(at.Y);
+
+    private void Line(string evt) => _out.WriteLine(_frame.ToString(CultureInfo.InvariantCulture) + " " + evt);
+
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        Line("end");
+        _out.Flush();
+        _out.Dispose();
+    }
+}

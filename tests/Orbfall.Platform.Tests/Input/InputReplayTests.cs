@@ -1,0 +1,107 @@
+using System.Numerics;
+using Orbfall.Platform.Input;
+
+namespace Orbfall.Platform.Tests.Input;
+
+public class InputReplayTests
+{
+    private static readonly Vector2 Window = new(540, 960);
+
+    /// <summary>What the game can observe of one frame's input.</summary>
+    private static string Observed(InputState s) => string.Join(' ',
+        s.PointerPosition.X, s.PointerPosition.Y, s.PointerDelta.X, s.PointerDelta.Y,
+        s.GetPointerDown(), s.GetPointer(), s.GetPointerUp(), s.GetPointerDown(PointerButton.Secondary), s.GetPointerUp(PointerButton.Secondary),
+        s.GetKeyDown(Key.Escape), s.GetKey(Key.Escape), s.GetKeyDown(Key.P), s.GetKey(Key.P), s.WheelDelta, s.HasFocus);
+
+    [Fact]
+    public void A_recorded_run_replays_to_the_same_input_frame_by_frame()
+    {
+        var script = new ScriptedInput();
+        script.MovePointer(new Vector2(100.3f, 200.7f));
+        script.NextFrame();
+        // A tap inside one frame, then a drag held over frames, a key tapped inside one frame and a key held.
+        script.PressPointer(new Vector2(101f, 300.25f));
+        script.ReleasePointer();
+        script.NextFrame();
+        script.PressPointer(new Vector2(333.3333f, 41.1f));
+        script.PressKey(Key.P);
+        script.ReleaseKey(Key.P);
+        script.NextFrame();
+        script.MovePointer(new Vector2(12.5f, 959.9f));
+        script.PressKey(Key.Escape);
+        script.Scroll(-2.5f);
+        script.NextFrame();
+        script.ReleasePointer();
+        script.ReleaseKey(Key.Escape);
+        script.Type("ignored");
+        script.NextFrame();
+        script.PressPointer(new Vector2(5, 5), PointerButton.Secondary);
+        script.NextFrame();
+        script.ReleasePointer(PointerButton.Secondary);
+        script.NextFrame();
+
+        var recorded = new List<string>();
+        var file = new StringWriter();
+        var recorder = new InputRecorder(file, seed: -42, version: "1.0");
+        var live = new InputState();
+        for (int f = 0; f < 9; f++)
+        {
+            live.BeginFrame(Window);
+            script.Poll(live);
+            if (f == 7) live.SetFocus(false);
+            recorder.Capture(live);
+            recorded.Add(Observed(live));
+        }
+        recorder.Dispose();
+
+        var replay = ReplayInput.Parse(file.ToString().Split('\n'));
+        Assert.Equal(-42, replay.Seed);
+        Assert.Equal("1.0", replay.Version);
+        var again = new InputState();
+        for (int f = 0; f < 9; f++)
+        {
+            Assert.False(replay.Ended);
+            again.BeginFrame(Window);
+            replay.Poll(again);
+            Assert.Equal(recorded[f], Observed(again));
+        }
+        Assert.True(replay.Ended);
+    }
+
+    [Fact]
+    public void Positions_are_canvas_coordinates_whatever_the_window()
+    {
+        var file = new StringWriter();
+        var recorder = new InputRecorder(file, 1, "1.0");
+        var s = new InputState();
+        s.BeginFrame(new Vector2(1080, 1920));
+        s.MovePointer(new Vector2(540, 1920));
+        recorder.Capture(s);
+        Assert.Contains("0 move 540 0", file.ToString(), StringComparison.Ordinal);
+
+        var replay = ReplayInput.Parse(["# seed 1 version 1.0", "0 down 540 1920"]);
+        var small = new InputState();
+        small.BeginFrame(new Vector2(270, 480));
+        replay.Poll(small);
+        Assert.Equal(new Vector2(135, 0), small.PointerPosition);
+        Assert.True(small.GetPointerDown());
+    }
+
+    [Theory]
+    [InlineData(new[] { "0 move 1 2" }, "line 1 should read")]
+    [InlineData(new[] { "# seed x version 1.0" }, "line 1 should read")]
+    [InlineData(new[] { "# seed 1 version 1.0", "# a comment", "", "3 jump 1 2" }, "line 4 is not an input event")]
+    [InlineData(new[] { "# seed 1 version 1.0", "0 key Banana" }, "line 2 names an unknown key")]
+    [InlineData(new[] { "# seed 1 version 1.0", "0 key 3" }, "line 2 names an unknown key")]
+    [InlineData(new[] { "# seed 1 version 1.0", "0 move 1" }, "line 2 is not an input event")]
+    [InlineData(new[] { "# seed 1 version 1.0", "0 move 1 NaN" }, "line 2 has a number")]
+    [InlineData(new[] { "# seed 1 version 1.0", "5 move 1 2", "4 move 1 2" }, "line 3 goes back")]
+    [InlineData(new[] { "# seed 1 version 1.0", "-1 move 1 2" }, "line 2 does not start with a frame")]
+    [InlineData(new[] { "# seed 1 version 1.0", "2 end", "3 move 1 2" }, "line 3 comes after the end")]
+    [InlineData(new string[0], "line 1 is missing")]
+    public void A_line_that_does_not_read_is_an_error_naming_it(string[] lines, string message)
+    {
+        var e = Assert.Throws<InputRecordingException>(() => ReplayInput.Parse(lines));
+        Assert.StartsWith(message, e.Message, StringComparison.Ordinal);
+    }
+}
