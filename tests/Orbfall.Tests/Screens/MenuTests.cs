@@ -179,18 +179,20 @@ public class MenuTests
             var menu = RunUntilMenu(g);
             FlowGame.Click(g, FlowGame.Find<Button>(g, "Settings"));
             Assert.True(menu.settingsPop!.IsShown);
-            Assert.Equal((false, true, true, false), (menu.Music_slide!.IsOn, menu.Sound_slide!.IsOn, menu.Symbols_switch!.IsOn, menu.Fullscreen_switch!.IsOn));
+            Assert.Equal((false, true, true, false, true), (menu.Music_slide!.IsOn, menu.Sound_slide!.IsOn, menu.Symbols_switch!.IsOn, menu.Fullscreen_switch!.IsOn, menu.HouseAds_switch!.IsOn));
             FlowGame.Click(g, menu.Music_slide);
             FlowGame.Click(g, menu.Sound_slide);
             FlowGame.Click(g, menu.Symbols_switch);
             FlowGame.Click(g, menu.Fullscreen_switch);
+            FlowGame.Click(g, menu.HouseAds_switch);
             Assert.Equal((0.7f, 0f, true, true), (g.Prefs.GetFloat(PrefKeys.MusicVolume), g.Prefs.GetFloat(PrefKeys.UIVoume), g.Prefs.GetBool(PrefKeys.SymbolsOff), g.Prefs.GetBool(PrefKeys.Fullscreen)));
+            Assert.False(Orbfall.Services.Tracking_Manager.HouseAdsSwitchOn(g.Prefs));
             menu.Music_level!.Value = 0.25f;
             Assert.Equal(0.25f, g.Prefs.GetFloat(PrefKeys.MusicLevel));
         }
         using var again = flow.Start();
         var next = RunUntilMenu(again);
-        Assert.Equal((true, false, false, true, 0.25f), (next.Music_slide!.IsOn, next.Sound_slide!.IsOn, next.Symbols_switch!.IsOn, next.Fullscreen_switch!.IsOn, next.Music_level!.Value));
+        Assert.Equal((true, false, false, true, 0.25f, false), (next.Music_slide!.IsOn, next.Sound_slide!.IsOn, next.Symbols_switch!.IsOn, next.Fullscreen_switch!.IsOn, next.Music_level!.Value, next.HouseAds_switch!.IsOn));
     }
 
     [Fact]
