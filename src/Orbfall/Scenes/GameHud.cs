@@ -128,15 +128,10 @@ public static class GameHud
         hud.houseAds_Toggle.Changed += _ => hud.SaveAdvertSwitch();
     }
 
-    private static Panel Popup(UiCanvas ui, string name, Colour accent, float height)
-    {
-        var panel = ui.Add(new Panel { Name = name, Anchor = Anchor.Centre, Offset = new Vector2(0, -40), Size = new Vector2(900, height), CornerRadius = 64, BorderColour = accent, BorderThickness = 6, Background = new Colour(20, 30, 70, 244) });
-        panel.HideInstant();
-        return panel;
-    }
+    private static Panel Popup(UiCanvas ui, string name, Colour accent, float height) => PopupLook.Card(ui, name, accent, height, raise: 40);
 
     private static Label Text(Widget parent, string name, string text, float size, Colour colour, float y, float width = 800) =>
-        parent.Add(new Label { Name = name, Text = text, FontSize = size, Colour = colour, Anchor = Anchor.Top, Offset = new Vector2(0, y), Size = new Vector2(width, size * 1.25f) });
+        PopupLook.Text(parent, name, text, size, colour, y, width, TextOverflow.Shrink);
 
     /// <summary>Three stars in a row, the middle one larger and higher; answers the widget on top of each.</summary>
     private static Widget[] StarRow(Widget parent, float y, bool covers)

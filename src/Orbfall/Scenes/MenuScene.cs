@@ -108,15 +108,14 @@ public sealed class MenuScene : SceneDefinition
 
     private static Panel Popup(UiCanvas ui, string name, Colour accent, float height)
     {
-        var panel = ui.Add(new Panel { Name = name, Anchor = Anchor.Centre, Size = new Vector2(900, height), CornerRadius = 64, BorderColour = accent, BorderThickness = 6, Background = new Colour(20, 30, 70, 248) });
-        panel.HideInstant();
+        var panel = PopupLook.Card(ui, name, accent, height);
         var close = panel.Add(new Button { Name = "Close", Icon = "close", Anchor = Anchor.TopRight, Offset = new Vector2(-30, 30), Size = new Vector2(110, 110), CornerRadius = 55, NormalColour = Quiet });
         close.Clicked += panel.Hide;
         return panel;
     }
 
     private static Label Text(Widget parent, string name, string text, float size, Colour colour, float y, float width = 760) =>
-        parent.Add(new Label { Name = name, Text = text, FontSize = size, Colour = colour, Overflow = TextOverflow.Wrap, Anchor = Anchor.Top, Offset = new Vector2(0, y), Size = new Vector2(width, size * 1.25f) });
+        PopupLook.Text(parent, name, text, size, colour, y, width, TextOverflow.Wrap);
 
     private static void BuildStartPop(UiCanvas ui, MainMenuUIManager menu)
     {

@@ -23,8 +23,7 @@ public static class BoosterShopView
 
     public static Panel Build(UiCanvas ui, string name, BoosterShop shop, IEnumerable<Boosters> catalogue, Action<int, Widget> buy)
     {
-        var pop = ui.Add(new Panel { Name = name, Anchor = Anchor.Centre, Size = new Vector2(900, 1180), CornerRadius = 64, BorderColour = Gold, BorderThickness = 6, Background = new Colour(20, 30, 70, 248) });
-        pop.HideInstant();
+        var pop = PopupLook.Card(ui, name, Gold, 1180);
         var back = pop.Add(new Widget { Name = BoosterShop.BackgroundName, Anchor = Anchor.Stretch });
         back.Add(new Label { Name = "Title", Text = "Booster shop", FontSize = 84, Colour = Gold, Anchor = Anchor.Top, Offset = new Vector2(0, 50), Size = new Vector2(700, 100) });
         var wallet = back.Add(new Panel { Name = "Wallet", Anchor = Anchor.Top, Offset = new Vector2(0, 170), Size = new Vector2(360, 96), CornerRadius = 48, Background = new Colour(0, 0, 0, 90), BorderThickness = 0, BlocksPointer = false });
