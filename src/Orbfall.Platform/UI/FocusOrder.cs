@@ -43,14 +43,13 @@ internal static class FocusOrder
         Gather(cover, found);
         var children = canvas.Children;
         int start = IndexOf(children, cover) + 1;
-        Widget? top = null;
-        for (int i = children.Count - 1; i >= start && top == null; i--)
+        int before = found.Count;
+        for (int i = children.Count - 1; i >= start && found.Count == before; i--)
         {
-            if (children[i] is Panel { IsShown: true } p && p.TakesInputInHierarchy) top = p;
+            if (children[i] is Panel { IsShown: true } p) Gather(p, found);
         }
 
-        if (top != null) Gather(top, found);
-        else
+        if (found.Count == before)
         {
             for (int i = start; i < children.Count; i++) Gather(children[i], found);
         }
@@ -62,6 +61,7 @@ internal static class FocusOrder
     public static Widget? Toward(IReadOnlyList<Widget> candidates, Widget from, Vector2 direction)
     {
         Vector2 origin = from.WorldRect.Centre;
+        float reach = MathF.Abs(direction.X) * from.WorldRect.Width / 2 + MathF.Abs(direction.Y) * from.WorldRect.Height / 2;
         Widget? best = null;
         float bestScore = float.MaxValue;
         foreach (Widget c in candidates)
@@ -69,7 +69,8 @@ internal static class FocusOrder
             if (ReferenceEquals(c, from)) continue;
             Vector2 d = c.WorldRect.Centre - origin;
             float along = Vector2.Dot(d, direction);
-            if (along <= 1f) continue;
+            // Only what lies past the focused widget's own edge that way: a neighbour a little higher in a row is no "up".
+            if (along <= reach) continue;
             float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
             float score = along + AcrossWeight * across;
             if (score < bestScore)
@@ -89,24 +90,66 @@ internal static class FocusOrder
         foreach (Widget child in w.Children) Gather(child, into);
     }
 
+    /// <summary>
+    /// Rows from the top, left to right within a row. What a scroll view holds comes as one block where the view
+    /// stands, in its own reading order, so scrolling never shuffles it in among the widgets around the view.
+    /// </summary>
     private static List<Widget> ReadingOrder(List<Widget> widgets)
     {
-        // Stable: widgets at the same place keep their tree order.
-        var byTop = widgets.Select((w, i) => (w, i)).OrderBy(p => p.w.WorldRect.Centre.Y).ThenBy(p => p.i).Select(p => p.w).ToList();
-        var ordered = new List<Widget>(byTop.Count);
+        var blocks = new List<(RectF Place, List<Widget> Members)>();
+        var byView = new Dictionary<ScrollView, List<Widget>>();
+        foreach (Widget w in widgets)
+        {
+            if (OuterScrollView(w) is { } view)
+            {
+                if (!byView.TryGetValue(view, out var members))
+                {
+                    byView[view] = members = [];
+                    blocks.Add((view.WorldRect, members));
+                }
+
+                members.Add(w);
+            }
+            else
+            {
+                blocks.Add((w.WorldRect, [w]));
+            }
+        }
+
+        var ordered = new List<Widget>(widgets.Count);
+        foreach (var block in Rows(blocks, b => b.Place)) ordered.AddRange(block.Members.Count == 1 ? block.Members : Rows(block.Members, w => w.WorldRect));
+        return ordered;
+    }
+
+    private static List<T> Rows<T>(List<T> items, Func<T, RectF> place)
+    {
+        // Stable: items at the same place keep their tree order.
+        var byTop = items.Select((item, i) => (item, i)).OrderBy(p => place(p.item).Centre.Y).ThenBy(p => p.i).Select(p => p.item).ToList();
+        var ordered = new List<T>(byTop.Count);
         int k = 0;
         while (k < byTop.Count)
         {
-            // A row: every widget whose centre lies within half the first one's height below it.
-            RectF first = byTop[k].WorldRect;
+            // A row: every item whose centre lies within half the first one's height below the first one's centre.
+            RectF first = place(byTop[k]);
             float limit = first.Centre.Y + first.Height / 2;
             int end = k;
-            while (end < byTop.Count && byTop[end].WorldRect.Centre.Y <= limit) end++;
-            ordered.AddRange(byTop.GetRange(k, end - k).OrderBy(w => w.WorldRect.Centre.X));
+            while (end < byTop.Count && place(byTop[end]).Centre.Y <= limit) end++;
+            ordered.AddRange(byTop.GetRange(k, end - k).OrderBy(item => place(item).Centre.X));
             k = end;
         }
 
         return ordered;
+    }
+
+    private static ScrollView? OuterScrollView(Widget w)
+    {
+        ScrollView? found = null;
+        for (Widget? p = w.Parent; p != null; p = p.Parent)
+        {
+            if (p is ScrollView view) found = view;
+        }
+
+        return found;
     }
 
     public static int IndexOf(IReadOnlyList<Widget> list, Widget w)

@@ -103,8 +103,11 @@ public sealed class UiCanvas : Widget
     /// <summary>A text input holds the keyboard; game key bindings should stay quiet.</summary>
     public bool HasKeyboardFocus => FocusedWidget != null;
 
-    /// <summary>Where Tab, the arrows, Enter and Space move and use the focus ring.</summary>
-    public KeyboardNavigation Navigation { get; set; } = KeyboardNavigation.Everywhere;
+    /// <summary>
+    /// Where Tab, the arrows, Enter and Space move and use the focus ring. Only under a popup unless told otherwise:
+    /// over a level the game needs those keys, and a canvas of a few controls beside it must not take them.
+    /// </summary>
+    public KeyboardNavigation Navigation { get; set; } = KeyboardNavigation.PopupsOnly;
 
     /// <summary>The widget the focus ring is on (null: none); Enter or Space use it.</summary>
     public Widget? NavigationFocus { get; private set; }

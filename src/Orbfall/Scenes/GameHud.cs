@@ -26,8 +26,6 @@ public static class GameHud
     {
         var root = engine.CreateObject("GameUI");
         var ui = root.AddComponent(new UiRoot { SortOrder = 10 }).Canvas;
-        // Arrows, Space, Enter and Tab aim, shoot and swap in play; the focus ring has them only under a popup.
-        ui.Navigation = KeyboardNavigation.PopupsOnly;
         var hud = root.AddComponent<GameUIManager>();
         BuildTopBar(ui, hud);
 

@@ -34,6 +34,7 @@ public sealed class MenuScene : SceneDefinition
         var cam = engine.CreateObject("Main Camera");
         cam.AddComponent(new Camera { FieldOfView = 50f, Background = new Colour(10, 16, 42) });
         var ui = engine.CreateObject("MenuUI").AddComponent<UiRoot>().Canvas;
+        ui.Navigation = KeyboardNavigation.Everywhere;
         var menu = engine.CreateObject("MainMenu").AddComponent<MainMenuUIManager>();
         BuildStatusRow(ui, menu);
         BuildMap(ui, menu);

@@ -86,6 +86,8 @@ public sealed class Level_BTN : Widget
         (Lockedcloud, LockedNumber) = (false, true);
     }
 
+    protected override bool Navigable => true;
+
     protected override void OnClick() => Tapped?.Invoke(this);
 
     protected override void OnUpdate(float deltaTime) => _clock += deltaTime;
