@@ -176,7 +176,7 @@ public sealed class MenuScene : SceneDefinition
 
     private static void BuildSettings(UiCanvas ui, MainMenuUIManager menu)
     {
-        var pop = Popup(ui, "settingsPop", new Colour(110, 184, 255), 1320);
+        var pop = Popup(ui, "settingsPop", new Colour(110, 184, 255), 1440);
         pop.Add(new Image { Name = "Gear", Icon = "gear", Anchor = Anchor.Top, Offset = new Vector2(0, 50), Size = new Vector2(130, 130) });
         Text(pop, "Title", "Settings", 80, Colour.White, 190);
         float y = 330;
@@ -200,6 +200,7 @@ public sealed class MenuScene : SceneDefinition
         menu.Sound_level = Level("SoundLevel");
         menu.Symbols_switch = Switch("Symbols", "Symbols on the balls");
         menu.Fullscreen_switch = Switch("Fullscreen", "Fullscreen (F11)");
+        menu.ReducedMotion_switch = Switch("ReducedMotion", "Reduced motion");
         var done = pop.Add(new Button { Name = "Done", Text = "Done", FontSize = 60, Anchor = Anchor.Bottom, Offset = new Vector2(0, -50), Size = new Vector2(400, 130), CornerRadius = 44 });
         done.Clicked += pop.Hide;
         menu.settingsPop = pop;

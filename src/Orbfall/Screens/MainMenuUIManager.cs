@@ -51,7 +51,7 @@ public sealed class MainMenuUIManager : Behaviour
     public Widget? backdrop;
     public Label? quitText;
     public Button? fullLifeButton;
-    public Toggle? Music_slide, Sound_slide, Symbols_switch, Fullscreen_switch;
+    public Toggle? Music_slide, Sound_slide, Symbols_switch, Fullscreen_switch, ReducedMotion_switch;
     public Slider? Music_level, Sound_level;
     public bool isPaused;
     public float ts;
@@ -343,6 +343,7 @@ public sealed class MainMenuUIManager : Behaviour
         Sound_level?.SetValueWithoutNotify(VolumeLevel.Read(Prefs, PrefKeys.SoundLevel));
         Symbols_switch?.SetIsOnWithoutNotify(!Prefs.GetBool(PrefKeys.SymbolsOff));
         Fullscreen_switch?.SetIsOnWithoutNotify(Prefs.GetBool(PrefKeys.Fullscreen));
+        ReducedMotion_switch?.SetIsOnWithoutNotify(Prefs.GetBool(PrefKeys.ReducedMotion));
         LevelsFollowSwitches();
     }
 
@@ -362,6 +363,7 @@ public sealed class MainMenuUIManager : Behaviour
         if (Sound_level is not null) Prefs.SetFloat(PrefKeys.SoundLevel, Sound_level.Value);
         if (Symbols_switch is not null) Prefs.SetBool(PrefKeys.SymbolsOff, !Symbols_switch.IsOn);
         if (Fullscreen_switch is not null) Prefs.SetBool(PrefKeys.Fullscreen, Fullscreen_switch.IsOn);
+        if (ReducedMotion_switch is not null) Prefs.SetBool(PrefKeys.ReducedMotion, ReducedMotion_switch.IsOn);
         LevelsFollowSwitches();
         MusicManager.Instance?.SetingsUpdated();
     }

@@ -68,7 +68,7 @@ public class MenuKeyboardTests
     }
 
     [Fact]
-    public void The_settings_work_by_keys_and_closing_them_puts_the_ring_back_on_the_settings_button()
+    public void The_settings_work_by_keys_reduced_motion_among_them_and_closing_them_puts_the_ring_back_on_the_settings_button()
     {
         using var flow = new FlowGame(FlowGame.Empty(10));
         using var g = flow.Start();
@@ -90,6 +90,12 @@ public class MenuKeyboardTests
         Assert.Same(menu.Music_level, canvas.NavigationFocus);
         Tap(g, Key.Left);
         Assert.Equal(0.9f, g.Prefs.GetFloat(PrefKeys.MusicLevel), 3);
+
+        // Reduced motion is off on a first start and stored under its own key.
+        Assert.False(menu.ReducedMotion_switch!.IsOn);
+        TabTo(g, canvas, menu.ReducedMotion_switch);
+        Tap(g, Key.Space);
+        Assert.True(g.Prefs.GetBool(PrefKeys.ReducedMotion));
 
         TabTo(g, canvas, menu.settingsPop.Find<Button>("Close")!);
         Tap(g, Key.Enter);
