@@ -59,6 +59,8 @@ public class Button : Widget
 
     protected override bool Navigable => true;
 
+    public override float FocusCornerRadius => CornerRadius * WorldScale;
+
     protected override void OnPointerDown(UiPointer pointer) => IsPressed = true;
 
     protected override void OnPointerUp(UiPointer pointer) => IsPressed = false;

@@ -60,14 +60,15 @@ internal static class FocusOrder
     /// <summary>The nearest widget whose centre lies past <paramref name="from"/>'s in <paramref name="direction"/>.</summary>
     public static Widget? Toward(IReadOnlyList<Widget> candidates, Widget from, Vector2 direction)
     {
-        Vector2 origin = from.WorldRect.Centre;
-        float reach = MathF.Abs(direction.X) * from.WorldRect.Width / 2 + MathF.Abs(direction.Y) * from.WorldRect.Height / 2;
+        RectF start = from.FocusRect;
+        Vector2 origin = start.Centre;
+        float reach = MathF.Abs(direction.X) * start.Width / 2 + MathF.Abs(direction.Y) * start.Height / 2;
         Widget? best = null;
         float bestScore = float.MaxValue;
         foreach (Widget c in candidates)
         {
             if (ReferenceEquals(c, from)) continue;
-            Vector2 d = c.WorldRect.Centre - origin;
+            Vector2 d = c.FocusRect.Centre - origin;
             float along = Vector2.Dot(d, direction);
             // Only what lies past the focused widget's own edge that way: a neighbour a little higher in a row is no "up".
             if (along <= reach) continue;
@@ -112,12 +113,12 @@ internal static class FocusOrder
             }
             else
             {
-                blocks.Add((w.WorldRect, [w]));
+                blocks.Add((w.FocusRect, [w]));
             }
         }
 
         var ordered = new List<Widget>(widgets.Count);
-        foreach (var block in Rows(blocks, b => b.Place)) ordered.AddRange(block.Members.Count == 1 ? block.Members : Rows(block.Members, w => w.WorldRect));
+        foreach (var block in Rows(blocks, b => b.Place)) ordered.AddRange(block.Members.Count == 1 ? block.Members : Rows(block.Members, w => w.FocusRect));
         return ordered;
     }
 

@@ -30,7 +30,7 @@ public interface IUiPainter
     /// </summary>
     void DrawFocusRing(RectF rect, float cornerRadius, float scale)
     {
-        float gap = 10f * scale, dark = 16f * scale, bright = 8f * scale;
+        float gap = 12f * scale, dark = 18f * scale, bright = 8f * scale;
         var inner = new RectF(rect.X - gap, rect.Y - gap, rect.Width + 2 * gap, rect.Height + 2 * gap);
         var outer = new RectF(inner.X - bright / 2, inner.Y - bright / 2, inner.Width + bright, inner.Height + bright);
         StrokeRect(outer, FocusRingShadow, dark, cornerRadius + gap + bright / 2);
@@ -38,7 +38,7 @@ public interface IUiPainter
     }
 
     /// <summary>The focus ring's bright line.</summary>
-    static Colour FocusRingColour => new(255, 226, 64);
+    static Colour FocusRingColour => new(255, 255, 255);
 
     /// <summary>The dark line around it.</summary>
     static Colour FocusRingShadow => new(6, 8, 20, 230);

@@ -129,7 +129,7 @@ public sealed class UiCanvas : Widget
         if (widget == null) return;
         for (Widget? w = widget.Parent; w != null; w = w.Parent)
         {
-            if (w is ScrollView view && !Inside(widget.WorldRect, view.WorldRect)) view.CentreOn(widget);
+            if (w is ScrollView view && !Inside(widget.FocusRect, view.WorldRect)) view.CentreOn(widget);
         }
     }
 
@@ -197,9 +197,7 @@ public sealed class UiCanvas : Widget
         EnsureLayout();
         DrawTree(painter, 1f, null);
         if (!FocusRingVisible || NavigationFocus is not { } focus) return;
-        float scale = focus.WorldScale;
-        float radius = focus is Button b ? b.CornerRadius * scale : Math.Min(focus.WorldRect.Width, focus.WorldRect.Height) * 0.2f;
-        painter.DrawFocusRing(focus.WorldRect, radius, scale);
+        painter.DrawFocusRing(focus.FocusRect, focus.FocusCornerRadius, focus.WorldScale);
     }
 
     private protected override RectF RootRect() => new(0, 0, CanvasSize.X, CanvasSize.Y);

@@ -116,6 +116,12 @@ public class Widget
         }
     }
 
+    /// <summary>What the focus ring goes round and the arrows measure from: the widget's rectangle unless it draws less.</summary>
+    public virtual RectF FocusRect => WorldRect;
+
+    /// <summary>Corner radius of the focus ring, in canvas units.</summary>
+    public virtual float FocusCornerRadius => Math.Min(FocusRect.Width, FocusRect.Height) * 0.2f;
+
     /// <summary>The size a parent lays this widget out with; layouts that fit their content report that.</summary>
     public virtual Vector2 DesiredSize => Size;
 
@@ -193,7 +199,8 @@ public class Widget
         }
     }
 
-    internal float WorldScale
+    /// <summary>The widget's total scale on the canvas (its own and its parents').</summary>
+    public float WorldScale
     {
         get
         {
