@@ -36,4 +36,7 @@ public enum Key
     Digit8,
     Digit9,
     F11,
+
+    /// <summary>The board diagnostic in a level.</summary>
+    F3,
 }

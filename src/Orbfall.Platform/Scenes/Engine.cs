@@ -183,6 +183,9 @@ public sealed class Engine
     /// <summary>The pointer is over a widget or a widget took this frame's press: the game should not act on it.</summary>
     public bool PointerOverUi { get; private set; }
 
+    /// <summary>A canvas moved or used its focus ring with this frame's keys: the game should not act on them.</summary>
+    public bool KeysTakenByUi { get; private set; }
+
     internal void AddUiRoot(UiRoot r)
     {
         if (_uiRoots.Contains(r)) return;
@@ -195,6 +198,7 @@ public sealed class Engine
     private void UpdateUi(float dt, Vector2 screenSize)
     {
         PointerOverUi = false;
+        KeysTakenByUi = false;
         // A click may add or remove canvases; walk a copy that is kept between frames.
         _uiSnapshot.Clear();
         _uiSnapshot.AddRange(_uiRoots);
@@ -204,9 +208,10 @@ public sealed class Engine
             if (!root.IsActiveAndEnabled) continue;
             root.Canvas.FitWindow(screenSize);
             var fit = new UI.CanvasFit(screenSize, root.Canvas.CanvasSize);
-            try { root.Canvas.Update(dt, Input, fit.ToCanvas); }
+            try { root.Canvas.Update(dt, Input, fit.ToCanvas, keysFree: !KeysTakenByUi); }
             catch (Exception e) { Faulted?.Invoke(e); }
             PointerOverUi |= root.Canvas.PointerOverUi || root.Canvas.ConsumedPointer;
+            KeysTakenByUi |= root.Canvas.ConsumedKeys;
         }
     }
 

@@ -57,6 +57,10 @@ public class Button : Widget
     /// <summary>Held down by the pointer now.</summary>
     public bool IsPressed { get; private set; }
 
+    protected override bool Navigable => true;
+
+    public override float FocusCornerRadius => CornerRadius * WorldScale;
+
     protected override void OnPointerDown(UiPointer pointer) => IsPressed = true;
 
     protected override void OnPointerUp(UiPointer pointer) => IsPressed = false;

@@ -24,6 +24,25 @@ public interface IUiPainter
     /// <summary>A procedural icon by name ("star", "heart", "coin", "bomb", "lock", …); unknown names draw a tile.</summary>
     void DrawIcon(string icon, RectF rect, Colour tint);
 
+    /// <summary>
+    /// The keyboard's focus ring around <paramref name="rect"/>: a bright line inside a dark one, so that it shows on
+    /// light and dark faces alike.
+    /// </summary>
+    void DrawFocusRing(RectF rect, float cornerRadius, float scale)
+    {
+        float gap = 12f * scale, dark = 18f * scale, bright = 8f * scale;
+        var inner = new RectF(rect.X - gap, rect.Y - gap, rect.Width + 2 * gap, rect.Height + 2 * gap);
+        var outer = new RectF(inner.X - bright / 2, inner.Y - bright / 2, inner.Width + bright, inner.Height + bright);
+        StrokeRect(outer, FocusRingShadow, dark, cornerRadius + gap + bright / 2);
+        StrokeRect(inner, FocusRingColour, bright, cornerRadius + gap);
+    }
+
+    /// <summary>The focus ring's bright line.</summary>
+    static Colour FocusRingColour => new(255, 255, 255);
+
+    /// <summary>The dark line around it.</summary>
+    static Colour FocusRingShadow => new(6, 8, 20, 230);
+
     void PushClip(RectF rect);
     void PopClip();
 }

@@ -88,6 +88,24 @@ public class Slider : Widget
 
     public void SetValueWithoutNotify(float value) => _value = Constrain(value);
 
+    /// <summary>Share of the range one arrow press moves the value (a whole number at least, with whole numbers).</summary>
+    public const float KeyStep = 0.1f;
+
+    protected override bool Navigable => true;
+
+    /// <summary>Enter or Space do nothing on a slider; the arrows move it.</summary>
+    protected override void OnKeyActivate()
+    {
+    }
+
+    protected override bool OnKeyAdjust(int direction)
+    {
+        float step = (_maximum - _minimum) * KeyStep;
+        if (_wholeNumbers) step = MathF.Max(1f, MathF.Round(MathF.Abs(step))) * MathF.Sign(step);
+        Value = _value + direction * step;
+        return true;
+    }
+
     protected override void OnPointerDown(UiPointer pointer) => FollowPointer(pointer.Position);
 
     protected override void OnDragStart(UiPointer pointer) => FollowPointer(pointer.Position);

@@ -76,6 +76,8 @@ public class Toggle : Widget
         _knob = on ? 1f : 0f;
     }
 
+    protected override bool Navigable => true;
+
     protected override void OnClick() => IsOn = !IsOn;
 
     protected override void OnUpdate(float deltaTime)

@@ -27,6 +27,8 @@ public sealed class UiCanvas : Widget
     private Vector2 _pressStart;
     private Vector2 _lastPointer;
     private float _reservedBottom;
+    private Widget? _lastCover;
+    private Widget? _focusUnderCover;
 
     public UiCanvas()
         : this(ReferenceSize)
@@ -101,9 +103,40 @@ public sealed class UiCanvas : Widget
     /// <summary>A text input holds the keyboard; game key bindings should stay quiet.</summary>
     public bool HasKeyboardFocus => FocusedWidget != null;
 
+    /// <summary>
+    /// Where Tab, the arrows, Enter and Space move and use the focus ring. Only under a popup unless told otherwise:
+    /// over a level the game needs those keys, and a canvas of a few controls beside it must not take them.
+    /// </summary>
+    public KeyboardNavigation Navigation { get; set; } = KeyboardNavigation.PopupsOnly;
+
+    /// <summary>The widget the focus ring is on (null: none); Enter or Space use it.</summary>
+    public Widget? NavigationFocus { get; private set; }
+
+    /// <summary>The ring is drawn: a navigation key was the last thing used (a pointer press hides it).</summary>
+    public bool FocusRingVisible { get; private set; }
+
+    /// <summary>The canvas used this frame's navigation keys: lower canvases and the game should leave them.</summary>
+    public bool ConsumedKeys { get; private set; }
+
+    /// <summary>The widgets the focus ring reaches now, in reading order.</summary>
+    public IReadOnlyList<Widget> NavigationTargets() => FocusOrder.Collect(this, Navigation);
+
+    /// <summary>Puts the focus ring on <paramref name="widget"/> (null takes it away) and shows it.</summary>
+    public void MoveFocus(Widget? widget)
+    {
+        NavigationFocus = widget;
+        FocusRingVisible = widget != null;
+        if (widget == null) return;
+        for (Widget? w = widget.Parent; w != null; w = w.Parent)
+        {
+            if (w is ScrollView view && !Inside(widget.FocusRect, view.WorldRect)) view.CentreOn(widget);
+        }
+    }
+
     /// <summary>Routes this frame's input, then advances every widget's animations by <paramref name="deltaTime"/>.</summary>
     /// <param name="toCanvas">Maps a window pixel position (y up from the bottom edge) to canvas units.</param>
-    public void Update(float deltaTime, InputState input, Func<Vector2, Vector2> toCanvas)
+    /// <param name="keysFree">False when a canvas above already used this frame's navigation keys.</param>
+    public void Update(float deltaTime, InputState input, Func<Vector2, Vector2> toCanvas, bool keysFree = true)
     {
         ArgumentNullException.ThrowIfNull(input);
         ArgumentNullException.ThrowIfNull(toCanvas);
@@ -135,6 +168,7 @@ public sealed class UiCanvas : Widget
         }
 
         if (FocusedWidget != null) FocusedWidget.RaiseKeyboard(input);
+        Navigate(input, keysFree);
 
         _walk.Clear();
         CollectTree(_walk);
@@ -146,13 +180,6 @@ public sealed class UiCanvas : Widget
         _walk.Clear();
     }
 
-    public void Draw(IUiPainter painter)
-    {
-        ArgumentNullException.ThrowIfNull(painter);
-        EnsureLayout();
-        DrawTree(painter, 1f, null);
-    }
-
     /// <summary>Gives <paramref name="widget"/> the keyboard focus (null clears it).</summary>
     public void SetFocus(Widget? widget)
     {
@@ -162,6 +189,15 @@ public sealed class UiCanvas : Widget
         FocusedWidget = widget;
         old?.RaiseFocusChanged(false);
         widget?.RaiseFocusChanged(true);
+    }
+
+    public void Draw(IUiPainter painter)
+    {
+        ArgumentNullException.ThrowIfNull(painter);
+        EnsureLayout();
+        DrawTree(painter, 1f, null);
+        if (!FocusRingVisible || NavigationFocus is not { } focus) return;
+        painter.DrawFocusRing(focus.FocusRect, focus.FocusCornerRadius, focus.WorldScale);
     }
 
     private protected override RectF RootRect() => new(0, 0, CanvasSize.X, CanvasSize.Y);
@@ -266,6 +302,68 @@ public sealed class UiCanvas : Widget
         EnsureLayout();
         return HitTest(p);
     }
+
+    /// <summary>
+    /// Tab and Shift+Tab step through the reachable widgets in reading order, the arrows go to the nearest one that
+    /// way (Left and Right move a focused slider instead), Enter and Space use the focused one. The first key only
+    /// shows the ring. A popup opening over the canvas takes the ring to its first widget; closing it gives the ring
+    /// back to where it was.
+    /// </summary>
+    private void Navigate(InputState input, bool keysFree)
+    {
+        ConsumedKeys = false;
+        if (input.GetPointerDown()) FocusRingVisible = false;
+        bool tab = input.GetKeyDown(Key.Tab);
+        int dx = (input.GetKeyDown(Key.Right) ? 1 : 0) - (input.GetKeyDown(Key.Left) ? 1 : 0);
+        int dy = (input.GetKeyDown(Key.Down) ? 1 : 0) - (input.GetKeyDown(Key.Up) ? 1 : 0);
+        bool use = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
+        bool anyKey = tab || dx != 0 || dy != 0 || use;
+        if (!anyKey && NavigationFocus == null && _lastCover == null && _focusUnderCover == null) return;
+
+        Widget? cover = FocusOrder.Cover(this);
+        var targets = FocusOrder.Collect(this, Navigation);
+        if (!ReferenceEquals(cover, _lastCover))
+        {
+            // A popup opening keeps the ring's place under it; closing the last one gives that place back.
+            if (_lastCover == null) _focusUnderCover = NavigationFocus;
+            if (cover == null && _focusUnderCover is { } under && targets.Contains(under)) NavigationFocus = under;
+            if (cover == null) _focusUnderCover = null;
+            _lastCover = cover;
+        }
+
+        // The focused widget went away (hidden, or under a popup): a visible ring moves to the first one left.
+        if (NavigationFocus != null && !targets.Contains(NavigationFocus)) NavigationFocus = FocusRingVisible ? targets.FirstOrDefault() : null;
+        if (NavigationFocus == null && FocusRingVisible && targets.Count > 0) MoveFocus(targets[0]);
+
+        if (!anyKey || !keysFree || HasKeyboardFocus || targets.Count == 0) return;
+
+        ConsumedKeys = true;
+        if (NavigationFocus is not { } focus || !FocusRingVisible)
+        {
+            MoveFocus(NavigationFocus ?? targets[0]);
+            return;
+        }
+
+        if (use)
+        {
+            focus.RaiseKeyActivate();
+            return;
+        }
+
+        if (tab)
+        {
+            int step = input.GetKey(Key.Shift) ? -1 : 1;
+            int at = FocusOrder.IndexOf(targets, focus);
+            MoveFocus(targets[(at + step + targets.Count) % targets.Count]);
+            return;
+        }
+
+        if (dx != 0 && dy == 0 && focus.RaiseKeyAdjust(dx)) return;
+        if (FocusOrder.Toward(targets, focus, new Vector2(dx, dy) / new Vector2(dx, dy).Length()) is { } next) MoveFocus(next);
+    }
+
+    private static bool Inside(RectF inner, RectF outer) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.Right <= outer.Right && inner.Bottom <= outer.Bottom;
 
     private bool IsLive(Widget w) => ReferenceEquals(w.Root, this) && w.TakesInputInHierarchy;
 }

@@ -116,6 +116,12 @@ public class Widget
         }
     }
 
+    /// <summary>What the focus ring goes round and the arrows measure from: the widget's rectangle unless it draws less.</summary>
+    public virtual RectF FocusRect => WorldRect;
+
+    /// <summary>Corner radius of the focus ring, in canvas units.</summary>
+    public virtual float FocusCornerRadius => Math.Min(FocusRect.Width, FocusRect.Height) * 0.2f;
+
     /// <summary>The size a parent lays this widget out with; layouts that fit their content report that.</summary>
     public virtual Vector2 DesiredSize => Size;
 
@@ -177,6 +183,9 @@ public class Widget
     /// <summary>Whether a click gives this widget the keyboard focus.</summary>
     protected virtual bool Focusable => false;
 
+    /// <summary>Whether the keyboard's focus ring stops here (buttons, switches, sliders).</summary>
+    protected virtual bool Navigable => false;
+
     /// <summary>Whether wheel turns over this widget or its children are sent here.</summary>
     protected virtual bool HandlesWheel => false;
 
@@ -190,7 +199,8 @@ public class Widget
         }
     }
 
-    internal float WorldScale
+    /// <summary>The widget's total scale on the canvas (its own and its parents').</summary>
+    public float WorldScale
     {
         get
         {
@@ -212,6 +222,8 @@ public class Widget
     internal bool IsFocusable => Focusable;
 
     internal bool IsWheelTarget => HandlesWheel;
+
+    internal bool IsNavigable => Navigable;
 
     /// <summary>Shown, interactable and not refusing input, up to the root.</summary>
     internal bool TakesInputInHierarchy
@@ -350,6 +362,12 @@ public class Widget
     {
     }
 
+    /// <summary>Enter or Space on the focused widget: a click, unless the widget does something else.</summary>
+    protected virtual void OnKeyActivate() => RaiseClick();
+
+    /// <summary>Left (−1) or Right (+1) on the focused widget; true when it used the key (a slider's step).</summary>
+    protected virtual bool OnKeyAdjust(int direction) => false;
+
     /// <summary>Each frame while the widget holds the keyboard focus.</summary>
     protected virtual void OnKeyboard(InputState input)
     {
@@ -476,6 +494,10 @@ public class Widget
     internal void RaiseFocusChanged(bool focused) => OnFocusChanged(focused);
 
     internal void RaiseKeyboard(InputState input) => OnKeyboard(input);
+
+    internal void RaiseKeyActivate() => OnKeyActivate();
+
+    internal bool RaiseKeyAdjust(int direction) => OnKeyAdjust(direction);
 
     internal bool IsSelfOrDescendantOf(Widget ancestor)
     {

@@ -86,7 +86,7 @@ public sealed partial class PlaneManager : Behaviour
     protected override void Update()
     {
         Transform.Position = new Vector3(0, 0, Curent_y);
-        if (Input.GetKeyDown(Key.Space)) LogCounts();
+        if (Input.GetKeyDown(Key.F3)) LogCounts();
     }
 
     /// <summary>Lays out <see cref="Lev_Data"/> and starts the level; the argument is not used.</summary>

@@ -23,6 +23,7 @@ public static class EditorScreen
     public static void Build(Engine engine, LevelMaker_UiManager ui, LevelEditor editor, bool developer)
     {
         var canvas = engine.CreateObject("EditorUI").AddComponent<UiRoot>().Canvas;
+        canvas.Navigation = KeyboardNavigation.Everywhere;
         BuildTopBar(canvas, ui, editor);
         BuildBottomBar(canvas, ui, editor);
         ui.SettingsPanel = BuildSettings(canvas, ui);

@@ -19,6 +19,9 @@ public sealed class ColorChange : Behaviour
     public float GameOver_Time = 3f;
     public float t;
 
+    /// <summary>Share of the usual cycling speed with reduced motion on.</summary>
+    public const float CalmCycleShare = 0.25f;
+
     private float _elapsed;
 
     /// <summary>The colour the walls show now.</summary>
@@ -33,7 +36,8 @@ public sealed class ColorChange : Behaviour
 
     protected override void Update()
     {
-        _elapsed += Time.DeltaTime;
+        // Reduced motion: the hues change a quarter as fast.
+        _elapsed += Time.DeltaTime * (ReducedMotion.IsOn(Engine) ? CalmCycleShare : 1f);
         Apply();
     }
 

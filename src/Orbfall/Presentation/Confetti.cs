@@ -38,6 +38,7 @@ public sealed class Confetti : EffectAnimation
             float y = _start[i].Y - speed * Age;
             y -= MathF.Floor(y / Area.Y) * Area.Y;
             float sway = MathF.Sin(Age * 2.5f + _phase[i]) * 0.35f;
+            _flakes[i].Enabled = ReducedMotion.Keeps(Calm, i);
             var t = _flakes[i].Transform;
             t.LocalPosition = new Vector3(_start[i].X + sway, y, _start[i].Z + sway * 0.5f);
             t.LocalRotation = Quaternion.CreateFromYawPitchRoll(Age * 3f + _phase[i], Age * 4.3f + _phase[i] * 2f, 0.3f);

@@ -8,16 +8,20 @@ public abstract class EffectAnimation : Behaviour
     /// <summary>Seconds since the object was last enabled.</summary>
     public float Age { get; private set; }
 
+    /// <summary>Reduced motion was on when this spawn started: the effect plays calm and at half speed.</summary>
+    protected bool Calm { get; private set; }
+
     protected override void OnEnable()
     {
         Age = 0;
+        Calm = ReducedMotion.IsOn(Engine);
         Restart();
         Apply();
     }
 
     protected override void Update()
     {
-        Age += Time.DeltaTime;
+        Age += Time.DeltaTime * (Calm ? ReducedMotion.Pace : 1f);
         Apply();
     }
 

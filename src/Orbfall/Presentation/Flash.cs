@@ -17,13 +17,17 @@ public sealed class Flash : EffectAnimation
 
     private MeshRenderer? _mesh;
 
+    /// <summary>A light shell (more than half the full brightness) reads as a flash.</summary>
+    public bool IsBright => 0.299f * Colour.R + 0.587f * Colour.G + 0.114f * Colour.B > 128f;
+
     protected override void Awake() => _mesh = GetComponent<MeshRenderer>();
 
     protected override void Apply()
     {
         if (_mesh is null) return;
         float t = Math.Clamp((Age - Delay) / Duration, 0f, 1f);
-        _mesh.Enabled = Age >= Delay && t < 1f;
+        // Calm effects keep a dark puff of smoke but never a bright flash.
+        _mesh.Enabled = Age >= Delay && t < 1f && !(Calm && IsBright);
         // Fast out, slow settle: most of the growth happens at the start.
         float grow = 1f - (1f - t) * (1f - t) * (1f - t);
         Transform.LocalScale = new Vector3(MathF.Max(0.01f, MaxScale * grow));

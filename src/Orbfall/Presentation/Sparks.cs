@@ -42,7 +42,7 @@ public sealed class Sparks : EffectAnimation
             var dir = new Vector3(noise.Next(), noise.Next() * (1 - Lift) + Lift, noise.Next());
             if (dir.LengthSquared() < 1e-4f) dir = Vector3.UnitY;
             _velocity[i] = Vector3.Normalize(dir) * Speed * (0.5f + 0.5f * noise.NextUnit());
-            _pieces[i].Enabled = true;
+            _pieces[i].Enabled = ReducedMotion.Keeps(Calm, i);
         }
     }
 
@@ -53,7 +53,7 @@ public sealed class Sparks : EffectAnimation
         for (int i = 0; i < _pieces.Count; i++)
         {
             var piece = _pieces[i];
-            piece.Enabled = life < 1f;
+            piece.Enabled = life < 1f && ReducedMotion.Keeps(Calm, i);
             piece.Transform.LocalPosition = _velocity[i] * Age + new Vector3(0, -0.5f * Gravity * Age * Age, 0);
             piece.Transform.LocalScale = new Vector3(size);
             piece.Colour = _colour[i].WithAlpha((byte)(_colour[i].A * (1f - life)));

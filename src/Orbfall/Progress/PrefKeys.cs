@@ -21,6 +21,9 @@ public static class PrefKeys
     /// <summary>The "Show house adverts" switch: on while the key is absent or 1.</summary>
     public const string ShowHouseAds = "ShowHouseAds";
 
+    /// <summary>True: effects play calm (no flashes, fewer and slower pieces, walls changing colour slowly); absent: off.</summary>
+    public const string ReducedMotion = "ReducedMotion";
+
     /// <summary>Music volume of the settings slider, 0 to 1; absent means full.</summary>
     public const string MusicLevel = "MusicLevel";
 

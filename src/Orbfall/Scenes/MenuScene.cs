@@ -34,6 +34,7 @@ public sealed class MenuScene : SceneDefinition
         var cam = engine.CreateObject("Main Camera");
         cam.AddComponent(new Camera { FieldOfView = 50f, Background = new Colour(10, 16, 42) });
         var ui = engine.CreateObject("MenuUI").AddComponent<UiRoot>().Canvas;
+        ui.Navigation = KeyboardNavigation.Everywhere;
         var menu = engine.CreateObject("MainMenu").AddComponent<MainMenuUIManager>();
         BuildStatusRow(ui, menu);
         BuildMap(ui, menu);
@@ -174,7 +175,7 @@ public sealed class MenuScene : SceneDefinition
 
     private static void BuildSettings(UiCanvas ui, MainMenuUIManager menu)
     {
-        var pop = Popup(ui, "settingsPop", new Colour(110, 184, 255), 1400);
+        var pop = Popup(ui, "settingsPop", new Colour(110, 184, 255), 1520);
         pop.Add(new Image { Name = "Gear", Icon = "gear", Anchor = Anchor.Top, Offset = new Vector2(0, 50), Size = new Vector2(130, 130) });
         Text(pop, "Title", "Settings", 80, Colour.White, 190);
         float y = 330;
@@ -199,6 +200,7 @@ public sealed class MenuScene : SceneDefinition
         menu.Symbols_switch = Switch("Symbols", "Symbols on the balls");
         menu.Fullscreen_switch = Switch("Fullscreen", "Fullscreen (F11)");
         menu.HouseAds_switch = Switch("HouseAds", "Show house adverts");
+        menu.ReducedMotion_switch = Switch("ReducedMotion", "Reduced motion");
         var done = pop.Add(new Button { Name = "Done", Text = "Done", FontSize = 60, Anchor = Anchor.Bottom, Offset = new Vector2(0, -50), Size = new Vector2(400, 130), CornerRadius = 44 });
         done.Clicked += pop.Hide;
         menu.settingsPop = pop;

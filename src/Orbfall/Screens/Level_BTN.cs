@@ -86,16 +86,35 @@ public sealed class Level_BTN : Widget
         (Lockedcloud, LockedNumber) = (false, true);
     }
 
+    protected override bool Navigable => true;
+
     protected override void OnClick() => Tapped?.Invoke(this);
 
     protected override void OnUpdate(float deltaTime) => _clock += deltaTime;
+
+    /// <summary>The circle with the active level's glow, not the whole row it winds along.</summary>
+    public override RectF FocusRect
+    {
+        get
+        {
+            float radius = Diameter / 2 * WorldScale;
+            var centre = CircleCentre(WorldRect, WorldScale, radius);
+            float ring = radius * 1.42f;
+            return new RectF(centre.X - ring, centre.Y - ring, 2 * ring, 2 * ring);
+        }
+    }
+
+    public override float FocusCornerRadius => FocusRect.Width / 2;
+
+    private Vector2 CircleCentre(RectF r, float s, float radius) =>
+        new(r.X + r.Width / 2 + Swing * (r.Width / 2 - radius - 40 * s), r.Y + r.Height / 2 - 14 * s);
 
     protected override void OnDraw(IUiPainter painter, WidgetDrawState state)
     {
         var r = state.Rect;
         float s = state.Scale;
         float radius = Diameter / 2 * s;
-        var centre = new Vector2(r.X + r.Width / 2 + Swing * (r.Width / 2 - radius - 40 * s), r.Y + r.Height / 2 - 14 * s);
+        var centre = CircleCentre(r, s, radius);
         if (active) DrawActive(painter, state, centre, radius);
         else if (unlock) DrawCircle(painter, state, centre, radius, UnlockedColour, LevelText, [star1, star2, star3]);
         else if (Lockedcloud) DrawCloud(painter, state, centre, radius);

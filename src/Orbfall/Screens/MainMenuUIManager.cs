@@ -51,7 +51,7 @@ public sealed class MainMenuUIManager : Behaviour
     public Widget? backdrop;
     public Label? quitText;
     public Button? fullLifeButton;
-    public Toggle? Music_slide, Sound_slide, Symbols_switch, Fullscreen_switch, HouseAds_switch;
+    public Toggle? Music_slide, Sound_slide, Symbols_switch, Fullscreen_switch, HouseAds_switch, ReducedMotion_switch;
     public Slider? Music_level, Sound_level;
     public bool isPaused;
     public float ts;
@@ -344,6 +344,7 @@ public sealed class MainMenuUIManager : Behaviour
         Symbols_switch?.SetIsOnWithoutNotify(!Prefs.GetBool(PrefKeys.SymbolsOff));
         Fullscreen_switch?.SetIsOnWithoutNotify(Prefs.GetBool(PrefKeys.Fullscreen));
         HouseAds_switch?.SetIsOnWithoutNotify(Services.Tracking_Manager.HouseAdsSwitchOn(Prefs));
+        ReducedMotion_switch?.SetIsOnWithoutNotify(Prefs.GetBool(PrefKeys.ReducedMotion));
         LevelsFollowSwitches();
     }
 
@@ -364,6 +365,7 @@ public sealed class MainMenuUIManager : Behaviour
         if (Symbols_switch is not null) Prefs.SetBool(PrefKeys.SymbolsOff, !Symbols_switch.IsOn);
         if (Fullscreen_switch is not null) Prefs.SetBool(PrefKeys.Fullscreen, Fullscreen_switch.IsOn);
         if (HouseAds_switch is not null) Prefs.SetSecureBool(PrefKeys.ShowHouseAds, HouseAds_switch.IsOn);
+        if (ReducedMotion_switch is not null) Prefs.SetBool(PrefKeys.ReducedMotion, ReducedMotion_switch.IsOn);
         LevelsFollowSwitches();
         MusicManager.Instance?.SetingsUpdated();
     }

@@ -43,8 +43,9 @@ public sealed partial class PlayerScript
     protected override void Update()
     {
         float y = WrapAngle(Transform.LocalEulerAngles.Y);
-        is_in_position = isMouseDowm && y < rotat_Angle && y > -rotat_Angle;
+        is_in_position = Aiming && y < rotat_Angle && y > -rotat_Angle;
         Input_Manager();
+        Key_Manager();
         ShootUI();
         if (isMouseDowm && Block_Que.Count == 0) mouse_down_time += Time.DeltaTime;
     }
@@ -68,6 +69,7 @@ public sealed partial class PlayerScript
         {
             if (!GameStarted) return;
             isMouseDowm = true;
+            _keyAiming = false;
             AimPressed?.Invoke();
             TurnToPointer();
         }
@@ -76,10 +78,7 @@ public sealed partial class PlayerScript
         {
             if (isMouseDowm && Can_shoot && is_in_position && BallsLeft >= 1 && mouse_down_time > MinHoldSeconds && HasBallInHand)
             {
-                var points = GetPoints();
-                BeginShot(points);
-                ShotReleased?.Invoke(points);
-                ShootUI();
+                Release_Shot();
             }
             isMouseDowm = false;
             mouse_down_time = 0;
@@ -127,7 +126,8 @@ public sealed partial class PlayerScript
     {
         var board = PlaneManager.Instance;
         var line = lineRenderer!;
-        if (!(isMouseDowm && Can_shoot && is_in_position && BallsLeft > 0 && HasBallInHand) || goTransform is null)
+        _keyLineShown = false;
+        if (!(Aiming && Can_shoot && is_in_position && BallsLeft > 0 && HasBallInHand) || goTransform is null)
         {
             board?.placeHold?.SetActive(false);
             line.Enabled = false;
@@ -142,6 +142,7 @@ public sealed partial class PlayerScript
         var (last, endRay) = TraceAimLine(goTransform.Position, goTransform.Forward, _trace);
         ray = endRay;
         line.SetPositions(_trace);
+        _keyLineShown = _keyAiming;
         if (last is { } h)
         {
             hit = h;

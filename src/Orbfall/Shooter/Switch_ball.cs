@@ -8,6 +8,7 @@ using Orbfall.Platform.Storage;
 using Orbfall.Platform.Timing;
 using Orbfall.Platform.UI;
 using Orbfall.Progress;
+using Orbfall.Screens;
 
 namespace Orbfall.Shooter;
 
@@ -48,10 +49,14 @@ public sealed class Switch_ball : Behaviour
 
     protected override void Update()
     {
-        // The right button and the S key stand in for the on-screen control, and wait for it to be usable too.
-        if (_usable && (Input.GetPointerDown(PointerButton.Secondary) || Input.GetKeyDown(Key.S)))
+        // The right button and the S and Tab keys stand in for the on-screen control, and wait for it to be usable
+        // too; the keys stay with a popup's focus ring while one is up.
+        if (_usable && (Input.GetPointerDown(PointerButton.Secondary) || SwapKey()))
             PlaneManager.Instance?.Switch_ball();
     }
+
+    private bool SwapKey() =>
+        (Input.GetKeyDown(Key.S) || Input.GetKeyDown(Key.Tab)) && !Engine.KeysTakenByUi && GameUIManager.Instance is not { IsOverlayShown: true };
 
     /// <summary>Makes the switch control usable.</summary>
     public void MakeActive()

@@ -23,11 +23,11 @@ internal sealed class UiDriver
         where T : Widget => Canvas.Add(widget);
 
     /// <summary>One frame: the input changes <paramref name="act"/> makes, then the canvas update.</summary>
-    public void Step(Action<InputState>? act = null, float dt = Frame)
+    public void Step(Action<InputState>? act = null, float dt = Frame, bool keysFree = true)
     {
         Input.BeginFrame(Window);
         act?.Invoke(Input);
-        Canvas.Update(dt, Input, _fit.ToCanvas);
+        Canvas.Update(dt, Input, _fit.ToCanvas, keysFree);
     }
 
     /// <summary>Frames of 1/60 s, with no input, covering <paramref name="seconds"/> (rounded to whole frames).</summary>
