@@ -31,7 +31,7 @@ public sealed class PhysicsWorld : IDisposable
     public const int AllLayers = -1;
 
     private readonly World _world = new();
-    private readonly LayerCollisionFilter _layers = new();
+    private readonly LayerCollisionFilter _layers;
     private readonly HashSet<PhysicsBody> _bodies = [];
     private readonly HashSet<PhysicsBody> _motionOrVelocityChanged = [];
     private readonly HashSet<PhysicsBody> _withoutPendingGravity = [];
@@ -52,6 +52,7 @@ public sealed class PhysicsWorld : IDisposable
 
     public PhysicsWorld()
     {
+        _layers = new LayerCollisionFilter(_world);
         _world.BroadPhaseFilter = _layers;
         _world.DynamicTree.Filter = LayerCollisionFilter.PairsAtCreation;
         // Balls touch in one point; the engine's extra manifold points only cost time on every contact of every step.
