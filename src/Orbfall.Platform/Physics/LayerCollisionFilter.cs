@@ -8,9 +8,10 @@ namespace Orbfall.Platform.Physics;
 /// <summary>
 /// The layer collision matrix as a broad-phase filter, and the rule that keeps pairs that can never touch out of
 /// the engine's pair list. The engine may call both from worker threads during a step, so they only read: the
-/// matrix and the layers change between steps, on the caller's thread.
+/// matrix and the layers change between steps, on the caller's thread. A sphere meeting a box is answered here in
+/// closed form and handed to the engine as its contact, so the engine's iterative test never runs for it.
 /// </summary>
-internal sealed class LayerCollisionFilter : IBroadPhaseFilter
+internal sealed class LayerCollisionFilter(World world) : IBroadPhaseFilter
 {
     private readonly uint[] _rows = Enumerable.Repeat(uint.MaxValue, ColliderInfo.LayerCount).ToArray();
 
@@ -48,8 +49,54 @@ internal sealed class LayerCollisionFilter : IBroadPhaseFilter
             return false;
         }
 
-        return proxyA is not IColliderShape first || proxyB is not IColliderShape second
-            || Collides(first.Collider.Layer, second.Collider.Layer);
+        if (proxyA is not IColliderShape first || proxyB is not IColliderShape second)
+        {
+            return true;
+        }
+
+        if (!Collides(first.Collider.Layer, second.Collider.Layer))
+        {
+            return false;
+        }
+
+        return !(proxyA is ColliderSphere sphereA && proxyB is ColliderBox boxB ? DetectSphereBox(sphereA, boxB)
+            : proxyA is ColliderBox boxA && proxyB is ColliderSphere sphereB && DetectSphereBox(sphereB, boxA));
+    }
+
+    /// <summary>
+    /// What the engine's own detection does for a pair (order by shape id, skip pairs with nothing awake or nothing
+    /// dynamic, register the contact when the shapes overlap), with the closed-form test. False leaves the pair to
+    /// the engine: a continuous-collision body's swept contacts are tuned to the engine's own test.
+    /// </summary>
+    private bool DetectSphereBox(ColliderSphere sphere, ColliderBox box)
+    {
+        if (sphere.RigidBody.EnableCcd || box.RigidBody.EnableCcd)
+        {
+            return false;
+        }
+
+        ref RigidBodyData s = ref sphere.RigidBody.Data;
+        ref RigidBodyData b = ref box.RigidBody.Data;
+        if ((!s.IsActive && !b.IsActive) || (s.MotionType != MotionType.Dynamic && b.MotionType != MotionType.Dynamic))
+        {
+            return true;
+        }
+
+        if (!SphereBoxContact.Overlap(s.Position, sphere.Radius, b.Position, b.Orientation, box.Size * 0.5f, out var onSphere, out var onBox, out var towardBox))
+        {
+            return true;
+        }
+
+        if (sphere.ShapeId < box.ShapeId)
+        {
+            world.RegisterContact(sphere.ShapeId, box.ShapeId, sphere.RigidBody, box.RigidBody, onSphere, onBox, towardBox);
+        }
+        else
+        {
+            world.RegisterContact(box.ShapeId, sphere.ShapeId, box.RigidBody, sphere.RigidBody, onBox, onSphere, -towardBox);
+        }
+
+        return true;
     }
 
     private static bool BothNotDynamic(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>

@@ -31,7 +31,7 @@ public sealed class PhysicsWorld : IDisposable
     public const int AllLayers = -1;
 
     private readonly World _world = new();
-    private readonly LayerCollisionFilter _layers = new();
+    private readonly LayerCollisionFilter _layers;
     private readonly HashSet<PhysicsBody> _bodies = [];
     private readonly HashSet<PhysicsBody> _motionOrVelocityChanged = [];
     private readonly HashSet<PhysicsBody> _withoutPendingGravity = [];
@@ -52,6 +52,7 @@ public sealed class PhysicsWorld : IDisposable
 
     public PhysicsWorld()
     {
+        _layers = new LayerCollisionFilter(_world);
         _world.BroadPhaseFilter = _layers;
         _world.DynamicTree.Filter = LayerCollisionFilter.PairsAtCreation;
         // Balls touch in one point; the engine's extra manifold points only cost time on every contact of every step.
@@ -558,10 +559,27 @@ public sealed class PhysicsWorld : IDisposable
                 {
                     body.Rigid.Position = body.MoveTarget;
                 }
+
+                SleepWhenStill(body.Rigid);
             }
         }
 
         _moving.Clear();
+    }
+
+    /// <summary>
+    /// A carried kinematic body that ends its move at rest goes to sleep after the next step instead of the engine's
+    /// second of waiting: nothing moves it until the next move wakes it, and a board of balls carried by one scroll
+    /// would otherwise stay in every step's work for that second. A body touching or joined to others keeps the
+    /// engine's rule, since it sleeps with its whole island.
+    /// </summary>
+    private static void SleepWhenStill(RigidBody rigid)
+    {
+        if (rigid.Velocity == JVector.Zero && rigid.AngularVelocity == JVector.Zero
+            && rigid.Contacts.Count == 0 && rigid.Constraints.Count == 0)
+        {
+            rigid.SetActivationState(false);
+        }
     }
 
     private void CollectBlockedContacts(PhysicsBody body)

@@ -34,6 +34,7 @@ public sealed class Engine
     private GameObject? _pressedObject;
     private Behaviour[] _snapshot = new Behaviour[64];
     private double _accumulator;
+    private Action? _raiseDrawing; // made once, not a closure every frame
 
     public Engine(string resourcesFolder)
     {
@@ -157,7 +158,7 @@ public sealed class Engine
         ForEachBehaviour(_updaters, static b => b.RunUpdate());
         Scheduler.ResumeFrameWaits();
         ForEachBehaviour(_lateUpdaters, static b => b.RunLateUpdate());
-        Guard(() => Drawing?.Invoke());
+        Guard(_raiseDrawing ??= RaiseDrawing);
         Scheduler.ResumeEndOfFrameWaits();
         ApplyDestroys();
         Scenes.Advance();
@@ -172,7 +173,7 @@ public sealed class Engine
         InputRead?.Invoke(Input);
         UpdateUi(dt, screenSize);
         Guard(() => PausedFrame?.Invoke());
-        Guard(() => Drawing?.Invoke());
+        Guard(_raiseDrawing ??= RaiseDrawing);
         ApplyDestroys();
         Scenes.Advance();
     }
@@ -353,6 +354,8 @@ public sealed class Engine
             _unstarted.RemoveAll(static b => !b.Exists);
         }
     }
+
+    private void RaiseDrawing() => Drawing?.Invoke();
 
     private void Guard(Action a)
     {

@@ -15,6 +15,7 @@ public sealed class Scheduler(GameTime time)
     private readonly List<Routine> _snapshot = [];
     private readonly List<DelayedCall> _calls = [];
     private readonly List<DelayedCall> _dueCalls = [];
+    private Func<Routine, bool>? _frameWaitDue; // made once: the frame's wait test runs every frame
 
     /// <summary>Errors thrown by routines or delayed calls are reported here and stop only the failing routine.</summary>
     public event Action<Exception>? Faulted;
@@ -54,21 +55,23 @@ public sealed class Scheduler(GameTime time)
     /// <summary>Frame step 4: frame, seconds and condition waits, then due delayed calls.</summary>
     public void ResumeFrameWaits()
     {
-        ResumeWhere(r => r.Wait switch
-        {
-            RoutineWait.NextFrame => true,
-            RoutineWait.Seconds => time.Now + Epsilon >= r.ResumeAt,
-            RoutineWait.Condition => SafeCondition(r),
-            _ => false,
-        }, requireEarlierFrame: true);
+        ResumeWhere(_frameWaitDue ??= FrameWaitDue, requireEarlierFrame: true);
         RunDueCalls();
     }
+
+    private bool FrameWaitDue(Routine r) => r.Wait switch
+    {
+        RoutineWait.NextFrame => true,
+        RoutineWait.Seconds => time.Now + Epsilon >= r.ResumeAt,
+        RoutineWait.Condition => SafeCondition(r),
+        _ => false,
+    };
 
     /// <summary>Frame step 7.</summary>
     public void ResumeEndOfFrameWaits() => ResumeWhere(r => r.Wait == RoutineWait.EndOfFrame, requireEarlierFrame: false);
 
     /// <summary>Drops finished routines; called once a frame.</summary>
-    public void Compact() => _routines.RemoveAll(r => !r.IsRunning);
+    public void Compact() => _routines.RemoveAll(static r => !r.IsRunning);
 
     private void RunDueCalls()
     {

@@ -229,6 +229,32 @@ public sealed class PhysicsSimulationTests
     }
 
     [Fact]
+    public void CarriedKinematicBallSleepsOneStepAfterItStopsAndMovesAgainWhenCarried()
+    {
+        using var scene = new PhysicsFixture();
+        var ball = scene.AddBall(new Vector3(0, 3, 0), BodyMotion.Kinematic);
+        var resting = scene.AddBall(new Vector3(3, 0.5f, 0), BodyMotion.Dynamic); // touches the floor: sleeps by the engine's rule
+        var target = ball.Position;
+        for (int i = 0; i < 3; i++)
+        {
+            target += new Vector3(0, 0, 0.1f);
+            ball.MovePosition(target);
+            scene.Step();
+        }
+
+        scene.Step(2);
+        Assert.False(ball.Rigid.IsActive);
+        Assert.True(resting.Rigid.IsActive);
+
+        target += new Vector3(0.2f, 0, 0);
+        ball.MovePosition(target);
+        scene.Step();
+        Assert.True(Vector3.Distance(target, ball.Position) < 1e-4f, $"ball at {ball.Position}, not {target}");
+        scene.Step(3);
+        Assert.True(Vector3.Distance(target, ball.Position) < 1e-4f, $"ball drifted on to {ball.Position}");
+    }
+
+    [Fact]
     public void GravityChangedAtRunTimeAppliesFromTheNextStepAndWakesRestingBodies()
     {
         using var scene = new PhysicsFixture();
