@@ -1,0 +1,14 @@
+namespace Orbfall.Levels.Design;
+
+/// <summary>What the curve asks of one level: its shape, size, colours, type and how often the autoplayer should win it.</summary>
+/// <param name="TargetWinShare">Share of the measuring seeds that should win the level once its shots are tuned.</param>
+/// <param name="SpareShots">Shots given above what the tuned share of seeds needed.</param>
+public sealed record LevelPlan(
+    int Number,
+    LevelPattern Pattern,
+    int Colours,
+    int Rows,
+    bool Collect,
+    bool Bomb,
+    double TargetWinShare,
+    int SpareShots);
