@@ -14,6 +14,7 @@ public sealed record LevelBand(
     IReadOnlyList<int> BombAt,
     double FirstWinShare,
     double LastWinShare,
+    double SpareShare,
     int SpareShots)
 {
     public bool Holds(int number) => number >= First && number <= Last;

@@ -15,11 +15,11 @@ public static class LevelCurve
 
     public static readonly IReadOnlyList<LevelBand> Bands =
     [
-        new(1, 10, 3, 4, 9, [LevelPattern.Rows, LevelPattern.Stripes, LevelPattern.Pyramid, LevelPattern.Chains], CollectAt: [8], BombAt: [6], 1.0, 1.0, SpareShots: 3),
-        new(11, 30, 4, 8, 16, [LevelPattern.Diamond, LevelPattern.Rows, LevelPattern.Stripes, LevelPattern.Rings, LevelPattern.Pyramid, LevelPattern.Chains, LevelPattern.Picture], CollectAt: [4, 9], BombAt: [6], 1.0, 0.9, SpareShots: 2),
-        new(31, 60, 5, 14, 24, AllPatterns, CollectAt: [3, 6, 9], BombAt: [1, 6], 0.9, 0.8, SpareShots: 1),
-        new(61, 100, 6, 22, 32, AllPatterns, CollectAt: [2, 4, 7, 9], BombAt: [1, 5, 8], 0.8, 0.6, SpareShots: 0),
-        new(101, int.MaxValue, 6, 20, 34, AllPatterns, CollectAt: [2, 4, 7, 9], BombAt: [1, 5, 8], 0.7, 0.7, SpareShots: 0),
+        new(1, 10, 3, 4, 9, [LevelPattern.Rows, LevelPattern.Stripes, LevelPattern.Pyramid, LevelPattern.Chains], CollectAt: [8], BombAt: [6], 1.0, 1.0, SpareShare: 0.6, SpareShots: 3),
+        new(11, 30, 4, 8, 16, [LevelPattern.Diamond, LevelPattern.Rows, LevelPattern.Stripes, LevelPattern.Rings, LevelPattern.Pyramid, LevelPattern.Chains, LevelPattern.Picture], CollectAt: [4, 9], BombAt: [6], 1.0, 0.9, SpareShare: 0.3, SpareShots: 2),
+        new(31, 60, 5, 14, 24, AllPatterns, CollectAt: [3, 6, 9], BombAt: [1, 6], 0.9, 0.8, SpareShare: 0.1, SpareShots: 1),
+        new(61, 100, 6, 22, 32, AllPatterns, CollectAt: [2, 4, 7, 9], BombAt: [1, 5, 8], 0.8, 0.6, SpareShare: 0, SpareShots: 0),
+        new(101, int.MaxValue, 6, 20, 34, AllPatterns, CollectAt: [2, 4, 7, 9], BombAt: [1, 5, 8], 0.7, 0.7, SpareShare: 0, SpareShots: 0),
     ];
 
     public static LevelBand BandOf(int number) => Bands.First(b => b.Holds(number));
@@ -42,6 +42,7 @@ public static class LevelCurve
             band.CollectAt.Contains(digit),
             band.BombAt.Contains(digit),
             band.FirstWinShare + (along * (band.LastWinShare - band.FirstWinShare)),
+            band.SpareShare,
             band.SpareShots);
     }
 }

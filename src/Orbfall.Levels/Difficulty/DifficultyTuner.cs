@@ -6,8 +6,9 @@ namespace Orbfall.Levels.Difficulty;
 
 /// <summary>
 /// Sets each generated level's <c>Player_balls</c> from play: every level is first played with shots to spare,
-/// then given what the curve's share of the seeds needed (plus its spare shots). A level no seed wins is drawn
-/// again as another variant; the tuned set is played once more, and that measure is what the table shows.
+/// then given what the curve's share of the seeds needed (plus its spare shots). A level no seed wins, or one that
+/// some seed plays without end, is drawn again as another variant; the tuned set is played once more, and that
+/// measure is what the table shows.
 /// </summary>
 public sealed class DifficultyTuner(LevelGenerator generator, AutoplayGame game, IReadOnlyList<int> seeds, int parallel, TextWriter log)
 {
@@ -25,20 +26,21 @@ public sealed class DifficultyTuner(LevelGenerator generator, AutoplayGame game,
             for (int k = 0; k < pending.Count; k++)
             {
                 int i = pending[k];
-                if (best[i] is null || measured[k].Wins > best[i]!.Wins)
+                if (best[i] is null || (measured[k].AllEnded, measured[k].Wins).CompareTo((best[i]!.AllEnded, best[i]!.Wins)) > 0)
                 {
                     (levels[i], best[i]) = (drafts[k], measured[k]);
                 }
             }
 
-            pending = [.. pending.Where(i => best[i]!.Wins == 0)];
-            log.WriteLine($"variant {variant}: {drafts.Count} levels played, {pending.Count} won by no seed");
+            pending = [.. pending.Where(i => best[i]!.Wins == 0 || !best[i]!.AllEnded)];
+            log.WriteLine($"variant {variant}: {drafts.Count} levels played, {pending.Count} won by no seed or not ended by one");
         }
 
-        if (pending.Count > 0) throw new ToolException($"no seed wins level {pending[0] + 1} in {MaxVariants} variants");
+        if (pending.Count > 0) throw new ToolException($"level {pending[0] + 1}: no variant of {MaxVariants} is won by a seed and ended by all");
 
         List<LevelData> tuned = [.. levels.Select((level, i) => LevelGenerator.WithPlayerBalls(level, PlayerBallsFor(LevelCurve.For(i + 1), best[i]!)))];
         List<LevelDifficulty> check = DifficultyMeter.Measure(game, tuned, seeds, parallel);
+        foreach (LevelDifficulty stalled in check.Where(d => !d.AllEnded)) log.WriteLine($"warning: level {stalled.Number} did not end with every seed");
         List<int> lost = [.. Enumerable.Range(0, count).Where(i => check[i].Wins == 0)];
         if (lost.Count > 0)
         {
@@ -53,15 +55,15 @@ public sealed class DifficultyTuner(LevelGenerator generator, AutoplayGame game,
     }
 
     /// <summary>
-    /// What the curve's share of the seeds needed: a level is won when the shots taken stay below
-    /// <c>Player_balls</c> (the level takes one ball at its start).
+    /// What the curve's share of the seeds needed, with the plan's spare on top: a level is won when the shots taken
+    /// stay below <c>Player_balls</c> (the level takes one ball at its start).
     /// </summary>
     public static int PlayerBallsFor(LevelPlan plan, LevelDifficulty roomy)
     {
         List<int> shots = roomy.WinningShots;
         if (shots.Count == 0) throw new ArgumentException($"level {roomy.Number} was won by no seed", nameof(roomy));
         int needed = Math.Clamp((int)Math.Ceiling(plan.TargetWinShare * roomy.Runs.Count), 1, shots.Count);
-        return Math.Min(LevelChecker.MaxPlayerBalls, shots[needed - 1] + 1 + plan.SpareShots);
+        return Math.Min(LevelChecker.MaxPlayerBalls, (int)Math.Ceiling(shots[needed - 1] * (1 + plan.SpareShare)) + 1 + plan.SpareShots);
     }
 
     /// <summary>The level with shots to spare, so every seed plays until it wins or truly stalls.</summary>

@@ -14,14 +14,16 @@ public class DifficultyTests
 
     [Theory]
     // Every seed must win: the most shots any seed took, the ball taken at the start and the spare shots.
-    [InlineData(1.0, 2, new[] { 9, 4, 7 }, 12)]
+    [InlineData(1.0, 0, 2, new[] { 9, 4, 7 }, 12)]
+    // Half as many again, rounded up, before the spare shots.
+    [InlineData(1.0, 0.5, 2, new[] { 9, 4, 7 }, 14 + 1 + 2)]
     // Eight of ten: the eighth fewest shots of the winners.
-    [InlineData(0.8, 0, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 }, 9)]
+    [InlineData(0.8, 0, 0, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 }, 9)]
     // Fewer winners than the target: everyone who won must still win.
-    [InlineData(0.9, 0, new[] { 30, 20 }, 31)]
-    public void Player_balls_give_the_target_share_of_seeds_the_shots_they_needed(double share, int spare, int[] winners, int expected)
+    [InlineData(0.9, 0, 0, new[] { 30, 20 }, 31)]
+    public void Player_balls_give_the_target_share_of_seeds_the_shots_they_needed(double share, double spareShare, int spare, int[] winners, int expected)
     {
-        var plan = new LevelPlan(1, LevelPattern.Rows, 3, 4, Collect: false, Bomb: false, share, spare);
+        var plan = new LevelPlan(1, LevelPattern.Rows, 3, 4, Collect: false, Bomb: false, share, spareShare, spare);
         int?[] runs = [.. winners.Select(s => (int?)s), .. Enumerable.Repeat<int?>(null, 10 - winners.Length)];
 
         Assert.Equal(expected, DifficultyTuner.PlayerBallsFor(plan, Measured(100, runs)));
