@@ -16,6 +16,7 @@ public static class LevelsCli
         PackCommand.Create(),
         ServeCommand.Create(),
         FuzzCommand.Create(),
+        SheetCommand.Create(),
     };
 
     public static int Run(string[] args, TextWriter output, TextWriter error)

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Orbfall.Levels.Difficulty;
 using Orbfall.Board;
 using Orbfall.Progress;
 using Orbfall.Progress.LevelFiles;
@@ -11,8 +12,33 @@ public static class CheckCommand
     public static Command Create()
     {
         var folder = new Argument<string>("DIR") { Description = "Folder of level files 1.bytes … N.bytes." };
-        var command = new Command("check", "Report unreadable or inconsistent level files; exit 1 when there is any problem.") { folder };
-        command.SetAction(parse => Run(parse.GetRequiredValue(folder), parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error));
+        var difficulty = new Option<bool>("--difficulty")
+        {
+            Description = "When the files are sound, also autoplay every level with the built game and print the difficulty table.",
+        };
+        var measuring = new DifficultyOptions();
+        var command = new Command("check", "Report unreadable or inconsistent level files; exit 1 when there is any problem.") { folder, difficulty };
+        foreach (Option option in measuring.All) command.Options.Add(option);
+        command.SetAction(parse =>
+        {
+            string dir = parse.GetRequiredValue(folder);
+            TextWriter output = parse.InvocationConfiguration.Output;
+            int status = Run(dir, output, parse.InvocationConfiguration.Error);
+            if (status != 0 || !parse.GetValue(difficulty)) return status;
+            string work = Directory.CreateTempSubdirectory("orbfall-levels-").FullName;
+            try
+            {
+                (AutoplayGame game, IReadOnlyList<int> seeds, int jobs) = measuring.Resolve(parse, Environment.CurrentDirectory, work);
+                List<LevelData> levels = [.. LevelFolder.NumberedFiles(dir).Values.Select(path => LevelFileReader.Decode(ToolFiles.ReadBytes(path)))];
+                output.WriteLine();
+                DifficultyTable.Write(output, levels, DifficultyMeter.Measure(game, levels, seeds, jobs));
+                return 0;
+            }
+            finally
+            {
+                Directory.Delete(work, recursive: true);
+            }
+        });
         return command;
     }
 

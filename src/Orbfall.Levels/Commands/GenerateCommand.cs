@@ -1,4 +1,6 @@
 using System.CommandLine;
+using Orbfall.Levels.Difficulty;
+using Orbfall.Progress;
 using Orbfall.Progress.LevelFiles;
 
 namespace Orbfall.Levels.Commands;
@@ -28,18 +30,59 @@ public static class GenerateCommand
             DefaultValueFactory = _ => LevelGenerator.DefaultCount,
             HelpName = "N",
         };
-        var command = new Command("generate", "Write a level set of growing difficulty as 1.bytes … N.bytes.") { outDir, seed, count };
-        command.SetAction(parse => Run(
-            parse.GetValue(outDir),
-            parse.GetValue(seed),
-            parse.GetValue(count),
-            Environment.CurrentDirectory,
-            parse.InvocationConfiguration.Output,
-            parse.InvocationConfiguration.Error));
+        var tune = new Option<bool>("--tune")
+        {
+            Description = "Autoplay every level with the built game and set its Player_balls to the curve's target share of winning seeds.",
+        };
+        var table = new Option<string?>("--table")
+        {
+            Description = "With --tune: also write the measured difficulty table (Markdown) to this file.",
+            HelpName = "FILE",
+        };
+        var difficulty = new DifficultyOptions();
+        var command = new Command("generate", "Write a level set of growing difficulty as 1.bytes … N.bytes.") { outDir, seed, count, tune, table };
+        foreach (Option option in difficulty.All) command.Options.Add(option);
+        command.SetAction(parse =>
+        {
+            string? tableFile = parse.GetValue(table);
+            if (!parse.GetValue(tune))
+            {
+                if (tableFile is not null) throw new ToolException("--table needs --tune");
+                return Run(parse.GetValue(outDir), parse.GetValue(seed), parse.GetValue(count), Environment.CurrentDirectory, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error);
+            }
+
+            string work = Directory.CreateTempSubdirectory("orbfall-levels-").FullName;
+            try
+            {
+                (AutoplayGame game, IReadOnlyList<int> seeds, int jobs) = difficulty.Resolve(parse, Environment.CurrentDirectory, work);
+                TextWriter output = parse.InvocationConfiguration.Output;
+                Func<int, List<LevelData>> make = n =>
+                {
+                    (List<LevelData> levels, List<LevelDifficulty> measure) = new DifficultyTuner(new LevelGenerator(parse.GetValue(seed)), game, seeds, jobs, output).Tune(n);
+                    if (tableFile is not null)
+                    {
+                        using var writer = new StringWriter();
+                        DifficultyTable.Write(writer, levels, measure);
+                        ToolFiles.WriteBytes(tableFile, System.Text.Encoding.UTF8.GetBytes(writer.ToString()));
+                    }
+
+                    return levels;
+                };
+                return Run(parse.GetValue(outDir), parse.GetValue(count), make, Environment.CurrentDirectory, output, parse.InvocationConfiguration.Error);
+            }
+            finally
+            {
+                Directory.Delete(work, recursive: true);
+            }
+        });
         return command;
     }
 
-    public static int Run(string? outDir, int seed, int count, string currentDirectory, TextWriter output, TextWriter error)
+    public static int Run(string? outDir, int seed, int count, string currentDirectory, TextWriter output, TextWriter error) =>
+        Run(outDir, count, n => new LevelGenerator(seed).GenerateSet(n), currentDirectory, output, error);
+
+    /// <summary>Writes the levels <paramref name="make"/> returns for the count, after checking the count and the folder.</summary>
+    public static int Run(string? outDir, int count, Func<int, List<LevelData>> make, string currentDirectory, TextWriter output, TextWriter error)
     {
         if (count is < 1 or > MaxCount)
         {
@@ -58,10 +101,10 @@ public static class GenerateCommand
             throw new ToolException($"cannot create {folder}: {e.Message}", e);
         }
 
-        var generator = new LevelGenerator(seed);
+        List<LevelData> levels = make(count);
         for (int number = 1; number <= count; number++)
         {
-            ToolFiles.WriteBytes(Path.Combine(folder, $"{number}.bytes"), LevelFileWriter.Encode(generator.Generate(number)));
+            ToolFiles.WriteBytes(Path.Combine(folder, $"{number}.bytes"), LevelFileWriter.Encode(levels[number - 1]));
         }
 
         // Older, longer sets leave files the game would install too; say so rather than delete them.

@@ -9,9 +9,12 @@ namespace Orbfall.Tests.Autoplay;
 public class AutoplayTests
 {
     [Fact]
-    public void The_autoplayer_wins_a_shipped_level_through_the_pointer_and_reports_it()
+    public void The_autoplayer_wins_a_level_through_the_pointer_and_reports_it()
     {
-        using var g = TestGame.Start(new LaunchOptions { Autoplay = true, Level = 2 }, seed: 5);
+        // Its own two-colour level, so the test does not hang on what the shipped set holds.
+        var level = TestLevels.Make(1, 20, [.. TestLevels.Rows(1, 1, "Red"), .. TestLevels.Rows(0, 0, "Blue")]);
+        using var install = new InstallFolder(level, level);
+        using var g = TestGame.Start(new LaunchOptions { Autoplay = true, Level = 2 }, installFolder: install.Path, seed: 5);
         bool completed = false;
         g.RunUntil("the game screen is up", () => GameUIManager.Instance is not null, 600);
         GameUIManager.Instance!.onLevelCompleate += () => completed = true;

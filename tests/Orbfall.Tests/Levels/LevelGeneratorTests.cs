@@ -1,5 +1,7 @@
 using Orbfall.Board;
 using Orbfall.Levels;
+using Orbfall.Levels.Design;
+using Orbfall.Levels.Difficulty;
 using Orbfall.Progress;
 using Orbfall.Progress.LevelFiles;
 
@@ -7,54 +9,76 @@ namespace Orbfall.Tests.Levels;
 
 public class LevelGeneratorTests
 {
-    private static readonly List<LevelData> Set = new LevelGenerator(LevelGenerator.DefaultSeed).GenerateSet(45);
+    private static readonly List<LevelData> Set = new LevelGenerator(LevelGenerator.DefaultSeed).GenerateSet(120);
 
     public static TheoryData<int> LevelNumbers => new(Enumerable.Range(1, Set.Count));
 
-    [Theory]
-    [MemberData(nameof(LevelNumbers))]
-    public void Every_level_is_within_the_limits_and_consistent(int number)
-    {
-        LevelData level = Set[number - 1];
+    private static int Colours(LevelData d) => d.c_data!.Select(c => c.Item_Name).Where(n => n != LevelGenerator.Bomb).Distinct().Count();
 
-        Assert.Empty(LevelChecker.Check(level));
-        Assert.Equal(number, level.l_info!.LevelNumber);
-        Assert.All(level.c_data!, c => Assert.Contains(c.Item_Name, LevelGenerator.Colours.Append(LevelGenerator.Bomb)));
-    }
+    private static int Rows(LevelData d) => d.l_info!.last_row + 1;
 
     [Theory]
     [MemberData(nameof(LevelNumbers))]
-    public void Top_two_rows_are_full_and_the_level_can_be_won(int number)
+    public void Every_level_is_sound_with_a_full_top_row_and_a_fair_estimate(int number)
     {
         LevelData level = Set[number - 1];
         Level_info info = level.l_info!;
-        var rows = level.c_data!.GroupBy(c => c.Cell_Index % 80).ToDictionary(g => g.Key, g => g.Count());
 
-        Assert.Equal((11, 11), (rows[info.last_row], rows[info.last_row - 1]));
-        // Bursting every ball gives 100 each, so the target must sit above that and the shots must be plenty.
+        Assert.Empty(LevelChecker.Check(level));
+        Assert.Equal(number, info.LevelNumber);
+        Assert.All(level.c_data!, c => Assert.Contains(c.Item_Name, LevelGenerator.Colours.Append(LevelGenerator.Bomb)));
+        Assert.Equal(BoardGeometry.CellsPerRow, level.c_data!.Count(c => BoardGeometry.BoardRowOf(c.Cell_Index) == info.last_row));
+        // Bursting every ball gives 100 each, so the target must sit above that.
         Assert.InRange(info.BestScore, 100 * info.Total_balls, (150 * info.Total_balls) + 1000);
         Assert.True(info.Player_balls - 1 >= info.Total_balls / 4.0, $"{info.Player_balls} balls for {info.Total_balls}");
     }
 
     [Fact]
-    public void Difficulty_grows_from_three_colours_and_a_few_rows_to_six_colours_and_thirty_rows()
+    public void The_curve_rises_band_by_band_in_colours_and_rows()
     {
-        static int Colours(LevelData d) => d.c_data!.Select(c => c.Item_Name).Where(n => n != LevelGenerator.Bomb).Distinct().Count();
-        static int Rows(LevelData d) => d.l_info!.last_row + 1;
-
         Assert.Equal(["Blue", "Green", "Red"], Set[0].c_data!.Select(c => c.Item_Name!).Distinct().Order());
-        Assert.InRange(Rows(Set[0]), 3, 6);
-        Assert.Equal(6, Colours(Set[29]));
-        Assert.True(Rows(Set[29]) >= 30, $"{Rows(Set[29])} rows");
-        for (int i = 1; i < 30; i++)
+        List<LevelBand> bands = [.. LevelCurve.Bands.Where(b => b.First <= 100)];
+        double previousRows = 0;
+        int previousColours = 0;
+        foreach (LevelBand band in bands)
         {
-            Assert.True(Rows(Set[i]) >= Rows(Set[i - 1]), $"level {i + 1} has fewer rows than level {i}");
-            Assert.True(Set[i].c_data!.Count > Set[0].c_data!.Count, $"level {i + 1} is no bigger than level 1");
+            List<LevelData> levels = [.. Set.Where(l => band.Holds(l.l_info!.LevelNumber))];
+            // Collect levels hold their item colour besides the pattern's.
+            Assert.All(levels, l => Assert.InRange(Colours(l), band.Colours - 1, band.Colours));
+            Assert.True(levels.Average(Rows) > previousRows, $"levels {band.First}–{band.Last} are no taller than the band before");
+            Assert.True(band.Colours >= previousColours);
+            (previousRows, previousColours) = (levels.Average(Rows), band.Colours);
+        }
+
+        Assert.Equal(6, Colours(Set[99]));
+        Assert.InRange(Rows(Set[99]), 30, 36);
+        Assert.InRange(Rows(Set[0]), 3, 6);
+    }
+
+    [Fact]
+    public void Every_pattern_level_type_and_bombs_appear_along_the_curve()
+    {
+        List<LevelData> first100 = Set[..100];
+        Assert.Equal(Enum.GetValues<LevelPattern>().Order(), first100.Select(l => LevelCurve.For(l.l_info!.LevelNumber).Pattern).Distinct().Order());
+
+        // Both level types and bombs from the first band on, and a rising share of them.
+        int[] collect = [.. LevelCurve.Bands.Where(b => b.First <= 100).Select(b => Share(b, l => l.l_info!.Win_condition == LevelChecker.CollectItem))];
+        int[] bombs = [.. LevelCurve.Bands.Where(b => b.First <= 100).Select(b => Share(b, l => l.c_data!.Any(c => c.Item_Name == LevelGenerator.Bomb)))];
+        Assert.All(collect, share => Assert.True(share > 0));
+        Assert.All(bombs, share => Assert.True(share > 0));
+        Assert.Equal(collect.Order(), collect);
+        Assert.Equal(bombs.Order(), bombs);
+        Assert.All(first100.Where(l => l.c_data!.Any(c => c.Item_Name == LevelGenerator.Bomb)), l => Assert.Single(l.c_data!, c => c.Item_Name == LevelGenerator.Bomb));
+
+        static int Share(LevelBand band, Func<LevelData, bool> holds)
+        {
+            List<LevelData> levels = [.. Set.Where(l => band.Holds(l.l_info!.LevelNumber))];
+            return 100 * levels.Count(holds) / levels.Count;
         }
     }
 
     [Fact]
-    public void Colours_lie_in_patches_rather_than_noise()
+    public void Colours_lie_in_shapes_rather_than_noise()
     {
         // Share of touching pairs (within a board row and between rows) that have one colour, against the
         // 1 / colours that independent colours would give; 1.4 times that is about three standard deviations
@@ -75,48 +99,53 @@ public class LevelGeneratorTests
                 }
             }
 
-            int colours = names.Values.Where(n => n != LevelGenerator.Bomb).Distinct().Count();
-            Assert.True(same / (double)pairs > 1.4 / colours, $"level {level.l_info!.LevelNumber}: {same} of {pairs} pairs alike");
+            Assert.True(same / (double)pairs > 1.4 / Colours(level), $"level {level.l_info!.LevelNumber}: {same} of {pairs} pairs alike");
         }
     }
 
     [Fact]
-    public void Collect_levels_collect_a_placed_colour_and_some_levels_hold_a_bomb()
+    public void Collect_levels_collect_a_colour_the_pattern_does_not_use_and_that_can_fall()
     {
-        List<LevelData> collect = [.. Set.Where(l => l.l_info!.Win_condition == "Collect_Item")];
-        List<LevelData> bombs = [.. Set.Where(l => l.c_data!.Any(c => c.Item_Name == LevelGenerator.Bomb))];
+        List<LevelData> collect = [.. Set.Where(l => l.l_info!.Win_condition == LevelChecker.CollectItem)];
 
-        Assert.InRange(collect.Count, 5, Set.Count / 3);
+        Assert.InRange(collect.Count, 10, Set.Count / 2);
         Assert.All(collect, l =>
         {
             Level_info info = l.l_info!;
+            List<Cell_data> items = [.. l.c_data!.Where(c => c.Item_Name == info.Item_Name)];
             Assert.Contains(info.Item_Name, LevelGenerator.Colours);
-            Assert.Equal(info.Item_Amount, l.c_data!.Count(c => c.Item_Name == info.Item_Name));
-            // Items never touch the anchor row, or they could never fall.
-            Assert.All(l.c_data!.Where(c => c.Item_Name == info.Item_Name), c => Assert.True(c.Cell_Index % 80 <= info.last_row - 2));
+            Assert.Equal(info.Item_Amount, items.Count);
+            // Items never touch the anchor row's neighbours, or they could never fall.
+            Assert.All(items, c => Assert.True(c.Cell_Index % 80 <= info.last_row - 2));
         });
-        Assert.InRange(bombs.Count, 3, Set.Count / 4);
-        Assert.All(bombs, l => Assert.Single(l.c_data!, c => c.Item_Name == LevelGenerator.Bomb));
     }
 
     [Fact]
-    public void A_level_depends_only_on_the_seed_and_its_number()
+    public void A_level_depends_only_on_the_seed_its_number_and_its_variant()
     {
         List<LevelData> shorter = new LevelGenerator(LevelGenerator.DefaultSeed).GenerateSet(10);
+        var generator = new LevelGenerator(LevelGenerator.DefaultSeed);
 
         Assert.All(Enumerable.Range(0, 10), i => Assert.Equal(LevelFileWriter.Encode(Set[i]), LevelFileWriter.Encode(shorter[i])));
         Assert.NotEqual(LevelFileWriter.Encode(Set[9]), LevelFileWriter.Encode(new LevelGenerator(LevelGenerator.DefaultSeed + 1).Generate(10)));
+        Assert.NotEqual(LevelFileWriter.Encode(Set[39]), LevelFileWriter.Encode(generator.Generate(40, variant: 1)));
+        Assert.Equal(LevelFileWriter.Encode(generator.Generate(40, variant: 1)), LevelFileWriter.Encode(generator.Generate(40, variant: 1)));
     }
 
     [Fact]
-    public void Shipped_levels_are_the_default_generated_set_and_pass_the_check()
+    public void Shipped_levels_are_generated_variants_with_tuned_shots_and_pass_the_check()
     {
         string shipped = Path.Combine(AppContext.BaseDirectory, "Resources", "Levels");
         string[] files = Directory.GetFiles(shipped, "*.bytes");
+        var generator = new LevelGenerator(LevelGenerator.DefaultSeed);
 
         Assert.Equal(LevelGenerator.DefaultCount, files.Length);
-        Assert.All(Enumerable.Range(0, LevelGenerator.DefaultCount), i =>
-            Assert.Equal(LevelFileWriter.Encode(Set[i]), File.ReadAllBytes(Path.Combine(shipped, $"{i + 1}.bytes"))));
+        Assert.All(Enumerable.Range(1, LevelGenerator.DefaultCount), n =>
+        {
+            LevelData level = LevelFileReader.Decode(File.ReadAllBytes(Path.Combine(shipped, $"{n}.bytes")));
+            byte[] untuned = LevelFileWriter.Encode(LevelGenerator.WithPlayerBalls(level, LevelGenerator.EstimatedPlayerBalls(level.c_data!.Count, level.l_info!.Win_condition == LevelChecker.CollectItem)));
+            Assert.Contains(Enumerable.Range(0, DifficultyTuner.MaxVariants), v => LevelFileWriter.Encode(generator.Generate(n, v)).SequenceEqual(untuned));
+        });
         Assert.Equal(0, ToolRun.Of("check", shipped).ExitCode);
     }
 }

@@ -14,6 +14,14 @@ internal sealed class InstallFolder : IDisposable
         for (int i = 1; i <= levels; i++) File.Copy(fixture, System.IO.Path.Combine(dir, $"{i}.bytes"));
     }
 
+    /// <summary>An install folder that ships exactly <paramref name="levels"/>, as levels 1, 2, ….</summary>
+    public InstallFolder(params Orbfall.Progress.LevelData[] levels)
+    {
+        string dir = Directory.CreateDirectory(_folder.Combine("Resources", "Levels")).FullName;
+        for (int i = 0; i < levels.Length; i++)
+            File.WriteAllBytes(System.IO.Path.Combine(dir, $"{i + 1}.bytes"), Orbfall.Progress.LevelFiles.LevelFileWriter.Encode(levels[i]));
+    }
+
     public string Path => _folder.Path;
 
     public void Dispose() => _folder.Dispose();

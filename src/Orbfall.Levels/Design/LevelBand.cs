@@ -1,0 +1,21 @@
+namespace Orbfall.Levels.Design;
+
+/// <summary>A stretch of the curve: its levels share a colour count, a choice of patterns and a rhythm of level types.</summary>
+/// <param name="CollectAt">Last digits of the level numbers that ask to collect a colour.</param>
+/// <param name="BombAt">Last digits of the level numbers that hold a placed bomb.</param>
+public sealed record LevelBand(
+    int First,
+    int Last,
+    int Colours,
+    int FirstRows,
+    int LastRows,
+    IReadOnlyList<LevelPattern> Patterns,
+    IReadOnlyList<int> CollectAt,
+    IReadOnlyList<int> BombAt,
+    double FirstWinShare,
+    double LastWinShare,
+    double SpareShare,
+    int SpareShots)
+{
+    public bool Holds(int number) => number >= First && number <= Last;
+}

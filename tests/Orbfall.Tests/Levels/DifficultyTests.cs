@@ -1,0 +1,82 @@
+using Orbfall.Levels;
+using Orbfall.Levels.Design;
+using Orbfall.Levels.Difficulty;
+using Orbfall.Progress;
+
+namespace Orbfall.Tests.Levels;
+
+public class DifficultyTests
+{
+    private static LevelDifficulty Measured(int playerBalls, params int?[] shotsPerSeed) => new(
+        1,
+        playerBalls,
+        [.. shotsPerSeed.Select((shots, i) => new AutoplayResult(i + 1, Ended: true, Won: shots is not null, shots ?? playerBalls - 1))]);
+
+    [Theory]
+    // Every seed must win: the most shots any seed took, the ball taken at the start and the spare shots.
+    [InlineData(1.0, 0, 2, new[] { 9, 4, 7 }, 12)]
+    // Half as many again, rounded up, before the spare shots.
+    [InlineData(1.0, 0.5, 2, new[] { 9, 4, 7 }, 14 + 1 + 2)]
+    // Eight of ten: the eighth fewest shots of the winners.
+    [InlineData(0.8, 0, 0, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 }, 9)]
+    // Fewer winners than the target: everyone who won must still win.
+    [InlineData(0.9, 0, 0, new[] { 30, 20 }, 31)]
+    public void Player_balls_give_the_target_share_of_seeds_the_shots_they_needed(double share, double spareShare, int spare, int[] winners, int expected)
+    {
+        var plan = new LevelPlan(1, LevelPattern.Rows, 3, 4, Collect: false, Bomb: false, share, spareShare, spare);
+        int?[] runs = [.. winners.Select(s => (int?)s), .. Enumerable.Repeat<int?>(null, 10 - winners.Length)];
+
+        Assert.Equal(expected, DifficultyTuner.PlayerBallsFor(plan, Measured(100, runs)));
+    }
+
+    [Fact]
+    public void A_level_no_seed_won_gets_no_budget()
+    {
+        var plan = LevelCurve.For(50);
+
+        Assert.Throws<ArgumentException>(() => DifficultyTuner.PlayerBallsFor(plan, Measured(100, null, null)));
+    }
+
+    [Theory]
+    [InlineData("level 1: won score 9600 shots 7\nautoplay: 1 won, 0 lost, 0 failed\n", true, true, 7)]
+    [InlineData("noise\nlevel 1: lost score 8600 shots 6\n", true, false, 6)]
+    [InlineData("level 1: did not end score 0 shots 250\n", false, false, 0)]
+    [InlineData("", false, false, 0)]
+    public void A_run_is_read_from_the_game_s_result_line(string output, bool ended, bool won, int shots)
+    {
+        Assert.Equal(new AutoplayResult(4, ended, won, shots), AutoplayGame.Parse(4, output));
+    }
+
+    [Fact]
+    public void The_table_sums_up_each_band_and_lists_every_level_with_its_winning_seeds()
+    {
+        List<LevelData> levels = [.. new LevelGenerator(1).GenerateSet(12).Select(l => LevelGenerator.WithPlayerBalls(l, 11))];
+        List<LevelDifficulty> measure = [.. levels.Select((l, i) => Measured(11, i == 0 ? [5, 6, null, null] : [10, 10, 10, 10]) with { Number = i + 1 })];
+        using var output = new StringWriter();
+
+        DifficultyTable.Write(output, levels, measure);
+
+        string[] lines = output.ToString().Split('\n');
+        Assert.StartsWith("| 1–10 | 3 | ", lines[2], StringComparison.Ordinal);
+        Assert.EndsWith("| 95 % | 96 % |", lines[2].TrimEnd(), StringComparison.Ordinal);
+        Assert.StartsWith("| 11–12 | ", lines[3], StringComparison.Ordinal);
+        Assert.Contains(lines, l => l.StartsWith("| 1 | clear | 3 | ", StringComparison.Ordinal) && l.TrimEnd().EndsWith("| 11 | 2 | 6 | 1 2 |", StringComparison.Ordinal));
+        Assert.Equal(2 + 2 + 2 + 12, lines.Count(l => l.StartsWith('|')));
+    }
+
+    [Theory]
+    [InlineData("--seeds", "0", "--seeds must be 1 to 100, not 0")]
+    [InlineData("--jobs", "0", "--jobs must be at least 1, not 0")]
+    [InlineData("--game", "/no/such/game.dll", "no game at /no/such/game.dll")]
+    public void Difficulty_refuses_bad_options_before_playing(string option, string value, string message)
+    {
+        using var temp = new TempFolder();
+        new LevelGenerator(1).GenerateSet(2).ForEach(l => File.WriteAllBytes(temp.File($"{l.l_info!.LevelNumber}.bytes"), Orbfall.Progress.LevelFiles.LevelFileWriter.Encode(l)));
+
+        string[] measuring = option == "--game" ? [option, value] : ["--game", "/no/such/game.dll", option, value];
+
+        ToolRun.Of(["check", temp.Path, "--difficulty", .. measuring]).AssertFailed(message);
+        ToolRun.Of(["generate", "--out", temp.File("tuned"), "--count", "2", "--tune", .. measuring]).AssertFailed(message);
+        Assert.False(Directory.Exists(temp.File("tuned")));
+    }
+}
