@@ -1,5 +1,6 @@
 using System.Collections;
 using Orbfall.Platform.Logging;
+using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Timing;
 using Orbfall.Presentation;
 using Orbfall.Shooter;
@@ -24,7 +25,11 @@ public sealed partial class BallData
             return;
         }
         foreach (var ball in FallWith) ball.UpdateFallList(this);
-        StartRoutine(MakeBallFall(AllFallWith));
+        // The burst runs on the board, not on this ball: this ball bursts too and may reach the catch surface (and be
+        // destroyed, its routines with it) before the last ball of a big group has burst, which would leave the
+        // shot waiting for the burst's end for ever.
+        Behaviour runner = PlaneManager.Instance is { Exists: true } board ? board : this;
+        runner.StartRoutine(MakeBallFall(AllFallWith));
     }
 
     /// <summary>

@@ -65,7 +65,9 @@ public sealed partial class PlayerScript
         {
             if (Doing_Blast != -1)
             {
-                yield return new WaitUntil(() => Doing_Blast == 0);
+                // A short burst (a group pruned to a few balls) can be over before this first check: its end counts
+                // as its start too, or the shot would wait for a 0 that has come and gone.
+                yield return new WaitUntil(() => Doing_Blast is 0 or 1);
                 yield return new WaitUntil(() => Doing_Blast == 1);
                 Doing_Blast = -1;
             }

@@ -137,22 +137,30 @@ public class EditorFileTests
     [Fact]
     public void Loading_a_shipped_level_replaces_the_grid_and_sets_the_level_type_and_a_bad_number_says_so()
     {
+        // Independent of what the shipped set holds: its size, and its first collect level.
+        string shippedFolder = Path.Combine(TestGame.InstallFolder, "Resources", "Levels");
+        int count = Directory.GetFiles(shippedFolder, "*.bytes").Length;
+        var (number, shipped) = Enumerable.Range(1, count)
+            .Select(n => (n, LevelFileReader.Decode(File.ReadAllBytes(Path.Combine(shippedFolder, $"{n}.bytes")))))
+            .First(l => l.Item2.l_info!.Win_condition == "Collect_Item");
+        string past = (count + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
         using var d = EditorDriver.Start();
-        d.TapCell(10, 15); // an item the shipped level does not have
+        d.TapCell(10, 15); // the grid before the load, which the load replaces
         var before = d.Records();
-        foreach (var typed in new[] { "99", "0", "" })
+        Assert.NotEmpty(before);
+        foreach (var typed in new[] { past, "0", "" })
         {
             d.Ui.LevelNo!.Text = typed;
             d.Tap(d.Find<Button>("Load"));
             Assert.Equal(before, d.Records());
         }
-        Assert.Equal("No level number was typed: pick a level from 1 to 30.", d.Ui.Message!.Text);
-        d.Ui.LevelNo!.Text = "99";
+        Assert.Equal($"No level number was typed: pick a level from 1 to {count}.", d.Ui.Message!.Text);
+        d.Ui.LevelNo!.Text = past;
         d.Tap(d.Find<Button>("Load"));
-        Assert.Equal("\"99\" is not a level: pick a level from 1 to 30.", d.Ui.Message.Text);
+        Assert.Equal($"\"{past}\" is not a level: pick a level from 1 to {count}.", d.Ui.Message.Text);
 
-        var shipped = LevelFileReader.Decode(File.ReadAllBytes(Path.Combine(TestGame.InstallFolder, "Resources", "Levels", "4.bytes")));
-        d.TypeInto(d.Ui.LevelNo, "4");
+        d.TypeInto(d.Ui.LevelNo, number.ToString(System.Globalization.CultureInfo.InvariantCulture));
         d.Tap(d.Find<Button>("Load"));
         var order = d.Editor.AllCells;
         var expected = shipped.c_data!.OrderBy(c => order.IndexOf(c.Cell_Index)).Select(c => (c.Cell_Index, c.Item_Name)).ToList();
@@ -161,9 +169,9 @@ public class EditorFileTests
         Assert.Equal(expected.Count, d.BallCells().Count);
         Assert.True(d.Ui.CollectItem!.IsOn);
         Assert.False(d.Ui.ClearBalls!.IsOn);
-        Assert.Equal(["Green"], d.Ui.AllColors_in_Settings.Where(t => t.IsOn).Select(t => t.Name));
+        Assert.Equal([shipped.l_info!.Item_Name], d.Ui.AllColors_in_Settings.Where(t => t.IsOn).Select(t => t.Name));
         var info = d.Editor.tmp_L_data.l_info!;
-        Assert.Equal((shipped.l_info!.Win_condition, shipped.l_info.Item_Name, shipped.l_info.Item_Amount, 4), (info.Win_condition, info.Item_Name, info.Item_Amount, info.LevelNumber));
+        Assert.Equal((shipped.l_info.Win_condition, shipped.l_info.Item_Name, shipped.l_info.Item_Amount, number), (info.Win_condition, info.Item_Name, info.Item_Amount, info.LevelNumber));
 
         // The load is one change: undo brings the earlier grid back.
         d.Keys(Key.Control, Key.Z);
