@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orbfall.Platform.Files;
 using Orbfall.Platform.Logging;
 
 namespace Orbfall.Progress.Downloads;
@@ -50,7 +51,7 @@ public sealed class LevelInstall
     {
         if (!int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number < 1)
             throw new ArgumentException($"'{name}' is not a level number", nameof(name));
-        WriteDurably(Path.Combine(Staging, number.ToString(CultureInfo.InvariantCulture) + ".bytes"), bytes);
+        AtomicFile.Write(Path.Combine(Staging, number.ToString(CultureInfo.InvariantCulture) + ".bytes"), bytes);
         _staged.Add(name);
     }
 
@@ -59,7 +60,7 @@ public sealed class LevelInstall
     {
         ArgumentNullException.ThrowIfNull(recordTotal);
         int count = _staged.Count;
-        WriteDurably(Path.Combine(Staging, MarkerName), System.Text.Encoding.ASCII.GetBytes(count.ToString(CultureInfo.InvariantCulture)));
+        AtomicFile.Write(Path.Combine(Staging, MarkerName), System.Text.Encoding.ASCII.GetBytes(count.ToString(CultureInfo.InvariantCulture)));
         DeleteFolder(Previous);
         if (Directory.Exists(Live)) Directory.Move(Live, Previous);
         Directory.Move(Staging, Live);
@@ -125,13 +126,6 @@ public sealed class LevelInstall
         var info = new FileInfo(marker);
         if (info.Length > 16) return null;
         return int.TryParse(File.ReadAllText(marker), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : null;
-    }
-
-    private static void WriteDurably(string path, byte[] bytes)
-    {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
     }
 
     private static void DeleteFolder(string path)
