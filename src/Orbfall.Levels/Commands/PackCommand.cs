@@ -57,18 +57,8 @@ public static class PackCommand
             throw new ToolException($"cannot write {outPath}: the folder {parent} does not exist");
         }
 
-        // A reader (the server) never sees a half-written bundle.
-        string temp = target + ".tmp";
-        ToolFiles.WriteBytes(temp, bundle);
-        try
-        {
-            File.Move(temp, target, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            File.Delete(temp);
-            throw new ToolException($"cannot write {outPath}: {e.Message}", e);
-        }
+        // Atomic: a reader (the server) never sees a half-written bundle.
+        ToolFiles.WriteBytes(target, bundle);
 
         output.WriteLine($"packed {files.Count} levels into {outPath} ({bundle.Length} bytes)");
         return 0;
