@@ -55,6 +55,7 @@ public sealed class PhysicsWorld : IDisposable
         _layers = new LayerCollisionFilter(_world);
         _world.BroadPhaseFilter = _layers;
         _world.DynamicTree.Filter = LayerCollisionFilter.PairsAtCreation;
+        CompactPairTable.Apply(_world.DynamicTree);
         // Balls touch in one point; the engine's extra manifold points only cost time on every contact of every step.
         _world.EnableAuxiliaryContactPoints = false;
         // Let a predicted contact close the whole gap: with the engine's default (0.9) a landing body hovers a few
@@ -100,6 +101,9 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>Pairs of shapes the engine's broad phase keeps and walks every step.</summary>
     internal int BroadPhasePairCount => _world.DynamicTree.HashSetInfo.Count;
+
+    /// <summary>Slots of the engine's pair table, all walked every step.</summary>
+    internal int BroadPhasePairSlots => CompactPairTable.SlotCount(_world.DynamicTree);
 
     /// <summary>Makes a body with no colliders yet; add them with <see cref="PhysicsBody.AddSphere"/> and <see cref="PhysicsBody.AddBox"/>.</summary>
     public PhysicsBody CreateBody(BodyMotion motion, Vector3 position, Quaternion rotation, object? owner = null)

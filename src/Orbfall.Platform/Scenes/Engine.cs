@@ -22,7 +22,6 @@ public sealed class Engine
     private const double FixedEpsilon = 1e-7;
 
     private readonly List<GameObject> _objects = [];
-    private readonly List<Behaviour> _behaviours = [];
     private readonly List<Behaviour> _fixedUpdaters = [];
     private readonly List<Behaviour> _updaters = [];
     private readonly List<Behaviour> _lateUpdaters = [];
@@ -242,7 +241,6 @@ public sealed class Engine
     internal void OnComponentAdded(Component c)
     {
         if (c is not Behaviour b) return;
-        _behaviours.Add(b);
         var hooks = BehaviourHooks.Of(b.GetType());
         if (hooks.Start) _unstarted.Add(b);
         else b.Started = true;
@@ -345,14 +343,12 @@ public sealed class Engine
                 }
             }
         }
-        _objects.RemoveAll(o => o.IsDestroyed);
-        if (_behaviours.RemoveAll(static b => !b.Exists) > 0)
-        {
-            _fixedUpdaters.RemoveAll(static b => !b.Exists);
-            _updaters.RemoveAll(static b => !b.Exists);
-            _lateUpdaters.RemoveAll(static b => !b.Exists);
-            _unstarted.RemoveAll(static b => !b.Exists);
-        }
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        // Only the hook lists are swept: they are short, while most behaviours (every ball's) have no hooks at all.
+        _fixedUpdaters.RemoveAll(static b => !b.Exists);
+        _updaters.RemoveAll(static b => !b.Exists);
+        _lateUpdaters.RemoveAll(static b => !b.Exists);
+        _unstarted.RemoveAll(static b => !b.Exists);
     }
 
     private void RaiseDrawing() => Drawing?.Invoke();

@@ -19,6 +19,7 @@ public sealed class UiCanvas : Widget
     public static readonly Vector2 ReferenceSize = new(1080, 1920);
 
     private readonly List<Widget> _walk = [];
+    private int _walkVersion;
     private bool _pressActive;
     private bool _pressOnUi;
     private bool _dragging;
@@ -170,14 +171,18 @@ public sealed class UiCanvas : Widget
         if (FocusedWidget != null) FocusedWidget.RaiseKeyboard(input);
         Navigate(input, keysFree);
 
-        _walk.Clear();
-        CollectTree(_walk);
+        // The flattened tree is kept until the tree changes: most frames add or remove no widget.
+        if (_walkVersion != TreeVersion || _walk.Count == 0)
+        {
+            _walk.Clear();
+            CollectTree(_walk);
+            _walkVersion = TreeVersion;
+        }
+
         foreach (Widget w in _walk)
         {
             if (ReferenceEquals(w.Root, this)) w.RunUpdate(deltaTime);
         }
-
-        _walk.Clear();
     }
 
     /// <summary>Gives <paramref name="widget"/> the keyboard focus (null clears it).</summary>

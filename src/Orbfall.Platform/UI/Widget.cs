@@ -254,6 +254,7 @@ public class Widget
         child.Parent = this;
         child._layoutDirty = false;
         InvalidateLayout();
+        TreeChanged();
         return child;
     }
 
@@ -263,6 +264,7 @@ public class Widget
         child.Parent = null;
         child._layoutDirty = true;
         InvalidateLayout();
+        TreeChanged();
         return true;
     }
 
@@ -279,6 +281,7 @@ public class Widget
 
         _children.Clear();
         InvalidateLayout();
+        TreeChanged();
     }
 
     /// <summary>The first descendant (depth first, in child order) of type <typeparamref name="T"/> named <paramref name="name"/>.</summary>
@@ -295,6 +298,19 @@ public class Widget
     }
 
     public Widget? Find(string name) => Find<Widget>(name);
+
+    /// <summary>The first descendant (depth first, in child order) that passes <paramref name="match"/>; no enumerators, for searches made every frame.</summary>
+    public Widget? FindFirst(Func<Widget, bool> match)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        foreach (Widget child in _children)
+        {
+            if (match(child)) return child;
+            if (child.FindFirst(match) is { } deeper) return deeper;
+        }
+
+        return null;
+    }
 
     /// <summary>Every descendant of type <typeparamref name="T"/> (depth first) that passes <paramref name="match"/>.</summary>
     public IEnumerable<T> FindAll<T>(Func<T, bool>? match = null)
@@ -375,6 +391,11 @@ public class Widget
 
     /// <summary>Marks the tree's layout stale; the next read of a rectangle, hit test or draw lays it out again.</summary>
     protected void InvalidateLayout() => Root._layoutDirty = true;
+
+    /// <summary>Counts changes of the tree's shape; read on the root, which caches its flattened tree by it.</summary>
+    internal int TreeVersion { get; private set; }
+
+    private void TreeChanged() => Root.TreeVersion++;
 
     /// <summary>Places every child; layout groups and scroll views override this.</summary>
     private protected virtual void ArrangeChildren(Vector2 size)

@@ -17,6 +17,10 @@ public sealed class ShotPlanner(PlaneManager board, HexCellGrid grid)
     private readonly List<int> _group = [];
     private readonly bool[] _inGroup = new bool[grid.Count];
     private readonly bool[] _reached = new bool[grid.Count];
+    // Many yaws of one choice land in the same cell: its value is worked out once per choice.
+    private readonly float[] _valueOf = new float[grid.Count];
+    private readonly int[] _valuedIn = new int[grid.Count];
+    private int _choice;
 
     public readonly record struct Plan(float Yaw, int Cell, float Value);
 
@@ -26,13 +30,19 @@ public sealed class ShotPlanner(PlaneManager board, HexCellGrid grid)
     public Plan? Choose(string name, bool booster, float cone, Func<float, List<Vector3>, bool> trace)
     {
         Plan? best = null;
+        _choice++;
         for (float yaw = -(cone - 1); yaw <= cone - 1; yaw += 1f)
         {
             _line.Clear();
             if (!trace(yaw, _line)) continue;
             var spot = board.Neabour_obj.FindClosest(_line[^1]);
             if (spot is null || !int.TryParse(spot.Name, out int cell)) continue;
-            float value = Evaluate(cell, name, booster) - MathF.Abs(yaw) * 0.001f;
+            if (_valuedIn[cell] != _choice)
+            {
+                _valueOf[cell] = Evaluate(cell, name, booster);
+                _valuedIn[cell] = _choice;
+            }
+            float value = _valueOf[cell] - MathF.Abs(yaw) * 0.001f;
             if (best is null || value > best.Value.Value) best = new Plan(yaw, cell, value);
         }
         return best;

@@ -180,6 +180,27 @@ public sealed class PhysicsSimulationTests
     }
 
     [Fact]
+    public void ThePairTableStartsSmallAndGrowsWhenAPileNeedsMorePairs()
+    {
+        using var scene = new PhysicsFixture();
+        Assert.Equal(CompactPairTable.Slots, scene.World.BroadPhasePairSlots);
+
+        // A tight pile of dynamic balls pairs every ball with its neighbours: past half the small table it grows,
+        // and nothing falls through the floor or through each other while it does.
+        var pile = new List<PhysicsBody>();
+        for (int x = 0; x < 12; x++)
+            for (int y = 0; y < 12; y++)
+                for (int z = 0; z < 12; z++)
+                    pile.Add(scene.AddBall(new Vector3(x * 0.55f - 3f, 0.3f + y * 0.55f, z * 0.55f - 3f), BodyMotion.Dynamic, radius: 0.25f));
+        scene.Step(3);
+
+        Assert.True(scene.World.BroadPhasePairCount > CompactPairTable.Slots / 2, $"{scene.World.BroadPhasePairCount} pairs");
+        Assert.True(scene.World.BroadPhasePairSlots > CompactPairTable.Slots);
+        scene.Step(60);
+        Assert.All(pile, b => Assert.True(b.Position.Y > 0.2f, $"{b} sank into the floor"));
+    }
+
+    [Fact]
     public void StaticBodyIgnoresVelocity()
     {
         using var scene = new PhysicsFixture();

@@ -58,8 +58,7 @@ public static class TourBuilder
         foreach (var root in engine.UiRoots)
         {
             if (root.Canvas == except || !root.IsActiveAndEnabled) continue;
-            foreach (var w in root.Canvas.FindAll<Widget>(w => w.Name == name))
-                if (w.IsVisibleInHierarchy) return w;
+            if (root.Canvas.FindFirst(w => w.Name == name && w.IsVisibleInHierarchy) is { } shown) return shown;
         }
         return null;
     }
