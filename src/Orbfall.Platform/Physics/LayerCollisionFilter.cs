@@ -2,6 +2,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Orbfall.Platform.Physics;
 
@@ -59,8 +60,13 @@ internal sealed class LayerCollisionFilter(World world) : IBroadPhaseFilter
             return false;
         }
 
-        return !(proxyA is ColliderSphere sphereA && proxyB is ColliderBox boxB ? DetectSphereBox(sphereA, boxB)
-            : proxyA is ColliderBox boxA && proxyB is ColliderSphere sphereB && DetectSphereBox(sphereB, boxA));
+        return proxyA switch
+        {
+            ColliderSphere sphereA when proxyB is ColliderBox boxB => !DetectSphereBox(sphereA, boxB),
+            ColliderSphere sphereA when proxyB is ColliderSphere sphereB => !DetectSpheres(sphereA, sphereB),
+            ColliderBox boxA when proxyB is ColliderSphere sphereB => !DetectSphereBox(sphereB, boxA),
+            _ => true,
+        };
     }
 
     /// <summary>
@@ -94,6 +100,45 @@ internal sealed class LayerCollisionFilter(World world) : IBroadPhaseFilter
         else
         {
             world.RegisterContact(box.ShapeId, sphere.ShapeId, box.RigidBody, sphere.RigidBody, onBox, onSphere, -towardBox);
+        }
+
+        return true;
+    }
+
+    /// <summary>Two balls, in closed form, with the same rules as <see cref="DetectSphereBox"/>: falling balls touch each other on every step of their fall.</summary>
+    private bool DetectSpheres(ColliderSphere first, ColliderSphere second)
+    {
+        if (first.RigidBody.EnableCcd || second.RigidBody.EnableCcd)
+        {
+            return false;
+        }
+
+        ref RigidBodyData a = ref first.RigidBody.Data;
+        ref RigidBodyData b = ref second.RigidBody.Data;
+        if ((!a.IsActive && !b.IsActive) || (a.MotionType != MotionType.Dynamic && b.MotionType != MotionType.Dynamic))
+        {
+            return true;
+        }
+
+        var between = b.Position - a.Position;
+        float reach = first.Radius + second.Radius;
+        float distanceSquared = between.LengthSquared();
+        if (distanceSquared >= reach * reach)
+        {
+            return true;
+        }
+
+        // Concentric balls have no direction between them; push them apart upward.
+        var normal = distanceSquared > 0f ? between * (1f / MathF.Sqrt(distanceSquared)) : JVector.UnitY;
+        var onFirst = a.Position + normal * first.Radius;
+        var onSecond = b.Position - normal * second.Radius;
+        if (first.ShapeId < second.ShapeId)
+        {
+            world.RegisterContact(first.ShapeId, second.ShapeId, first.RigidBody, second.RigidBody, onFirst, onSecond, normal);
+        }
+        else
+        {
+            world.RegisterContact(second.ShapeId, first.ShapeId, second.RigidBody, first.RigidBody, onSecond, onFirst, -normal);
         }
 
         return true;

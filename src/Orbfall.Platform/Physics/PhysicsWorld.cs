@@ -32,6 +32,7 @@ public sealed class PhysicsWorld : IDisposable
 
     private readonly World _world = new();
     private readonly LayerCollisionFilter _layers;
+    private readonly CompactPairTable _pairTable;
     private readonly HashSet<PhysicsBody> _bodies = [];
     private readonly HashSet<PhysicsBody> _motionOrVelocityChanged = [];
     private readonly HashSet<PhysicsBody> _withoutPendingGravity = [];
@@ -55,7 +56,7 @@ public sealed class PhysicsWorld : IDisposable
         _layers = new LayerCollisionFilter(_world);
         _world.BroadPhaseFilter = _layers;
         _world.DynamicTree.Filter = LayerCollisionFilter.PairsAtCreation;
-        CompactPairTable.Apply(_world.DynamicTree);
+        _pairTable = new CompactPairTable(_world.DynamicTree);
         // Balls touch in one point; the engine's extra manifold points only cost time on every contact of every step.
         _world.EnableAuxiliaryContactPoints = false;
         // Let a predicted contact close the whole gap: with the engine's default (0.9) a landing body hovers a few
@@ -103,7 +104,7 @@ public sealed class PhysicsWorld : IDisposable
     internal int BroadPhasePairCount => _world.DynamicTree.HashSetInfo.Count;
 
     /// <summary>Slots of the engine's pair table, all walked every step.</summary>
-    internal int BroadPhasePairSlots => CompactPairTable.SlotCount(_world.DynamicTree);
+    internal int BroadPhasePairSlots => _pairTable.SlotCount;
 
     /// <summary>Makes a body with no colliders yet; add them with <see cref="PhysicsBody.AddSphere"/> and <see cref="PhysicsBody.AddBox"/>.</summary>
     public PhysicsBody CreateBody(BodyMotion motion, Vector3 position, Quaternion rotation, object? owner = null)
@@ -145,6 +146,7 @@ public sealed class PhysicsWorld : IDisposable
             ApplyGravityOnTime(dt);
             StartMoves(dt);
             _world.Step(dt, MultiThreaded);
+            _pairTable.Trim();
             _gravityPrepared = _world.Gravity;
             EndMoves();
             WakeBodiesCaughtAsleep();

@@ -198,6 +198,17 @@ public sealed class PhysicsSimulationTests
         Assert.True(scene.World.BroadPhasePairSlots > CompactPairTable.Slots);
         scene.Step(60);
         Assert.All(pile, b => Assert.True(b.Position.Y > 0.2f, $"{b} sank into the floor"));
+
+        // Once the pile is cleared away, the table goes back to the small size, and pairs still work.
+        // (The engine alone would keep the stale pairs for hundreds of steps and the big table for ever.)
+        foreach (var ball in pile) ball.Remove();
+        scene.Step(CompactPairTable.TrimInterval);
+        Assert.Equal(CompactPairTable.Slots, scene.World.BroadPhasePairSlots);
+        var lower = scene.AddBall(new Vector3(0, 2f, 0), BodyMotion.Dynamic, radius: 0.25f);
+        var upper = scene.AddBall(new Vector3(0, 3f, 0), BodyMotion.Dynamic, radius: 0.25f);
+        scene.Step(120);
+        Assert.Equal(0.25f, lower.Position.Y, 0.02f);
+        Assert.InRange(upper.Position.Y, 0.7f, 0.8f); // resting on the other ball
     }
 
     [Fact]
