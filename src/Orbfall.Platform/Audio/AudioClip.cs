@@ -1,9 +1,13 @@
 namespace Orbfall.Platform.Audio;
 
-/// <summary>Mono PCM audio made in code: float samples in [-1, 1] at a fixed sample rate.</summary>
+/// <summary>
+/// Mono PCM audio made in code: float samples in [-1, 1] at a fixed sample rate. A clip may be made with its length
+/// only and its samples rendered when something first reads them: a run with no sound device never pays for them.
+/// </summary>
 public sealed class AudioClip
 {
-    private readonly float[] _samples;
+    private float[]? _samples;
+    private Func<float[]>? _render;
 
     public AudioClip(string name, float[] samples, int sampleRate)
     {
@@ -11,16 +15,52 @@ public sealed class AudioClip
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         Name = name;
         _samples = samples;
+        SampleCount = samples.Length;
         SampleRate = sampleRate;
+    }
+
+    private AudioClip(string name, int sampleCount, int sampleRate, Func<float[]> render)
+    {
+        Name = name;
+        SampleCount = sampleCount;
+        SampleRate = sampleRate;
+        _render = render;
     }
 
     public string Name { get; }
     public int SampleRate { get; }
-    public ReadOnlySpan<float> Samples => _samples;
-    public int SampleCount => _samples.Length;
+    public ReadOnlySpan<float> Samples => _samples ?? Render();
+    public int SampleCount { get; }
 
     /// <summary>Duration in seconds.</summary>
-    public float Length => (float)_samples.Length / SampleRate;
+    public float Length => (float)SampleCount / SampleRate;
+
+    /// <summary>A clip of a known length whose samples <paramref name="render"/> makes on first use (once).</summary>
+    public static AudioClip Deferred(string name, int sampleCount, int sampleRate, Func<AudioClip> render)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(sampleCount);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        ArgumentNullException.ThrowIfNull(render);
+        return new AudioClip(name, sampleCount, sampleRate, () =>
+        {
+            var made = render();
+            if (made.SampleCount != sampleCount || made.SampleRate != sampleRate)
+            {
+                throw new InvalidOperationException($"Clip '{name}' was announced with {sampleCount} samples at {sampleRate} Hz and rendered with {made.SampleCount} at {made.SampleRate} Hz.");
+            }
+
+            return made._samples ?? made.Render();
+        });
+    }
+
+    private float[] Render()
+    {
+        // Clips are read on the game's thread; a second reader would only render the same samples again.
+        var samples = _render!();
+        _samples = samples;
+        _render = null;
+        return samples;
+    }
 
     public static AudioClip FromPcm16(string name, ReadOnlySpan<short> pcm, int sampleRate)
     {
@@ -32,8 +72,9 @@ public sealed class AudioClip
     /// <summary>16-bit samples, clipped to the representable range.</summary>
     public short[] ToPcm16()
     {
-        var pcm = new short[_samples.Length];
-        for (int i = 0; i < pcm.Length; i++) pcm[i] = ToPcm16(_samples[i]);
+        ReadOnlySpan<float> samples = Samples;
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = ToPcm16(samples[i]);
         return pcm;
     }
 
@@ -41,7 +82,7 @@ public sealed class AudioClip
     public float Peak()
     {
         float peak = 0;
-        foreach (float s in _samples) peak = MathF.Max(peak, MathF.Abs(s));
+        foreach (float s in Samples) peak = MathF.Max(peak, MathF.Abs(s));
         return peak;
     }
 

@@ -27,8 +27,15 @@ public sealed class SynthBuffer
         if (!(seconds > 0) || float.IsInfinity(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds));
         SampleRate = sampleRate;
         Wraps = wraps;
-        _samples = new float[Math.Max(1, (int)MathF.Round(seconds * sampleRate))];
+        _samples = new float[SampleCountFor(seconds, sampleRate)];
     }
+
+    /// <summary>Samples a buffer of <paramref name="seconds"/> holds, known before it is made.</summary>
+    public static int SampleCountFor(float seconds, int sampleRate = DefaultSampleRate) => Math.Max(1, (int)MathF.Round(seconds * sampleRate));
+
+    /// <summary>A clip of <paramref name="seconds"/> that <paramref name="build"/> synthesises only when its samples are first read.</summary>
+    public static AudioClip Deferred(string name, float seconds, Func<AudioClip> build, int sampleRate = DefaultSampleRate) =>
+        AudioClip.Deferred(name, SampleCountFor(seconds, sampleRate), sampleRate, build);
 
     public int SampleRate { get; }
     public bool Wraps { get; }

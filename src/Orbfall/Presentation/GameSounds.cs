@@ -5,7 +5,8 @@ namespace Orbfall.Presentation;
 /// <summary>
 /// The game's sounds, synthesised from notes and noise (no recorded audio): a burst pop pitched per ball colour,
 /// the knock of a ball on the floor, applause, a bomb's boom and one short loop of music for the menu and one for
-/// the game. Built once per process, the same on every run.
+/// the game. Built once per process, the same on every run, and only when first heard: a run with no sound device
+/// synthesises none of it.
 /// </summary>
 public static class GameSounds
 {
@@ -24,15 +25,24 @@ public static class GameSounds
     /// <summary>The pitch of a burst that is not a colour (a booster).</summary>
     public const int DefaultPopNote = 77;
 
+    private const float PopSeconds = 0.2f;
+    private const float ThudSeconds = 0.3f;
+    private const float ApplauseSeconds = 2.2f;
+    private const float BoomSeconds = 1.3f;
+    private const float GameBeat = 60f / 124f;
+    private const float GameMusicSeconds = 32 * GameBeat;
+    private const float MenuBeat = 60f / 90f;
+    private const float MenuMusicSeconds = 16 * MenuBeat;
+
     private static readonly Lazy<Dictionary<string, AudioClip>> PopClips = new(() =>
         PopNotes.ToDictionary(p => p.Key, p => Pop("pop-" + p.Key, p.Value), StringComparer.Ordinal));
 
     private static readonly Lazy<AudioClip> DefaultPopClip = new(() => Pop("pop", DefaultPopNote));
-    private static readonly Lazy<AudioClip> ThudClip = new(BuildThud);
-    private static readonly Lazy<AudioClip> ApplauseClip = new(BuildApplause);
-    private static readonly Lazy<AudioClip> BoomClip = new(BuildBoom);
-    private static readonly Lazy<AudioClip> GameLoop = new(BuildGameMusic);
-    private static readonly Lazy<AudioClip> MenuLoop = new(BuildMenuMusic);
+    private static readonly Lazy<AudioClip> ThudClip = new(() => SynthBuffer.Deferred("thud", ThudSeconds, BuildThud));
+    private static readonly Lazy<AudioClip> ApplauseClip = new(() => SynthBuffer.Deferred("applause", ApplauseSeconds, BuildApplause));
+    private static readonly Lazy<AudioClip> BoomClip = new(() => SynthBuffer.Deferred("boom", BoomSeconds, BuildBoom));
+    private static readonly Lazy<AudioClip> GameLoop = new(() => SynthBuffer.Deferred("game-music", GameMusicSeconds, BuildGameMusic));
+    private static readonly Lazy<AudioClip> MenuLoop = new(() => SynthBuffer.Deferred("menu-music", MenuMusicSeconds, BuildMenuMusic));
 
     public static IEnumerable<string> PopColours => PopNotes.Keys;
 
@@ -50,9 +60,11 @@ public static class GameSounds
     public static AudioClip MenuMusic => MenuLoop.Value;
 
     /// <summary>A bubble bursting: a round tone that springs up to its note, with a little wet click on top.</summary>
-    private static AudioClip Pop(string name, int note)
+    private static AudioClip Pop(string name, int note) => SynthBuffer.Deferred(name, PopSeconds, () => BuildPop(name, note));
+
+    private static AudioClip BuildPop(string name, int note)
     {
-        var b = new SynthBuffer(0.2f);
+        var b = new SynthBuffer(PopSeconds);
         float f = SynthBuffer.MidiToHz(note);
         b.Add(new Tone(0f, 0.15f, f * 0.55f, 1f, new Envelope(0.002f, 0.14f, 0f, 0.03f), [1f, 0.3f, 0.08f])
         {
@@ -68,7 +80,7 @@ public static class GameSounds
     /// <summary>A ball landing on the floor: a soft, low knock that drops in pitch.</summary>
     private static AudioClip BuildThud()
     {
-        var b = new SynthBuffer(0.3f);
+        var b = new SynthBuffer(ThudSeconds);
         b.Add(new Tone(0f, 0.01f, 170f, 1f, Envelope.Percussive(0.002f, 0.22f), [1f, 0.25f]) { GlideTo = 70f, GlideRate = 25f });
         b.AddNoise(0f, 0.01f, 0.6f, Envelope.Percussive(0.001f, 0.05f), 11, FilterKind.LowPass, 900f);
         b.ApplyFilter(FilterKind.LowPass, 2500f);
@@ -78,7 +90,7 @@ public static class GameSounds
     /// <summary>About two seconds of a small crowd clapping: each clap a short noise burst in its own band.</summary>
     private static AudioClip BuildApplause()
     {
-        const float length = 2.2f;
+        const float length = ApplauseSeconds;
         var b = new SynthBuffer(length);
         var chance = new NoiseSource(97);
         for (int clap = 0; clap < 150; clap++)
@@ -98,7 +110,7 @@ public static class GameSounds
     /// <summary>A bomb going off: a deep thump under a rumble that rolls away.</summary>
     private static AudioClip BuildBoom()
     {
-        var b = new SynthBuffer(1.3f);
+        var b = new SynthBuffer(BoomSeconds);
         b.Add(new Tone(0f, 0.02f, 110f, 1f, Envelope.Percussive(0.003f, 0.6f), [1f, 0.4f]) { GlideTo = 38f, GlideRate = 9f });
         b.AddNoise(0f, 0.05f, 0.9f, Envelope.Percussive(0.002f, 1.1f), 41, FilterKind.LowPass, 600f, 0.9f);
         b.AddNoise(0f, 0.01f, 0.4f, Envelope.Percussive(0.001f, 0.08f), 43, FilterKind.BandPass, 2500f);
@@ -117,9 +129,8 @@ public static class GameSounds
     /// <summary>The game's loop: eight bars at 124 beats a minute, with a light beat, a bass, a plucked arpeggio and a tune.</summary>
     private static AudioClip BuildGameMusic()
     {
-        const float bpm = 124f;
-        float beat = 60f / bpm;
-        var b = new SynthBuffer(32 * beat, wraps: true);
+        const float beat = GameBeat;
+        var b = new SynthBuffer(GameMusicSeconds, wraps: true);
         int[] arpeggio = [0, 1, 2, 3, 2, 1, 2, 3];
         for (int bar = 0; bar < 8; bar++)
         {
@@ -158,9 +169,8 @@ public static class GameSounds
     /// <summary>The menu's loop: the same chords, slower, as a soft pad with bells and no drums.</summary>
     private static AudioClip BuildMenuMusic()
     {
-        const float bpm = 90f;
-        float beat = 60f / bpm;
-        var b = new SynthBuffer(16 * beat, wraps: true);
+        const float beat = MenuBeat;
+        var b = new SynthBuffer(MenuMusicSeconds, wraps: true);
         for (int bar = 0; bar < 4; bar++)
         {
             var (bass, chord) = Progression[bar];

@@ -114,6 +114,31 @@ public class SynthBufferTests
     }
 
     [Fact]
+    public void A_deferred_clip_knows_its_length_and_is_synthesised_once_when_first_read()
+    {
+        int built = 0;
+        AudioClip Build(float seconds)
+        {
+            built++;
+            var b = new SynthBuffer(seconds);
+            b.Add(new Tone(0f, 0.1f, 440f, 1f, Envelope.Percussive(0.001f, 0.1f), [1f]));
+            return b.ToClip("beep");
+        }
+        var clip = SynthBuffer.Deferred("beep", 0.25f, () => Build(0.25f));
+
+        Assert.Equal(0, built);
+        Assert.Equal(0.25f, clip.Length, 1e-4f);
+        Assert.Equal(SynthBuffer.SampleCountFor(0.25f), clip.SampleCount);
+        Assert.Equal(0.8f, clip.Peak(), 1e-5f);
+        Assert.True(clip.Samples.SequenceEqual(Build(0.25f).Samples));
+        Assert.Equal(2, built); // once for the clip, once for the comparison
+
+        // A builder that makes something else than it announced is a fault, not a silently different clip.
+        var wrong = SynthBuffer.Deferred("beep", 0.25f, () => Build(0.3f));
+        Assert.Throws<InvalidOperationException>(() => wrong.Peak());
+    }
+
+    [Fact]
     public void Bad_sizes_are_refused()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => new SynthBuffer(0f));
