@@ -108,11 +108,21 @@ public sealed class GameUIManager : Behaviour
     {
         PauseKeys();
         if (LevelManager.Instance is not { } rules) return;
-        if (Score is not null) Score.Text = rules.CurrentScore.ToString(CultureInfo.InvariantCulture);
+        if (Score is not null) Score.Text = ShownNumber(ref _shownScore, rules.CurrentScore);
         bool collect = PlaneManager.Instance?.Lev_Data?.l_info?.Win_condition?.Contains("Collect", StringComparison.Ordinal) == true;
         if (ItemValueText is not null)
-            ItemValueText.Text = (collect ? rules.Item_Amount : ClearableBalls(PlaneManager.Instance)).ToString(CultureInfo.InvariantCulture);
+            ItemValueText.Text = ShownNumber(ref _shownItems, collect ? rules.Item_Amount : ClearableBalls(PlaneManager.Instance));
         if (ItemCaption is not null) ItemCaption.Text = collect ? "to collect" : "on board";
+    }
+
+    // The HUD's numbers change a few times a level: their texts are made only then, not every frame.
+    private (int Value, string Text)? _shownScore;
+    private (int Value, string Text)? _shownItems;
+
+    private static string ShownNumber(ref (int Value, string Text)? shown, int value)
+    {
+        if (shown is not { } last || last.Value != value) shown = (value, value.ToString(CultureInfo.InvariantCulture));
+        return shown.Value.Text;
     }
 
     /// <summary>Balls a player can still clear: on the board, not fallen, neither anchors nor scroll placeholders.</summary>
