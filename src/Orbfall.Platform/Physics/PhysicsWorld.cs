@@ -253,12 +253,9 @@ public sealed class PhysicsWorld : IDisposable
         bool found = float.IsPositiveInfinity(maxDistance)
             ? tree.SweepCastSphere(radius, from, dir, _sweepInMask, _sweepOutside, out var proxy, out _, out var pointOnShape, out var normal, out float lambda)
             : tree.SweepCastSphere(radius, from, dir, maxDistance, _sweepInMask, _sweepOutside, out proxy, out _, out pointOnShape, out normal, out lambda);
-        var sphere = _sweep.Hit;
-        if (sphere is not null && (!found || _sweep.HitDistance < lambda))
+        if (_sweep.Hit is { } closed && (!found || _sweep.HitDistance < lambda))
         {
-            var centre = origin + unit * _sweep.HitDistance;
-            var outward = Vector3.Normalize(centre - _sweep.HitCentre);
-            hit = new PhysicsHit(_sweep.HitCentre + outward * sphere.Radius, outward, _sweep.HitDistance, sphere.Collider, sphere.Collider.Body!);
+            hit = new PhysicsHit(_sweep.HitPoint, _sweep.HitNormal, _sweep.HitDistance, closed.Collider, closed.Collider.Body!);
             return true;
         }
 
@@ -459,8 +456,8 @@ public sealed class PhysicsWorld : IDisposable
         && shape.Collider.Body is { IsValid: true };
 
     /// <summary>
-    /// Sweep candidates in the mask. Plain spheres (the balls) are swept here in closed form, which is exact and far
-    /// cheaper than the engine's general sweep; the engine then tests only the other shapes.
+    /// Sweep candidates in the mask. Plain spheres (the balls) and boxes (the walls) are swept here in closed form,
+    /// which is exact and far cheaper than the engine's general sweep; the engine then tests only the other shapes.
     /// </summary>
     private bool SweepCandidate(IDynamicTreeProxy proxy)
     {
@@ -469,13 +466,17 @@ public sealed class PhysicsWorld : IDisposable
             return false;
         }
 
-        if (proxy is ColliderSphere sphere)
+        switch (proxy)
         {
-            _sweep.Test(sphere);
-            return false;
+            case ColliderSphere sphere:
+                _sweep.Test(sphere);
+                return false;
+            case ColliderBox box:
+                _sweep.Test(box);
+                return false;
+            default:
+                return true;
         }
-
-        return true;
     }
 
     // The engine answers a cast that starts inside a shape with a hit at zero and no normal: skip that shape.

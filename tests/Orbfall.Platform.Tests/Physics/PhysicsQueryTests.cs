@@ -119,6 +119,60 @@ public sealed class PhysicsQueryTests
     }
 
     [Fact]
+    public void SphereSweepsAgainstTurnedBoxesMatchTheEnginesGeneralSweepOnFacesEdgesAndCorners()
+    {
+        // As for balls: plain boxes (closed form) against boxes set off from their body's origin (the engine's sweep).
+        // Small boxes and wide sweeps, so edges and corners are hit about as often as faces.
+        using var plain = new PhysicsFixture();
+        using var general = new PhysicsFixture();
+        var random = new Random(23);
+        var offset = new Vector3(-0.2f, 0.3f, 0.15f);
+        var sizes = new Dictionary<string, Vector3>();
+        for (int i = 0; i < 25; i++)
+        {
+            var at = new Vector3(random.Next(-3, 4) * 1.2f, 2f + random.Next(0, 3) * 1.5f, 3f + random.Next(0, 8) * 1.6f);
+            var size = new Vector3(0.3f + (float)random.NextDouble(), 0.3f + (float)random.NextDouble(), 0.3f + (float)random.NextDouble());
+            var turn = Quaternion.Normalize(new Quaternion((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, 1f));
+            sizes["Box" + i] = size;
+            plain.World.CreateBody(BodyMotion.Static, at, turn).AddBox(size, Vector3.Zero, new ColliderInfo("Box" + i, PhysicsFixture.BallLayer));
+            general.World.CreateBody(BodyMotion.Static, at - Vector3.Transform(offset, turn), turn)
+                .AddBox(size, offset, new ColliderInfo("Box" + i, PhysicsFixture.BallLayer));
+        }
+
+        int hits = 0, rounded = 0;
+        for (int k = 0; k < 400; k++)
+        {
+            var from = new Vector3((float)random.NextDouble() * 8 - 4, 2f + (float)random.NextDouble() * 3, -1f);
+            var dir = new Vector3((float)random.NextDouble() * 1.6f - 0.8f, (float)random.NextDouble() * 0.8f - 0.4f, 1f);
+            float radius = 0.1f + (float)random.NextDouble() * 0.3f;
+            int mask = PhysicsFixture.Mask(PhysicsFixture.BallLayer);
+            bool a = plain.World.SphereCast(from, radius, dir, 30f, mask, out var closed);
+            bool b = general.World.SphereCast(from, radius, dir, 30f, mask, out var engine);
+
+            Assert.True(a == b, $"closed {a} {(a ? closed.Collider.Tag : "")} {closed.Distance} engine {b} {(b ? engine.Collider.Tag : "")} {engine.Distance} from {from} dir {dir} r {radius}");
+            if (!a) continue;
+            hits++;
+            Assert.Equal(engine.Collider.Tag, closed.Collider.Tag);
+            Assert.Equal(engine.Distance, closed.Distance, 2e-3f);
+            Assert.True(Vector3.Distance(engine.Point, closed.Point) < 5e-3f, $"point {closed.Point} vs {engine.Point}");
+            Assert.True(Vector3.Distance(engine.Normal, closed.Normal) < 5e-2f, $"normal {closed.Normal} vs {engine.Normal}");
+
+            // The touched point lies on the box, one radius from the swept centre, along the normal.
+            var touchingCentre = from + Vector3.Normalize(dir) * closed.Distance;
+            Assert.Equal(radius, Vector3.Distance(touchingCentre, closed.Point), 1e-3f);
+            Assert.True(Vector3.Distance(closed.Point + closed.Normal * radius, touchingCentre) < 1e-3f);
+            var local = Vector3.Transform(closed.Point - closed.Body.Position, Quaternion.Inverse(closed.Body.Rotation));
+            var half = sizes[closed.Collider.Tag] / 2f;
+            int onSides = (MathF.Abs(MathF.Abs(local.X) - half.X) < 1e-3f ? 1 : 0) + (MathF.Abs(MathF.Abs(local.Y) - half.Y) < 1e-3f ? 1 : 0)
+                + (MathF.Abs(MathF.Abs(local.Z) - half.Z) < 1e-3f ? 1 : 0);
+            rounded += onSides >= 2 ? 1 : 0;
+        }
+
+        Assert.True(hits > 120, $"only {hits} casts hit a box");
+        Assert.True(rounded > 15, $"only {rounded} hits on an edge or a corner");
+    }
+
+    [Fact]
     public void CastsIgnoreTheShapeTheyStartIn()
     {
         using var scene = new PhysicsFixture();
