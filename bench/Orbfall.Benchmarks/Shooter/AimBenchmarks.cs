@@ -106,7 +106,7 @@ public class AimBenchmarks
         return new LevelData
         {
             c_data = cells,
-            l_info = new Level_info { LevelNumber = 1, BestScore = 1000, last_row = BoardGeometry.MaxLastRow, Total_balls = cells.Count, Player_balls = 1000, Win_condition = "Clear_All" },
+            l_info = new Level_info { LevelNumber = 1, BestScore = 1000, last_row = BoardGeometry.MaxLastRow, Total_balls = cells.Count, Player_balls = 999, Win_condition = "Clear_All" },
         };
     }
 }
