@@ -11,14 +11,15 @@ namespace Orbfall.Benchmarks.Autoplay;
 /// <summary>
 /// One headless autoplay run over the shipped levels, timed on the wall clock: virtual seconds played per real
 /// second. Too long for BenchmarkDotNet's repetitions, so it is a single run:
-/// <c>dotnet run -c Release --project bench/Orbfall.Benchmarks -- autoplay [first] [last] [seed]</c>.
+/// <c>dotnet run -c Release --project bench/Orbfall.Benchmarks -- autoplay [first] [last] [seed]</c>, by default
+/// every shipped level with seed 11.
 /// </summary>
 internal static class ShippedLevelsRun
 {
     public static void Run(string[] args)
     {
         int first = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
-        int last = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 30;
+        int last = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : ShippedLevelCount();
         int seed = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 11;
         using var data = new TemporaryFolder();
         var output = new StringWriter();
@@ -39,4 +40,11 @@ internal static class ShippedLevelsRun
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{virtualSeconds:F0} virtual s in {clock.Elapsed.TotalSeconds:F2} real s: {virtualSeconds / clock.Elapsed.TotalSeconds:F0}x real time"));
     }
+
+    /// <summary>The highest level number among the levels the build ships.</summary>
+    private static int ShippedLevelCount() =>
+        Directory.EnumerateFiles(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels"), "*.bytes")
+            .Select(f => int.TryParse(Path.GetFileNameWithoutExtension(f), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0)
+            .DefaultIfEmpty(1)
+            .Max();
 }
