@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Orbfall.Platform.Hosting;
 using Orbfall.Platform.Services.Testing;
+using Orbfall.Platform.Templates;
 using Orbfall.Startup;
 
 #pragma warning disable RS0030 // Real time against game time is the figure this run reports.
@@ -43,8 +44,8 @@ internal static class ShippedLevelsRun
 
     /// <summary>The highest level number among the levels the build ships.</summary>
     private static int ShippedLevelCount() =>
-        Directory.EnumerateFiles(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels"), "*.bytes")
-            .Select(f => int.TryParse(Path.GetFileNameWithoutExtension(f), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0)
+        new ResourceStore(Path.Combine(AppContext.BaseDirectory, "Resources")).LoadAll("Levels")
+            .Select(a => int.TryParse(a.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0)
             .DefaultIfEmpty(1)
             .Max();
 }

@@ -76,62 +76,58 @@ internal sealed class LayerCollisionFilter(World world) : IBroadPhaseFilter
     /// </summary>
     private bool DetectSphereBox(ColliderSphere sphere, ColliderBox box)
     {
-        if (sphere.RigidBody.EnableCcd || box.RigidBody.EnableCcd)
+        if (LeftToEngine(sphere, box))
         {
             return false;
         }
 
         ref RigidBodyData s = ref sphere.RigidBody.Data;
         ref RigidBodyData b = ref box.RigidBody.Data;
-        if ((!s.IsActive && !b.IsActive) || (s.MotionType != MotionType.Dynamic && b.MotionType != MotionType.Dynamic))
+        if (NothingToDetect(ref s, ref b)
+            || !SphereBoxContact.Overlap(s.Position, sphere.Radius, b.Position, b.Orientation, box.Size * 0.5f, out var onSphere, out var onBox, out var towardBox))
         {
             return true;
         }
 
-        if (!SphereBoxContact.Overlap(s.Position, sphere.Radius, b.Position, b.Orientation, box.Size * 0.5f, out var onSphere, out var onBox, out var towardBox))
-        {
-            return true;
-        }
-
-        if (sphere.ShapeId < box.ShapeId)
-        {
-            world.RegisterContact(sphere.ShapeId, box.ShapeId, sphere.RigidBody, box.RigidBody, onSphere, onBox, towardBox);
-        }
-        else
-        {
-            world.RegisterContact(box.ShapeId, sphere.ShapeId, box.RigidBody, sphere.RigidBody, onBox, onSphere, -towardBox);
-        }
-
+        Register(sphere, box, onSphere, onBox, towardBox);
         return true;
     }
 
     /// <summary>Two balls, in closed form, with the same rules as <see cref="DetectSphereBox"/>: falling balls touch each other on every step of their fall.</summary>
     private bool DetectSpheres(ColliderSphere first, ColliderSphere second)
     {
-        if (first.RigidBody.EnableCcd || second.RigidBody.EnableCcd)
+        if (LeftToEngine(first, second))
         {
             return false;
         }
 
         ref RigidBodyData a = ref first.RigidBody.Data;
         ref RigidBodyData b = ref second.RigidBody.Data;
-        if ((!a.IsActive && !b.IsActive) || (a.MotionType != MotionType.Dynamic && b.MotionType != MotionType.Dynamic))
-        {
-            return true;
-        }
-
         var between = b.Position - a.Position;
         float reach = first.Radius + second.Radius;
         float distanceSquared = between.LengthSquared();
-        if (distanceSquared >= reach * reach)
+        if (NothingToDetect(ref a, ref b) || distanceSquared >= reach * reach)
         {
             return true;
         }
 
         // Concentric balls have no direction between them; push them apart upward.
         var normal = distanceSquared > 0f ? between * (1f / MathF.Sqrt(distanceSquared)) : JVector.UnitY;
-        var onFirst = a.Position + normal * first.Radius;
-        var onSecond = b.Position - normal * second.Radius;
+        Register(first, second, a.Position + normal * first.Radius, b.Position - normal * second.Radius, normal);
+        return true;
+    }
+
+    // A continuous-collision body's swept contacts are tuned to the engine's own test.
+    private static bool LeftToEngine(RigidBodyShape first, RigidBodyShape second) =>
+        first.RigidBody.EnableCcd || second.RigidBody.EnableCcd;
+
+    // As the engine skips them: nothing awake, or nothing dynamic.
+    private static bool NothingToDetect(ref RigidBodyData a, ref RigidBodyData b) =>
+        (!a.IsActive && !b.IsActive) || (a.MotionType != MotionType.Dynamic && b.MotionType != MotionType.Dynamic);
+
+    /// <summary>Hands a contact to the engine in its order (lower shape id first), the normal from the first shape toward the second.</summary>
+    private void Register(RigidBodyShape first, RigidBodyShape second, in JVector onFirst, in JVector onSecond, in JVector normal)
+    {
         if (first.ShapeId < second.ShapeId)
         {
             world.RegisterContact(first.ShapeId, second.ShapeId, first.RigidBody, second.RigidBody, onFirst, onSecond, normal);
@@ -140,8 +136,6 @@ internal sealed class LayerCollisionFilter(World world) : IBroadPhaseFilter
         {
             world.RegisterContact(second.ShapeId, first.ShapeId, second.RigidBody, first.RigidBody, onSecond, onFirst, -normal);
         }
-
-        return true;
     }
 
     private static bool BothNotDynamic(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>

@@ -19,7 +19,7 @@ public sealed class UiCanvas : Widget
     public static readonly Vector2 ReferenceSize = new(1080, 1920);
 
     private readonly List<Widget> _walk = [];
-    private int _walkVersion;
+    private int _walkVersion = -1; // no tree collected yet
     private bool _pressActive;
     private bool _pressOnUi;
     private bool _dragging;
@@ -172,7 +172,7 @@ public sealed class UiCanvas : Widget
         Navigate(input, keysFree);
 
         // The flattened tree is kept until the tree changes: most frames add or remove no widget.
-        if (_walkVersion != TreeVersion || _walk.Count == 0)
+        if (_walkVersion != TreeVersion)
         {
             _walk.Clear();
             CollectTree(_walk);

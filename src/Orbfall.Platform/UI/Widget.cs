@@ -253,8 +253,7 @@ public class Widget
         _children.Add(child);
         child.Parent = this;
         child._layoutDirty = false;
-        InvalidateLayout();
-        TreeChanged();
+        ChildrenChanged();
         return child;
     }
 
@@ -263,8 +262,7 @@ public class Widget
         if (!ReferenceEquals(child.Parent, this) || !_children.Remove(child)) return false;
         child.Parent = null;
         child._layoutDirty = true;
-        InvalidateLayout();
-        TreeChanged();
+        ChildrenChanged();
         return true;
     }
 
@@ -280,8 +278,7 @@ public class Widget
         }
 
         _children.Clear();
-        InvalidateLayout();
-        TreeChanged();
+        ChildrenChanged();
     }
 
     /// <summary>The first descendant (depth first, in child order) of type <typeparamref name="T"/> named <paramref name="name"/>.</summary>
@@ -395,7 +392,11 @@ public class Widget
     /// <summary>Counts changes of the tree's shape; read on the root, which caches its flattened tree by it.</summary>
     internal int TreeVersion { get; private set; }
 
-    private void TreeChanged() => Root.TreeVersion++;
+    private void ChildrenChanged()
+    {
+        InvalidateLayout();
+        Root.TreeVersion++;
+    }
 
     /// <summary>Places every child; layout groups and scroll views override this.</summary>
     private protected virtual void ArrangeChildren(Vector2 size)

@@ -90,14 +90,13 @@ public static class GameSounds
     /// <summary>About two seconds of a small crowd clapping: each clap a short noise burst in its own band.</summary>
     private static AudioClip BuildApplause()
     {
-        const float length = ApplauseSeconds;
-        var b = new SynthBuffer(length);
+        var b = new SynthBuffer(ApplauseSeconds);
         var chance = new NoiseSource(97);
         for (int clap = 0; clap < 150; clap++)
         {
             // Claps come thick at first and thin out towards the end.
             float u = chance.NextUnit();
-            float at = (length - 0.3f) * u * u;
+            float at = (ApplauseSeconds - 0.3f) * u * u;
             float band = 900f + 1600f * chance.NextUnit();
             float gain = 0.5f + 0.5f * chance.NextUnit();
             b.AddNoise(at, 0.003f, gain, Envelope.Percussive(0.001f, 0.045f), (uint)(clap + 1), FilterKind.BandPass, band, 1.4f);
