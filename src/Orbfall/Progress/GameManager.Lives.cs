@@ -149,22 +149,28 @@ public sealed partial class GameManager
 
     private (float Wait, int Next) RefillStep()
     {
+        // This step runs only with no unlimited period stored: one that just ended takes its symbol along.
+        UnlimitedSymbolOn = false;
         var interval = TimeSpan.FromMinutes(GetNewLifeIn);
         if (Life == MaxLife)
         {
             futurelife = SafeAdd(Now, interval);
             return (0.5f, 3);
         }
-        var left = (futurelife ?? Now) - Now;
-        Life_text = LifeTexts.Refill(left);
-        if (left.TotalSeconds <= 0)
+        var now = Now;
+        var left = (futurelife ?? now) - now;
+        if (left.TotalSeconds > 0)
         {
-            AddLife(1);
-            futurelife = SafeAdd(Now, interval);
-            return (0.5f, 4);
+            Life_text = LifeTexts.Refill(left);
+            return (1f, 2);
         }
-        UnlimitedSymbolOn = false;
-        return (1f, 2);
+        // The timer waits on the game clock, which stops in a pause: catch up on every interval the real clock ran.
+        long due = interval.Ticks > 0 ? 1 + (-left.Ticks / interval.Ticks) : MaxLife;
+        int lives = (int)Math.Min(due, MaxLife);
+        futurelife = SafeAdd(futurelife ?? now, TimeSpan.FromTicks(interval.Ticks * Math.Min(due, MaxLife + 1L)));
+        AddLife(lives);
+        Life_text = Life >= MaxLife ? LifeTexts.Full : LifeTexts.Refill(futurelife.Value - now);
+        return (0.5f, 4);
     }
 
     private (float Wait, int Next) UnlimitedStep()

@@ -7,14 +7,14 @@ public static class LifeTexts
 {
     public const string Full = "Full";
 
-    /// <summary>Minutes and seconds to the next life ("29:5"); a time already up reads "0:0".</summary>
+    /// <summary>Minutes and seconds to the next life ("29:05"); a time already up reads "0:00".</summary>
     public static string Refill(TimeSpan left)
     {
         if (left < TimeSpan.Zero) left = TimeSpan.Zero;
         return Join(left.Minutes, ":", left.Seconds, "");
     }
 
-    /// <summary>Time left of an unlimited period: "3.23 D" from a day on, "6:59 H" from an hour on, else "4:9 M".</summary>
+    /// <summary>Time left of an unlimited period: "3.23 D" from a day on, "6:59 H" from an hour on, else "4:09 M".</summary>
     public static string Unlimited(TimeSpan left)
     {
         if (left < TimeSpan.Zero) left = TimeSpan.Zero;
@@ -24,5 +24,5 @@ public static class LifeTexts
     }
 
     private static string Join(int a, string separator, int b, string unit) =>
-        a.ToString(CultureInfo.InvariantCulture) + separator + b.ToString(CultureInfo.InvariantCulture) + unit;
+        a.ToString(CultureInfo.InvariantCulture) + separator + b.ToString("00", CultureInfo.InvariantCulture) + unit;
 }

@@ -44,9 +44,9 @@ public class LivesTests
         using var g = RestartAfter(flow, 2, 75);
         var gm = GameManager.Instance!;
         FlowGame.Pass(g, TimeSpan.Zero);
-        Assert.Equal("15:0", gm.Life_text);
+        Assert.Equal("15:00", gm.Life_text);
         FlowGame.Pass(g, 14 * Minute + TimeSpan.FromSeconds(55));
-        Assert.Equal((4, "0:5"), (gm.Life, gm.Life_text));
+        Assert.Equal((4, "0:05"), (gm.Life, gm.Life_text));
         FlowGame.Pass(g, TimeSpan.FromSeconds(5));
         Assert.Equal(5, gm.Life);
         Assert.Equal("Full", gm.Life_text);
@@ -119,9 +119,9 @@ public class LivesTests
     }
 
     [Theory]
-    [InlineData(27 * 60, "1.3 D")]
-    [InlineData(2 * 60 + 5, "2:5 H")]
-    [InlineData(4.15, "4:9 M")]
+    [InlineData(27 * 60, "1.03 D")]
+    [InlineData(2 * 60 + 5, "2:05 H")]
+    [InlineData(4.15, "4:09 M")]
     public void An_unlimited_period_shows_its_time_left_and_starts_cost_nothing(double minutesLeft, string text)
     {
         using var flow = new FlowGame(FlowGame.Empty(5));
@@ -144,7 +144,7 @@ public class LivesTests
         gm.Set_unlimited_life(g.Dates.LocalNow, g.Dates.LocalNow + TimeSpan.FromHours(7));
         FlowGame.Pass(g, TimeSpan.FromHours(7) - TimeSpan.FromSeconds(1));
         Assert.True(g.Prefs.HasKey("USystem"));
-        Assert.Equal("0:1 M", gm.Life_text);
+        Assert.Equal("0:01 M", gm.Life_text);
         FlowGame.Pass(g, TimeSpan.FromSeconds(1));
         Assert.False(g.Prefs.HasKey("USystem"));
         Assert.True(g.Log.Contains("Unilimted time over"));
@@ -191,16 +191,67 @@ public class LivesTests
         FlowGame.Pass(g, TimeSpan.Zero); // the timer is past its first look at the period, the lives are full
         GameManager.Instance!.Set_unlimited_life(g.Dates.LocalNow, g.Dates.LocalNow + TimeSpan.FromHours(3));
         FlowGame.Pass(g, TimeSpan.Zero);
-        Assert.Equal("3:0 H", GameManager.Instance.Life_text);
+        Assert.Equal("3:00 H", GameManager.Instance.Life_text);
         Assert.True(GameManager.Instance.UnlimitedSymbolOn);
         FlowGame.Pass(g, TimeSpan.FromHours(3));
         Assert.False(g.Prefs.HasKey(PrefKeys.USystem));
         Assert.Equal("Full", GameManager.Instance.Life_text);
     }
 
+    [Fact]
+    public void An_ended_period_bought_with_full_lives_takes_the_unlimited_symbol_along()
+    {
+        using var flow = new FlowGame(FlowGame.Empty(5));
+        using var g = flow.Started();
+        FlowGame.Pass(g, TimeSpan.Zero);
+        GameManager.Instance!.Set_unlimited_life(g.Dates.LocalNow, g.Dates.LocalNow + TimeSpan.FromMinutes(30));
+        FlowGame.Pass(g, TimeSpan.Zero);
+        Assert.True(GameManager.Instance.UnlimitedSymbolOn);
+        FlowGame.Pass(g, TimeSpan.FromMinutes(31));
+        FlowGame.Pass(g, TimeSpan.Zero);
+        Assert.False(GameManager.Instance.UnlimitedSymbolOn);
+        Assert.Equal((5, "Full"), (GameManager.Instance.Life, GameManager.Instance.Life_text));
+    }
+
     [Theory]
-    [InlineData(29 * 60 + 5, "29:5")]
-    [InlineData(-3, "0:0")]
+    [InlineData(100, 2, 5, "")] // the real clock ran for more than three intervals: full
+    [InlineData(70, 2, 4, "20:00")] // two intervals and 10 minutes toward the third
+    [InlineData(-120, 2, 2, "")] // the clock set back during the pause: nothing
+    public void A_pause_inside_a_level_refills_lives_for_all_the_real_time_it_lasted(double pausedMinutes, int before, int after, string timer)
+    {
+        using var flow = new FlowGame(TestLevels.Make(3, 10, [.. TestLevels.Rows(0, 3, "Blue")]));
+        flow.Prepare(p =>
+        {
+            p.SetSecureInt(PrefKeys.Life, before + 1);
+            p.SetString(PrefKeys.System, DateText.Encode(FlowGame.Base));
+        });
+        using var g = flow.Start(new Orbfall.Startup.LaunchOptions { Level = 1 });
+        g.RunUntil("the level is up", () => Orbfall.Screens.GameUIManager.Instance is not null && Orbfall.Shooter.PlayerScript.Instance is not null, 900);
+        g.Host.RunSeconds(2f);
+        var gm = GameManager.Instance!;
+        Assert.Equal(before, gm.Life);
+
+        g.Host.Input.PressKey(Orbfall.Platform.Input.Key.Escape);
+        g.Step();
+        g.Host.Input.ReleaseKey(Orbfall.Platform.Input.Key.Escape);
+        g.Step();
+        Assert.True(g.Engine.Paused);
+        g.Dates.Advance(TimeSpan.FromMinutes(pausedMinutes));
+        g.Step(30);
+        g.Host.Input.PressKey(Orbfall.Platform.Input.Key.Escape);
+        g.Step();
+        g.Host.Input.ReleaseKey(Orbfall.Platform.Input.Key.Escape);
+        g.Host.RunSeconds(2.5f);
+        Assert.False(g.Engine.Paused);
+
+        Assert.Equal(after, gm.Life);
+        Assert.Equal(after, g.Prefs.GetInt(PrefKeys.Life));
+        if (timer.Length > 0) Assert.Equal(timer, gm.Life_text);
+    }
+
+    [Theory]
+    [InlineData(29 * 60 + 5, "29:05")]
+    [InlineData(-3, "0:00")]
     public void The_refill_text_is_minutes_and_seconds(int seconds, string text) =>
         Assert.Equal(text, LifeTexts.Refill(TimeSpan.FromSeconds(seconds)));
 }
