@@ -42,6 +42,9 @@ public class Panel : Widget
     /// <summary>Scale at the hidden end of the animation.</summary>
     public float HiddenScale { get; set; }
 
+    /// <summary>Where the keyboard's focus ring starts when the panel opens (null: its first widget in reading order).</summary>
+    public Widget? FirstFocus { get; set; }
+
     /// <summary>Shown, or on its way to being shown; false from <see cref="Hide"/> on, even while it still fades.</summary>
     public bool IsShown => Visible && _direction >= 0;
 

@@ -337,15 +337,15 @@ public sealed class UiCanvas : Widget
         }
 
         // The focused widget went away (hidden, or under a popup): a visible ring moves to the first one left.
-        if (NavigationFocus != null && !targets.Contains(NavigationFocus)) NavigationFocus = FocusRingVisible ? targets.FirstOrDefault() : null;
-        if (NavigationFocus == null && FocusRingVisible && targets.Count > 0) MoveFocus(targets[0]);
+        if (NavigationFocus != null && !targets.Contains(NavigationFocus)) NavigationFocus = FocusRingVisible && targets.Count > 0 ? FirstTarget(targets) : null;
+        if (NavigationFocus == null && FocusRingVisible && targets.Count > 0) MoveFocus(FirstTarget(targets));
 
         if (!anyKey || !keysFree || HasKeyboardFocus || targets.Count == 0) return;
 
         ConsumedKeys = true;
         if (NavigationFocus is not { } focus || !FocusRingVisible)
         {
-            MoveFocus(NavigationFocus ?? targets[0]);
+            MoveFocus(NavigationFocus ?? FirstTarget(targets));
             return;
         }
 
@@ -365,6 +365,17 @@ public sealed class UiCanvas : Widget
 
         if (dx != 0 && dy == 0 && focus.RaiseKeyAdjust(dx)) return;
         if (FocusOrder.Toward(targets, focus, new Vector2(dx, dy) / new Vector2(dx, dy).Length()) is { } next) MoveFocus(next);
+    }
+
+    /// <summary>Where the ring starts: the panel's own choice (a popup's main action) when it has one, else the first in reading order.</summary>
+    private static Widget FirstTarget(List<Widget> targets)
+    {
+        for (var w = targets[0].Parent; w != null; w = w.Parent)
+        {
+            if (w is Panel { FirstFocus: { } first } && targets.Contains(first)) return first;
+        }
+
+        return targets[0];
     }
 
     private static bool Inside(RectF inner, RectF outer) =>

@@ -207,7 +207,7 @@ public static class GameHud
         (hud.start_pop_TargetScore_text, hud.start_pop_Target_item_image) = (card.TargetScore, card.Item);
         (hud.targetScore, hud.targetItem) = (card.ScoreGoal, card.ItemGoal);
         ActionButton(pop, "Menu", "", "back", -250, 220, new Colour(84, 96, 140), hud.LoadMenu);
-        ActionButton(pop, "Play", "Play", "play", 110, 440, default, hud.StartNextLevel);
+        pop.FirstFocus = ActionButton(pop, "Play", "Play", "play", 110, 440, default, hud.StartNextLevel);
         hud.Startgamepop = pop;
     }
 

@@ -128,6 +128,7 @@ public sealed class MenuScene : SceneDefinition
         (menu.targetScore, menu.targetItem) = (card.ScoreGoal, card.ItemGoal);
         var play = pop.Add(new Button { Name = "Play", Text = "Play", Icon = "play", FontSize = 60, Anchor = Anchor.Bottom, Offset = new Vector2(0, -60), Size = new Vector2(480, 150), CornerRadius = 48 });
         play.Clicked += menu.LoadLevelFromPop;
+        pop.FirstFocus = play;
         menu.startpop = pop;
     }
 
@@ -144,7 +145,7 @@ public sealed class MenuScene : SceneDefinition
 
     private static void BuildLifePop(UiCanvas ui, MainMenuUIManager menu)
     {
-        var pop = Popup(ui, "lifepop", Heart, 1560);
+        var pop = Popup(ui, "lifepop", Heart, 1640);
         pop.Add(new Image { Name = "Heart", Icon = "heart", Tint = Heart, Anchor = Anchor.Top, Offset = new Vector2(0, 50), Size = new Vector2(140, 140) });
         menu.lifepopTitle = Text(pop, "Title", "Lives", 80, Colour.White, 200);
         menu.lifepopText = Text(pop, "Text", "", 44, Muted, 300);
@@ -170,6 +171,7 @@ public sealed class MenuScene : SceneDefinition
             buy.Clicked += o.Buy;
             if (i == 0) menu.fullLifeButton = buy;
         }
+        menu.lifepopMessage = Text(pop, "Message", "", 44, Gold, 400 + offers.Length * 180);
         menu.lifepop = pop;
     }
 

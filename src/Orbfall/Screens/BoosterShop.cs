@@ -104,7 +104,7 @@ public sealed class BoosterShop(PreferencesStore prefs, Logger log, bool inMenu)
         };
         if (Prefs.GetInt(PrefKeys.Gold) < price)
         {
-            Say("Not enough gold");
+            Say(MainMenuUIManager.NotEnoughGold);
             return false;
         }
         if (!gm.RemoveGold(price, "Purchased " + nameof(Boosters)))

@@ -27,6 +27,8 @@ public sealed class MainMenuUIManager : Behaviour
 
     public const string QuitHint = "Press Esc again to quit";
 
+    public const string NotEnoughGold = "Not enough gold";
+
     public static MainMenuUIManager? Instance { get; private set; }
 
     public Widget? AllLevelParent;
@@ -38,6 +40,9 @@ public sealed class MainMenuUIManager : Behaviour
     public Panel? lifepop;
     public Label? lifepopText;
     public Label? lifepopTitle;
+
+    /// <summary>What the last tap in the life shop came to ("Not enough gold"); empty when the shop opens.</summary>
+    public Label? lifepopMessage;
     public Label? start_pop_level_text;
     public Label? start_pop_TargetScore_text;
     public Widget? star1, star2, star3;
@@ -209,12 +214,10 @@ public sealed class MainMenuUIManager : Behaviour
         int n = btn.Level;
         if (start_pop_level_text is not null) start_pop_level_text.Text = "Level " + n.ToString(CultureInfo.InvariantCulture);
         int s = Prefs.GetInt(PrefKeys.Stars(n));
-        if (s is >= 1 and <= 3)
-        {
-            Show(star1, true);
-            Show(star2, s >= 2);
-            Show(star3, s >= 3);
-        }
+        // Every mark is set each time: the popup is shared by all levels.
+        Show(star1, s >= 1);
+        Show(star2, s >= 2);
+        Show(star3, s >= 3);
         // A level past the table, or whose file is missing, still opens: Play then says why it cannot start.
         int file = n > 0 && n < gm.LevelStartIndex.Count ? gm.GetLevelFromIndex(n) : 0;
         var info = file > 0 && file < gm.AllLevelData.Count ? gm.AllLevelData[file].l_info : null;
@@ -273,14 +276,25 @@ public sealed class MainMenuUIManager : Behaviour
     {
         startpop?.Hide();
         if (lifepopTitle is not null) lifepopTitle.Text = "No lives left";
-        lifepop?.Show();
+        OpenLifePop();
     }
 
     /// <summary>The life shop opened from the menu.</summary>
     public void OpenLifeShop()
     {
         if (lifepopTitle is not null) lifepopTitle.Text = "Lives";
+        OpenLifePop();
+    }
+
+    private void OpenLifePop()
+    {
+        SayInLifeShop("");
         lifepop?.Show();
+    }
+
+    private void SayInLifeShop(string text)
+    {
+        if (lifepopMessage is not null) lifepopMessage.Text = text;
     }
 
     public void OpenEditor() => Engine.Scenes.LoadScene(GameManager.EditorSceneName);
@@ -305,7 +319,7 @@ public sealed class MainMenuUIManager : Behaviour
     {
         if (GameManager.Instance is not { } gm || !FullLivesOnOffer(gm)) return;
         if (gm.RemoveGold(gm.LifeFull_cost, "Buy Full life")) gm.AddLife(gm.MaxLife, "Buy Full Life");
-        else lifepop?.Hide();
+        else SayInLifeShop(NotEnoughGold);
         ShowGold();
     }
 
@@ -329,7 +343,7 @@ public sealed class MainMenuUIManager : Behaviour
         }
         else
         {
-            lifepop?.Hide();
+            SayInLifeShop(NotEnoughGold);
         }
         ShowGold();
     }

@@ -60,9 +60,9 @@ public class MenuKeyboardTests
         g.Step(20);
         var inPopup = menu.startpop.FindAll<Widget>().ToHashSet();
         Assert.All(canvas.NavigationTargets(), w => Assert.Contains(w, inPopup));
-        Assert.Contains(canvas.NavigationFocus!, inPopup);
+        // The ring starts on the popup's main action, not on its close button above it.
+        Assert.Same(menu.startpop.Find<Button>("Play"), canvas.NavigationFocus);
 
-        TabTo(g, canvas, menu.startpop.Find<Button>("Play")!);
         Tap(g, Key.Space);
         g.RunUntil("level 2 is up", () => g.Engine.Scenes.ActiveScene.BuildIndex == GameScene.Index && GameUIManager.Instance?.LevelText?.Text == "Level 2", 600);
     }

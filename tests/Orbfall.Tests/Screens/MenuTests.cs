@@ -149,10 +149,11 @@ public class MenuTests
     }
 
     [Theory]
-    [InlineData(2, 850, 5, 0, true)]
-    [InlineData(2, 849, 2, 849, false)]
-    [InlineData(5, 5000, 5, 5000, true)]
-    public void Full_lives_are_sold_only_while_a_life_is_missing_and_too_little_gold_closes_the_shop(int lives, int gold, int livesAfter, int goldAfter, bool shopStays)
+    [InlineData("Full", 2, 850, 5, 0, "")]
+    [InlineData("Full", 2, 849, 2, 849, "Not enough gold")]
+    [InlineData("Full", 5, 5000, 5, 5000, "")]
+    [InlineData("Unlimited7days", 5, 849, 5, 849, "Not enough gold")]
+    public void Full_lives_are_sold_only_while_a_life_is_missing_and_too_little_gold_says_so_in_the_open_shop(string offer, int lives, int gold, int livesAfter, int goldAfter, string message)
     {
         using var flow = new FlowGame(FlowGame.Empty(10));
         flow.Prepare(p =>
@@ -165,9 +166,41 @@ public class MenuTests
         FlowGame.Click(g, FlowGame.Find<Button>(g, "MoreLives"));
         var full = menu.lifepop!.Find<Button>("Full")!;
         Assert.Equal(lives < 5, full.Interactable);
-        FlowGame.Click(g, full);
+        FlowGame.Click(g, menu.lifepop.Find<Button>(offer)!);
         Assert.Equal((livesAfter, goldAfter), (g.Prefs.GetInt(PrefKeys.Life), g.Prefs.GetInt(PrefKeys.Gold)));
-        Assert.Equal(shopStays, menu.lifepop.IsShown);
+        Assert.True(menu.lifepop.IsShown);
+        Assert.Equal(message, menu.lifepopMessage!.Text);
+
+        // The note belongs to that visit of the shop: closed and opened again, it is gone.
+        FlowGame.Click(g, menu.lifepop.Find<Button>("Close")!);
+        g.Step(30);
+        FlowGame.Click(g, FlowGame.Find<Button>(g, "MoreLives"));
+        Assert.Equal("", menu.lifepopMessage.Text);
+    }
+
+    [Fact]
+    public void A_start_popup_shows_exactly_the_stars_of_its_level_even_after_one_with_more()
+    {
+        using var flow = new FlowGame(FlowGame.Empty(10), FlowGame.Empty(10), FlowGame.Empty(10));
+        flow.Prepare(p =>
+        {
+            p.SetSecureInt(PrefKeys.CurentLevel, 3);
+            p.SetSecureBool(PrefKeys.Unlocked(2), true);
+            p.SetSecureBool(PrefKeys.Unlocked(3), true);
+            p.SetSecureInt(PrefKeys.Stars(1), 3);
+            p.SetSecureInt(PrefKeys.Stars(2), 1);
+        });
+        using var g = flow.Start();
+        var menu = RunUntilMenu(g);
+        foreach (var (level, stars) in new[] { (1, 3), (3, 0), (2, 1), (1, 3), (3, 0) })
+        {
+            FlowGame.Click(g, menu.LevelButtons.Single(b => b.Name == level.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            Assert.True(menu.startpop!.IsShown);
+            bool[] shown = [menu.star1!.Visible, menu.star2!.Visible, menu.star3!.Visible];
+            Assert.Equal(Enumerable.Range(1, 3).Select(k => k <= stars), shown);
+            FlowGame.Click(g, menu.startpop.Find<Button>("Close")!);
+            g.Step(30);
+        }
     }
 
     [Fact]
