@@ -36,7 +36,8 @@ public sealed partial class GameManager : Behaviour
     public bool isInternetAvailable;
     public List<LevelData> AllLevelData = [];
     public List<Boosters> AllBoosters = [new Boosters { name = "Bomb" }];
-    public List<Items> AllItems = [];
+    /// <summary>What a collect level can ask for: every ball colour, drawn as a ball of that colour.</summary>
+    public List<Items> AllItems = [.. Orbfall.Templates.Palette.Colours.Select(c => new Items { name = c.Name, icon = "ball", tint = c.Colour })];
     public int Life = 2;
     public int MaxLife = 5;
     public string Life_text = "";
@@ -347,6 +348,9 @@ public sealed partial class GameManager : Behaviour
         Prefs.SetSecureInt(PrefKeys.Gold, Prefs.GetInt(PrefKeys.Gold) + Amount);
         return true;
     }
+
+    /// <summary>The collectable item of that ball name; null for a name no item has.</summary>
+    public Items? FindItem(string? itemName) => AllItems.Find(i => i.name == itemName);
 
     public bool RemoveGold(int Amount, string info)
     {

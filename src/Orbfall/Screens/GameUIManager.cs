@@ -149,8 +149,7 @@ public sealed class GameUIManager : Behaviour
         if (LevelText is not null) LevelText.Text = "Level " + (GameManager.Instance?.LevelNo ?? rules.Level_NO).ToString(CultureInfo.InvariantCulture);
         if (rules.Win_condition == "Collect_Item" && ItemIco is not null && GameManager.Instance is { } gm)
         {
-            var item = gm.AllItems.Find(i => i.name == rules.Item_Name);
-            if (item is not null) ItemIco.Icon = item.icon;
+            gm.FindItem(rules.Item_Name)?.ShowOn(ItemIco);
         }
     }
 
@@ -303,8 +302,7 @@ public sealed class GameUIManager : Behaviour
         if (targetItem is not null) targetItem.Visible = collect;
         if (collect)
         {
-            var item = gm.AllItems.Find(i => info!.Item_Name?.Contains(i.name, StringComparison.Ordinal) == true);
-            if (item is not null && start_pop_Target_item_image is not null) start_pop_Target_item_image.Icon = item.icon;
+            if (start_pop_Target_item_image is not null) gm.FindItem(info!.Item_Name)?.ShowOn(start_pop_Target_item_image);
         }
         else
         {

@@ -225,8 +225,7 @@ public sealed class MainMenuUIManager : Behaviour
         {
             Show(targetScore, false);
             Show(targetItem, true);
-            var item = gm.AllItems.Find(i => info.Item_Name is not null && i.name.Contains(info.Item_Name, StringComparison.Ordinal));
-            if (item is not null && start_pop_Target_item_image is not null) start_pop_Target_item_image.Icon = item.icon;
+            if (start_pop_Target_item_image is not null) gm.FindItem(info.Item_Name)?.ShowOn(start_pop_Target_item_image);
         }
         else
         {

@@ -1,5 +1,6 @@
 using Orbfall.Platform.UI;
 using Orbfall.Progress;
+using Orbfall.Startup;
 using Orbfall.Scenes;
 using Orbfall.Screens;
 using Orbfall.Tests.Progress;
@@ -176,6 +177,52 @@ public class MenuTests
         g.Step(30);
         FlowGame.Click(g, FlowGame.Find<Button>(g, "MoreLives"));
         Assert.Equal("", menu.lifepopMessage.Text);
+    }
+
+    private static LevelData CollectPurple()
+    {
+        var level = TestLevels.Make(5, 10, [.. TestLevels.Rows(0, 3, "Blue"), (3, 4, "Purple"), (6, 4, "Purple")]);
+        level.l_info!.Win_condition = "Collect_Item";
+        level.l_info.Item_Name = "Purple";
+        level.l_info.Item_Amount = 2;
+        return level;
+    }
+
+    private static void AssertShowsPurple(Image? image)
+    {
+        Assert.NotNull(image);
+        Assert.True(image.IsVisibleInHierarchy);
+        Assert.Equal(("ball", Orbfall.Templates.Palette.Find("Purple")!.Colour), (image.Icon, image.Tint));
+    }
+
+    [Fact]
+    public void A_collect_level_shows_its_item_on_the_maps_start_popup_the_next_level_popup_and_the_hud()
+    {
+        using var flow = new FlowGame(FlowGame.Empty(4), CollectPurple());
+        flow.Prepare(p =>
+        {
+            p.SetSecureInt(PrefKeys.CurentLevel, 2);
+            p.SetSecureBool(PrefKeys.Unlocked(2), true);
+        });
+        using (var g = flow.Start())
+        {
+            var menu = RunUntilMenu(g);
+            FlowGame.Click(g, menu.LevelButtons.Single(b => b.Name == "2"));
+            Assert.Equal((false, true), (menu.targetScore!.Visible, menu.targetItem!.Visible));
+            AssertShowsPurple(menu.start_pop_Target_item_image);
+        }
+
+        using var game = flow.Start(new LaunchOptions { Level = 1 });
+        game.RunUntil("level 1 is won", () => GameUIManager.Instance?.LevcompPop is { IsShown: true }, 60 * 12);
+        var ui = GameUIManager.Instance!;
+        game.Host.RunSeconds(1f);
+        FlowGame.Click(game, ui.LevcompPop!.Find<Button>("Next")!);
+        Assert.True(ui.Startgamepop!.IsShown);
+        AssertShowsPurple(ui.start_pop_Target_item_image);
+        FlowGame.Click(game, ui.Startgamepop.Find<Button>("Play")!);
+        game.RunUntil("level 2 is up", () => GameUIManager.Instance is { } next && next != ui && next.LevelText?.Text == "Level 2", 600);
+        game.Host.RunSeconds(1f);
+        AssertShowsPurple(GameUIManager.Instance!.ItemIco);
     }
 
     [Fact]
