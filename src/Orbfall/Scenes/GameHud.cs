@@ -59,6 +59,7 @@ public static class GameHud
         hud.buyBoosterPop.Hidden += hud.BoosterPopClosed;
         var pause = ui.Add(new Button { Name = "PauseButton", Icon = "pause", Anchor = Anchor.TopRight, Offset = new Vector2(-40, 236), Size = new Vector2(110, 110), CornerRadius = 55, NormalColour = new Colour(44, 58, 110), Padding = 26 });
         pause.Clicked += hud.Pause;
+        hud.PauseButton = pause;
     }
 
     private static void BuildPausePopup(UiCanvas ui, GameUIManager hud)

@@ -81,6 +81,9 @@ public sealed class GameUIManager : Behaviour
 
     public bool IsOverlayShown => overlaymask is { Visible: true };
 
+    /// <summary>The pause button at the top right; it is drawn after the popups, so it steps aside while one is up.</summary>
+    public Widget? PauseButton;
+
     /// <summary>Retry or the next level is under way: a second tap must not spend a second life.</summary>
     private bool _leaving;
 
@@ -107,6 +110,7 @@ public sealed class GameUIManager : Behaviour
     protected override void Update()
     {
         PauseKeys();
+        if (PauseButton is not null) PauseButton.Visible = !IsOverlayShown;
         if (LevelManager.Instance is not { } rules) return;
         if (Score is not null) Score.Text = ShownNumber(ref _shownScore, rules.CurrentScore);
         bool collect = PlaneManager.Instance?.Lev_Data?.l_info?.Win_condition?.Contains("Collect", StringComparison.Ordinal) == true;

@@ -153,4 +153,27 @@ public class LevelBoostersAndPauseTests
         Assert.Equal(lives - 1, g.Prefs.GetInt(PrefKeys.Life));
         Assert.False(g.Engine.Paused);
     }
+
+    [Fact]
+    public void The_pause_button_steps_aside_while_the_pause_panel_or_a_result_popup_is_up()
+    {
+        using (var flow = Board())
+        {
+            using var g = flow.Start(new LaunchOptions { Level = 1 });
+            var (ui, _, _) = Ready(g);
+            Assert.True(ui.PauseButton!.IsVisibleInHierarchy);
+            g.Host.Input.PressKey(Key.P);
+            g.Step();
+            g.Host.Input.ReleaseKey(Key.P);
+            g.Step(2);
+            Assert.True(ui.IsPaused);
+            Assert.False(ui.PauseButton.IsVisibleInHierarchy);
+        }
+
+        using var won = new FlowGame(FlowGame.Empty(4));
+        using var game = won.Start(new LaunchOptions { Level = 1 });
+        game.RunUntil("the result popup", () => GameUIManager.Instance?.LevcompPop is { IsShown: true }, 60 * 12);
+        game.Step(2);
+        Assert.False(GameUIManager.Instance!.PauseButton!.IsVisibleInHierarchy);
+    }
 }
