@@ -1,4 +1,6 @@
 using System.Numerics;
+using Orbfall.Platform.Input;
+using Orbfall.Platform.Storage;
 using Orbfall.Platform.UI;
 using Orbfall.Progress;
 using Orbfall.Screens;
@@ -15,17 +17,27 @@ public class TourTests
 {
     private const float Frame = 1f / 60f;
 
+    /// <summary>The bomb open with one in stock, as the first win of level 4 leaves it (with five).</summary>
+    internal static void BombInHand(PreferencesStore p, bool open = true, int stock = 1)
+    {
+        p.SetSecureBool(PrefKeys.BoosterOpen(TourBuilder.BombName), open);
+        p.SetSecureInt(TourBuilder.BombName, stock);
+    }
+
     [Theory]
     [InlineData(1, false, false, true, false, true)]
     [InlineData(4, false, false, false, false, true)]
     [InlineData(5, false, false, false, true, true)]
     [InlineData(6, true, false, false, false, true)]
     [InlineData(5, false, true, false, true, false)]
-    public void Each_hint_comes_after_its_delay_on_its_levels_unless_its_key_is_set(int level, bool bombDone, bool switchDone, bool aim, bool bomb, bool swap)
+    [InlineData(5, false, false, false, false, true, false, 1)] // the bomb still locked
+    [InlineData(5, false, false, false, false, true, true, 0)] // open, none left
+    public void Each_hint_comes_after_its_delay_on_its_levels_unless_its_key_is_set(int level, bool bombDone, bool switchDone, bool aim, bool bomb, bool swap, bool bombOpen = true, int bombs = 1)
     {
         using var install = PlayGame.WithLasting(6);
         install.Prepare(unlockTo: 6, p =>
         {
+            BombInHand(p, bombOpen, bombs);
             if (bombDone) p.SetSecureBool(PrefKeys.TourShowBomb, true);
             if (switchDone) p.SetSecureBool(PrefKeys.TourSwitchBall, true);
         });
@@ -75,7 +87,7 @@ public class TourTests
     public void A_lasting_hint_points_at_its_control_goes_within_2_s_of_the_action_and_never_comes_back(string name, bool wired)
     {
         using var install = PlayGame.WithLasting(5);
-        install.Prepare(unlockTo: 5);
+        install.Prepare(unlockTo: 5, p => BombInHand(p));
         using (var g = install.Play(5))
         {
             var standIn = HintWatch.StandInBombButton(g, wired);
@@ -94,6 +106,51 @@ public class TourTests
         var watch = new HintWatch(again);
         watch.Run(12f);
         Assert.False(watch.ShownAt.ContainsKey(name));
+    }
+
+    [Theory]
+    [InlineData(Key.Left)]
+    [InlineData(Key.Right)]
+    [InlineData(Key.Space)]
+    public void A_keyboard_player_turning_or_raising_the_aim_line_ends_the_aim_hint(Key key)
+    {
+        using var install = PlayGame.WithLasting(1);
+        using var g = install.Play(1);
+        g.RunUntil("the aim hint is up", () => HintWatch.Hint("aim").IsOnScreen, 300);
+        int balls = LevelManager.Instance!.PlayerBalls;
+        g.Host.Input.PressKey(key);
+        g.Step();
+        g.Host.Input.ReleaseKey(key);
+        g.Step(2);
+        Assert.False(HintWatch.Active("aim"));
+        Assert.Equal(balls, LevelManager.Instance!.PlayerBalls);
+    }
+
+    [Fact]
+    public void Hints_step_aside_from_the_moment_a_level_is_lost_through_its_lose_effect()
+    {
+        var twoShots = PlayGame.Lasting();
+        twoShots.l_info!.Player_balls = 2;
+        using var install = new PlayGame(twoShots);
+        using var g = install.Play(1);
+        var swap = HintWatch.Hint("switch");
+        g.RunUntil("the switch hint is up", () => swap.IsOnScreen, 60 * 12);
+        // Both shots by keys: the first press raises the line, each one after shoots once the launcher is ready.
+        for (int i = 0; i < 3; i++)
+        {
+            g.RunUntil("the launcher is ready", () => PlayerScript.Instance is { Can_shoot: true, Block_Que.Count: 0 } || LevelManager.Instance is { LevelLost: true }, 60 * 10);
+            g.Host.Input.PressKey(Key.Space);
+            g.Step();
+            g.Host.Input.ReleaseKey(Key.Space);
+            g.Step(3);
+        }
+        g.RunUntil("the level is lost", () => LevelManager.Instance is { LevelLost: true }, 60 * 10);
+        Assert.True(swap.GameObject.ActiveSelf); // still owed: nobody switched
+        for (int i = 0; i < 60 * 3 && !GameUIManager.Instance!.IsOverlayShown; i++)
+        {
+            g.Step();
+            Assert.False(swap.IsOnScreen, "a hint over the lose effect");
+        }
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Orbfall.Shooter.Hints;
 /// <summary>
 /// One tutorial hint: while its object is active, its picture (a mouse pointer and a short text) stands with the
 /// pointer's tip on its target, a widget or a point of the field. It stays off screen while a popup or a full-screen
-/// advert is open, and while its target widget is missing or hidden.
+/// advert is open, during the effects of a won or lost level, and while its target widget is missing or hidden.
 /// </summary>
 public sealed class HintPointer : Behaviour
 {
@@ -51,7 +51,7 @@ public sealed class HintPointer : Behaviour
     private void Place()
     {
         if (Picture?.Canvas is not { } canvas) return;
-        var tip = TourManager.PopupOpen() ? null : TipOn(canvas);
+        var tip = TourManager.HintsMustHide() ? null : TipOn(canvas);
         Picture.Visible = tip is not null;
         if (tip is not { } at) return;
         Picture.Offset = at;

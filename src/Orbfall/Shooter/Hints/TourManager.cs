@@ -44,9 +44,13 @@ public sealed class TourManager : Behaviour
         }
     }
 
-    /// <summary>A popup of the game screen or a full-screen advert is open: no hint may stand over it.</summary>
-    public static bool PopupOpen() =>
+    /// <summary>
+    /// No hint may stand on screen now: a popup of the game screen or a full-screen advert is open, or the level is
+    /// over and its win or lose effect plays.
+    /// </summary>
+    public static bool HintsMustHide() =>
         GameUIManager.Instance is { IsOverlayShown: true } ||
+        LevelManager.Instance is { LevelWon: true } or { LevelLost: true } ||
         Tracking_Manager.Instance?.GetComponent<HouseAdLayer>() is { Showing: not null };
 
     private static PlayerScript? Shooter => PlayerScript.Instance;
@@ -82,7 +86,8 @@ public sealed class TourManager : Behaviour
         _aimPressed = false;
         if (Shooter is { } s) s.AimPressed += OnAimPressed;
         AimPointer?.SetActive(true);
-        yield return new WaitUntil(() => _aimPressed || Shooter is not { } live || live.isMouseDowm);
+        // Turning the launcher by keys is aiming too: a keyboard-only player must not keep the hint for good.
+        yield return new WaitUntil(() => _aimPressed || Shooter is not { } live || live.isMouseDowm || live.IsKeyAiming);
         if (Shooter is { } after) after.AimPressed -= OnAimPressed;
         AimPointer?.SetActive(false);
     }
@@ -91,8 +96,11 @@ public sealed class TourManager : Behaviour
     {
         yield return new WaitSeconds(BombDelay);
         if ((GameManager.Instance?.LevelNo ?? 0) < FirstBombLevel || Prefs.GetBool(PrefKeys.TourShowBomb)) yield break;
-        yield return LastingHint(boosterpointer, PrefKeys.TourShowBomb);
+        yield return LastingHint(boosterpointer, PrefKeys.TourShowBomb, BombInHand);
     }
+
+    /// <summary>The bomb can be loaded from the bar: it is open and in stock. A hint about a bomb the player has not got misleads.</summary>
+    private bool BombInHand() => Prefs.GetBool(PrefKeys.BoosterOpen(TourBuilder.BombName)) && Prefs.GetInt(TourBuilder.BombName) > 0;
 
     public IEnumerator SwitchBalls()
     {
@@ -101,12 +109,20 @@ public sealed class TourManager : Behaviour
         yield return LastingHint(SwitchBall, PrefKeys.TourSwitchBall);
     }
 
-    /// <summary>Shows the hint once the launcher is ready and hides it for good once its key reads true.</summary>
-    private IEnumerator LastingHint(GameObject? hint, string doneKey)
+    /// <summary>
+    /// Shows the hint once the launcher is ready and <paramref name="allowed"/> holds, steps it aside while that no
+    /// longer holds, and hides it for good once its key reads true.
+    /// </summary>
+    private IEnumerator LastingHint(GameObject? hint, string doneKey, Func<bool>? allowed = null)
     {
-        yield return new WaitUntil(() => LauncherReady);
+        allowed ??= () => true;
+        yield return new WaitUntil(() => LauncherReady && allowed());
         hint?.SetActive(true);
-        do yield return new WaitSeconds(KeyCheckSeconds);
+        do
+        {
+            yield return new WaitSeconds(KeyCheckSeconds);
+            hint?.SetActive(allowed());
+        }
         while (!Prefs.GetBool(doneKey));
         hint?.SetActive(false);
     }
