@@ -179,6 +179,8 @@ public static class GameHud
         reward.BlocksPointer = false;
         reward.Add(new Image { Name = "Coin", Icon = "coin", Tint = Gold, Anchor = Anchor.Left, Offset = new Vector2(40, 0), Size = new Vector2(90, 90) });
         hud.winpopGold = reward.Add(new Label { Name = "Gold", Text = "+0", FontSize = 72, Colour = Gold, Align = TextAlign.Left, Anchor = Anchor.Left, Offset = new Vector2(160, 0), Size = new Vector2(230, 90) });
+        hud.winpopBombNotice = Text(pop, "BombNotice", GameUIManager.BombOpenedNotice, 38, new Colour(110, 226, 110), 890);
+        hud.winpopBombNotice.Visible = false;
         ActionButton(pop, "Menu", "", "back", -310, 180, new Colour(84, 96, 140), hud.LoadMenu);
         ActionButton(pop, "Retry", "Retry", "", -70, 260, new Colour(84, 96, 140), hud.WinReload);
         ActionButton(pop, "Next", "Next", "play", 240, 320, default, hud.LoadNextLevel);

@@ -31,6 +31,12 @@ public sealed class GameUIManager : Behaviour
 
     public const int FreeBombs = 5;
 
+    /// <summary>Said on the level-complete popup of the win that opens the bomb.</summary>
+    public static readonly string BombOpenedNotice = $"The bomb is open: {FreeBombs} to use from the booster bar";
+
+    /// <summary>The level-complete popup's line for the bomb opened by this win; hidden on every other win.</summary>
+    public Label? winpopBombNotice;
+
     public static GameUIManager? Instance { get; private set; }
 
     public Widget? star1, star2, star3;
@@ -226,13 +232,15 @@ public sealed class GameUIManager : Behaviour
             Prefs.SetSecureBool(PrefKeys.Unlocked(n + 1), true);
             Prefs.SetSecureInt(PrefKeys.CurentLevel, n + 1);
         }
-        if (n == FreeBombLevel && !Prefs.GetBool(PrefKeys.IsFreeBombGiven))
-        {
-            Prefs.SetSecureBool(PrefKeys.BoosterOpen("Bomb"), true);
-            // A gift: it never lowers a stock the player already has.
-            Prefs.SetSecureInt("Bomb", Math.Max(Prefs.GetInt("Bomb"), FreeBombs));
-            Prefs.SetSecureBool(PrefKeys.IsFreeBombGiven, true);
-        }
+        bool bombOpened = n == FreeBombLevel && !Prefs.GetBool(PrefKeys.IsFreeBombGiven);
+        if (winpopBombNotice is not null) winpopBombNotice.Visible = bombOpened;
+        if (!bombOpened) return;
+        Prefs.SetSecureBool(PrefKeys.BoosterOpen("Bomb"), true);
+        // A gift: it never lowers a stock the player already has.
+        Prefs.SetSecureInt("Bomb", Math.Max(Prefs.GetInt("Bomb"), FreeBombs));
+        Prefs.SetSecureBool(PrefKeys.IsFreeBombGiven, true);
+        // The bar stays in sight over the popup: its bomb button drops the lock at once.
+        UpdateAllBoostText();
     }
 
     /// <summary>The stars of this play, from the score against the thresholds; a cover hides each star not earned.</summary>

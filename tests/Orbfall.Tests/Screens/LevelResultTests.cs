@@ -96,7 +96,12 @@ public class LevelResultTests
         });
         using (var g = flow.Start(new LaunchOptions { Level = 4 }))
         {
-            PlayUntil(g, 4, u => u.LevcompPop);
+            var won = PlayUntil(g, 4, u => u.LevcompPop);
+            g.Step(2);
+            // Said on the popup, and the bar's bomb button over it drops its lock at once.
+            Assert.True(won.winpopBombNotice!.IsVisibleInHierarchy);
+            var bomb = won.Boosters_parent!.Children.OfType<Booster_Script>().Single(b => b.Name == "Bomb");
+            Assert.Equal((false, "x7"), (bomb.Locked!.Visible, bomb.Amount_text!.Text));
             var p = g.Prefs;
             Assert.Equal((7, true, true), (p.GetInt("Bomb"), p.GetBool("BombisOpen"), p.GetBool("IsFreeBombGiven")));
             Assert.Equal((300, 1, 104, 5), (p.GetInt("Score4"), p.GetInt("Stars4"), p.GetInt("Gold"), p.GetInt("CurentLevel")));
@@ -108,6 +113,7 @@ public class LevelResultTests
         // The same score again: nothing stored, the gold paid again; no second gift, no second unlock.
         Assert.Equal((0, 300, 108, 5, false), (q.GetInt("Bomb"), q.GetInt("Score4"), q.GetInt("Gold"), q.GetInt("CurentLevel"), q.GetBool("6")));
         Assert.Equal("+4", ui.winpopGold!.Text);
+        Assert.False(ui.winpopBombNotice!.Visible);
     }
 
     [Fact]
