@@ -84,4 +84,17 @@ public sealed class InputState
     public void Type(string text) => TypedText += text;
 
     public void SetFocus(bool focused) => HasFocus = focused;
+
+    /// <summary>
+    /// Takes this frame's presses, releases, key presses, wheel and typed text away from everything that reads the
+    /// input after the layer that took them. Held buttons and keys stay held, so their releases still arrive.
+    /// </summary>
+    public void Swallow()
+    {
+        Array.Clear(_down);
+        Array.Clear(_up);
+        _keysPressed.Clear();
+        WheelDelta = 0;
+        TypedText = "";
+    }
 }

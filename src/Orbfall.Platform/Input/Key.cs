@@ -39,4 +39,7 @@ public enum Key
 
     /// <summary>The board diagnostic in a level.</summary>
     F3,
+
+    /// <summary>Back, beside Escape, on layers that close (a full-screen advert).</summary>
+    B,
 }

@@ -208,10 +208,17 @@ public sealed class Engine
             if (!root.IsActiveAndEnabled) continue;
             root.Canvas.FitWindow(screenSize);
             var fit = new UI.CanvasFit(screenSize, root.Canvas.CanvasSize);
+            bool takesAll = root.Canvas.TakesAllInput;
             try { root.Canvas.Update(dt, Input, fit.ToCanvas, keysFree: !KeysTakenByUi); }
             catch (Exception e) { Faulted?.Invoke(e); }
             PointerOverUi |= root.Canvas.PointerOverUi || root.Canvas.ConsumedPointer;
             KeysTakenByUi |= root.Canvas.ConsumedKeys;
+            // A layer over everything (one up before this frame's input, or raised by it) leaves nothing for the
+            // canvases below it or for the game.
+            if (!takesAll && !root.Canvas.TakesAllInput) continue;
+            Input.Swallow();
+            PointerOverUi = true;
+            KeysTakenByUi = true;
         }
     }
 

@@ -110,6 +110,18 @@ public sealed class UiCanvas : Widget
     /// </summary>
     public KeyboardNavigation Navigation { get; set; } = KeyboardNavigation.PopupsOnly;
 
+    /// <summary>
+    /// The canvas is a layer over everything (a full-screen advert): while on, this frame's presses and keys reach
+    /// it alone, neither the canvases below it nor the game.
+    /// </summary>
+    public bool TakesAllInput { get; set; }
+
+    /// <summary>Keys that raise <see cref="Back"/>.</summary>
+    public IReadOnlyList<Key> BackKeys { get; set; } = [Key.Escape];
+
+    /// <summary>One of <see cref="BackKeys"/> was pressed over this canvas (not while a text field holds the keys).</summary>
+    public event Action? Back;
+
     /// <summary>The widget the focus ring is on (null: none); Enter or Space use it.</summary>
     public Widget? NavigationFocus { get; private set; }
 
@@ -170,6 +182,7 @@ public sealed class UiCanvas : Widget
 
         if (FocusedWidget != null) FocusedWidget.RaiseKeyboard(input);
         Navigate(input, keysFree);
+        if (keysFree && Back != null && !HasKeyboardFocus && BackKeys.Any(input.GetKeyDown)) Back();
 
         // The flattened tree is kept until the tree changes: most frames add or remove no widget.
         if (_walkVersion != TreeVersion)

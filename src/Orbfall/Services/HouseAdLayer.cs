@@ -1,4 +1,5 @@
 using Orbfall.Platform.Components;
+using Orbfall.Platform.Input;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Services;
 using Orbfall.Platform.UI;
@@ -7,8 +8,10 @@ namespace Orbfall.Services;
 
 /// <summary>
 /// Draws the house adverts the schedule shows: the banner as a slim strip along the bottom edge, in a band every
-/// other canvas keeps free while it is up, and full-screen panels that close at once with their close button.
-/// Full-screen adverts shown back to back wait their turn. Nothing here reads or writes files or the network.
+/// other canvas keeps free while it is up, and full-screen panels that close at once with their close button,
+/// Escape or B. While a full-screen advert is up its canvas takes all input, so nothing under it reacts; a scene
+/// change closes it. Full-screen adverts shown back to back wait their turn. Nothing here reads or writes files
+/// or the network.
 /// </summary>
 public sealed class HouseAdLayer : Behaviour
 {
@@ -34,7 +37,6 @@ public sealed class HouseAdLayer : Behaviour
     public IReadOnlyList<HouseAdvert> Adverts = HouseAdverts.All;
 
     private readonly Queue<AdFormat> _waiting = new();
-    private readonly List<UiCanvas> _blocked = [];
     private Tracking_Manager? _schedule;
     private UiRoot? _root;
     private int _bannerAdvert;
@@ -59,12 +61,23 @@ public sealed class HouseAdLayer : Behaviour
         if (_schedule is not null) _schedule.FullScreenShown += Enqueue;
         if (CloseButton is not null) CloseButton.Clicked += Close;
         if (ContinueButton is not null) ContinueButton.Clicked += Close;
+        if (_root is not null)
+        {
+            _root.Canvas.BackKeys = [Key.Escape, Key.B];
+            _root.Canvas.Back += Close;
+        }
+        Engine.Scenes.SceneLoaded += CloseOnSceneChange;
     }
 
     protected override void OnDestroy()
     {
         if (_schedule is not null) _schedule.FullScreenShown -= Enqueue;
+        if (_root is not null) _root.Canvas.Back -= Close;
+        Engine.Scenes.SceneLoaded -= CloseOnSceneChange;
     }
+
+    // An advert belongs to the screen it was shown over.
+    private void CloseOnSceneChange(SceneInfo scene) => CloseAll();
 
     protected override void LateUpdate()
     {
@@ -76,20 +89,13 @@ public sealed class HouseAdLayer : Behaviour
         ApplyToOtherCanvases();
     }
 
-    /// <summary>The other canvases keep the banner's band free, and take no pointer while an advert covers them.</summary>
+    /// <summary>The other canvases keep the banner's band free.</summary>
     private void ApplyToOtherCanvases()
     {
         float band = ReservedBand;
         foreach (var root in Engine.UiRoots)
         {
-            if (root == _root) continue;
-            root.Canvas.ReservedBottom = band;
-            // Each canvas routes the pointer on its own: while an advert covers the screen, the ones below take nothing.
-            if (Showing is not null && root.Canvas.Interactable)
-            {
-                root.Canvas.Interactable = false;
-                _blocked.Add(root.Canvas);
-            }
+            if (root != _root) root.Canvas.ReservedBottom = band;
         }
     }
 
@@ -104,11 +110,11 @@ public sealed class HouseAdLayer : Behaviour
             return;
         }
         FullScreen?.HideInstant();
-        foreach (var canvas in _blocked) canvas.Interactable = true;
-        _blocked.Clear();
+        if (_root is not null) _root.Canvas.TakesAllInput = false;
     }
 
-    private void CloseAll()
+    /// <summary>Closes the advert on screen and every one waiting behind it.</summary>
+    public void CloseAll()
     {
         _waiting.Clear();
         Close();
@@ -129,7 +135,7 @@ public sealed class HouseAdLayer : Behaviour
         if (FullScreenTitle is not null) FullScreenTitle.Text = advert.Title;
         if (FullScreenText is not null) FullScreenText.Text = advert.Text;
         FullScreen?.ShowInstant();
-        ApplyToOtherCanvases();
+        if (_root is not null) _root.Canvas.TakesAllInput = true;
     }
 
     private void TurnBanner(float dt)

@@ -12,7 +12,7 @@ namespace Orbfall.Services;
 
 /// <summary>
 /// The advert schedule: a banner from start-up on, and after a won or lost level an interstitial or a rewarded
-/// video, whichever is loaded. Adverts run only while <see cref="GameManager.ShowAds"/> and the stored
+/// video, whichever is loaded and the <see cref="AdvertFillRule"/> lets through. Adverts run only while <see cref="GameManager.ShowAds"/> and the stored
 /// "Show house adverts" switch both allow them. Every call into the ad client is guarded: a failing client is
 /// logged and skipped, and nothing ever waits for an advert.
 /// </summary>
@@ -27,6 +27,9 @@ public sealed class Tracking_Manager : Behaviour
     public string BANNER = "house-banner";
     public string INTERTITIAL = "house-interstitial";
     public string Reward = "house-rewarded";
+
+    /// <summary>How often full-screen adverts may come; the banner is not held to it.</summary>
+    public AdvertFillRule Fill { get; } = new();
 
     private Routine? _banner;
     private bool _clientStarted;
@@ -60,6 +63,7 @@ public sealed class Tracking_Manager : Behaviour
 
     protected override void Update()
     {
+        Fill.Play(Time.DeltaTime);
         PollClient();
         FollowPermission();
     }
@@ -139,9 +143,15 @@ public sealed class Tracking_Manager : Behaviour
     {
         if (!AdvertsAllowed) return;
         if (BallCanBeAimed())
+        {
             Log.Warning($"A {Describe(format)} was asked for while a ball can be aimed; it is not shown");
-        else if (Guard("check an advert", () => Ads.IsLoaded(format)) && Guard("show an advert", () => Ads.Show(format)))
+        }
+        else if (Fill.Allows(Prefs.GetInt(PrefKeys.CurentLevel)) && Guard("check an advert", () => Ads.IsLoaded(format)) &&
+                 Guard("show an advert", () => Ads.Show(format)))
+        {
+            Fill.Shown();
             FullScreenShown?.Invoke(format);
+        }
         requestNext();
     }
 

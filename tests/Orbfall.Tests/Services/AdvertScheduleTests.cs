@@ -1,11 +1,14 @@
+using Orbfall.Platform.Input;
 using Orbfall.Platform.Services;
 using Orbfall.Platform.Services.Testing;
 using Orbfall.Platform.UI;
 using Orbfall.Progress;
+using Orbfall.Scenes;
 using Orbfall.Screens;
 using Orbfall.Services;
 using Orbfall.Startup;
 using Orbfall.Tests.Progress;
+using Orbfall.Tests.Screens;
 using Orbfall.Tests.Support;
 
 namespace Orbfall.Tests.Services;
@@ -15,10 +18,13 @@ public class AdvertScheduleTests
 {
     private const int WinLevel = 1, LoseLevel = 2, PlayLevel = 3;
 
-    private static PlayGame Install()
+    /// <summary>A profile past the levels that are free of full-screen adverts.</summary>
+    private const int PastFreeLevels = AdvertFillRule.FreeLevels + 1;
+
+    private static PlayGame Install(int unlockTo = PastFreeLevels)
     {
         var install = new PlayGame(FlowGame.Empty(4), FlowGame.Hopeless(), PlayGame.Lasting());
-        install.Prepare(unlockTo: 3);
+        install.Prepare(unlockTo);
         return install;
     }
 
@@ -79,7 +85,7 @@ public class AdvertScheduleTests
     public void After_a_result_the_schedule_shows_full_screen_adverts_only_when_the_flag_and_the_switch_allow(bool won, bool showAds, bool houseSwitch)
     {
         using var install = Install();
-        if (!houseSwitch) install.Prepare(unlockTo: 3, p => p.SetSecureBool(PrefKeys.ShowHouseAds, false));
+        if (!houseSwitch) install.Prepare(PastFreeLevels, p => p.SetSecureBool(PrefKeys.ShowHouseAds, false));
         var ads = new ScriptedAdClient { LoadsAtOnce = true };
         using var g = install.Start(new LaunchOptions { Level = won ? WinLevel : LoseLevel }, ads);
         g.Step();
@@ -95,34 +101,65 @@ public class AdvertScheduleTests
             Assert.Null(Layer.Showing);
             return;
         }
-        // A win: the interstitial, then the coin's choice, both loaded at once here. A loss: the coin's choice alone.
-        Assert.Equal(won ? 2 : 1, ads.Shown.Count);
+        // A win asks for the interstitial, then the coin's choice; a loss for the coin's choice alone. Both are
+        // loaded at once here, yet one result shows one advert: the second would follow the first at once.
+        Assert.Single(ads.Shown);
         if (won) Assert.Equal(AdFormat.Interstitial, ads.Shown[0]);
         Assert.Equal(ads.Shown[0], Layer.Showing);
-        // Every full-screen advert shown was requested anew.
-        Assert.Equal(ads.Shown.Count, ads.Loads.Count - 3);
+        // Every full-screen advert asked for was requested anew, shown or held back.
+        Assert.Equal(won ? 2 : 1, ads.Loads.Count - 3);
     }
 
     [Theory]
-    [InlineData(1, false, new[] { AdFormat.Interstitial })]
-    [InlineData(0, false, new[] { AdFormat.Interstitial, AdFormat.Rewarded })]
-    [InlineData(1, true, new[] { AdFormat.Interstitial, AdFormat.Interstitial })]
-    public void A_win_shows_the_loaded_interstitial_then_the_coin_picks_a_rewarded_video_or_the_fresh_interstitial(int coin, bool freshLoadsAtOnce, AdFormat[] shown)
+    [InlineData(AdvertFillRule.FreeLevels, -1f, false)] // a profile still in its first levels
+    [InlineData(AdvertFillRule.FreeLevels + 1, -1f, true)] // past them, nothing shown yet
+    [InlineData(AdvertFillRule.FreeLevels + 1, 0f, false)] // right after one: never two in a row
+    [InlineData(AdvertFillRule.FreeLevels + 1, AdvertFillRule.GapSeconds - 1f, false)]
+    [InlineData(AdvertFillRule.FreeLevels + 1, AdvertFillRule.GapSeconds, true)]
+    [InlineData(3000, AdvertFillRule.GapSeconds + 600f, true)]
+    public void The_fill_rule_holds_full_screen_adverts_back_in_the_first_levels_and_for_minutes_after_one(int highestLevel, float playedSinceLast, bool allowed)
     {
-        using var install = Install();
-        var ads = new ScriptedAdClient();
-        using var g = install.Start(new LaunchOptions { Level = WinLevel }, ads);
-        PlayToResult(g, won: true);
-        Assert.Empty(ads.Shown); // nothing was loaded when the level was won
+        var rule = new AdvertFillRule();
+        rule.Play(1000f);
+        if (playedSinceLast >= 0)
+        {
+            rule.Shown();
+            rule.Play(playedSinceLast);
+        }
+        Assert.Equal(allowed, rule.Allows(highestLevel));
+    }
 
-        ads.FinishLoad(AdFormat.Interstitial);
-        ads.FinishLoad(AdFormat.Rewarded);
-        ads.LoadsAtOnce = freshLoadsAtOnce;
-        g.Engine.Services.Set<IRandomService>(new ScriptedRandomService().EnqueueInts(coin));
-        // The two calls a win makes, in its order.
-        Schedule.ShowIntAds();
-        Schedule.LevelCompleate(WinLevel);
-        Assert.Equal(shown, ads.Shown);
+    [Fact]
+    public void Played_through_wins_a_fresh_profile_sees_no_full_screen_advert_and_a_later_one_at_most_one_per_few_minutes()
+    {
+        using (var fresh = Install(unlockTo: 1))
+        {
+            var ads = new ScriptedAdClient { LoadsAtOnce = true };
+            using var g = fresh.Start(new LaunchOptions { Level = WinLevel }, ads);
+            PlayToResult(g, won: true);
+            g.Host.RunSeconds(1f);
+            Assert.Empty(ads.Shown);
+            Assert.Null(Layer.Showing);
+            Assert.True(Layer.IsBannerShown); // the banner is not held to the rule
+        }
+
+        using var install = Install();
+        var client = new ScriptedAdClient { LoadsAtOnce = true };
+        using var game = install.Start(new LaunchOptions { Level = WinLevel }, client);
+        var shownAfterWin = new List<int>();
+        for (int win = 0; win < 3; win++)
+        {
+            PlayToResult(game, won: true);
+            game.Step(2);
+            shownAfterWin.Add(client.Shown.Count);
+            if (Layer.Showing is not null) FlowGame.Click(game, Layer.CloseButton!);
+            // The second win comes at once; before the third, some minutes of play pass.
+            if (win == 1) game.Host.RunSeconds(AdvertFillRule.GapSeconds);
+            var ui = GameUIManager.Instance!;
+            FlowGame.Click(game, ui.LevcompPop!.Find<Button>("Retry")!);
+            game.RunUntil("the level again", () => GameUIManager.Instance is { } again && again != ui, 300);
+        }
+        Assert.Equal([1, 1, 2], shownAfterWin);
     }
 
     [Fact]
@@ -155,14 +192,63 @@ public class AdvertScheduleTests
         FlowGame.Click(g, ui.LevcompPop!.Find<Button>("Next")!);
         Assert.False(ui.Startgamepop!.IsShown);
 
-        FlowGame.Click(g, Layer.CloseButton!);
-        Assert.NotNull(Layer.Showing); // the second advert of the win takes its place
         FlowGame.Click(g, Layer.ContinueButton!);
         Assert.Null(Layer.Showing);
         Assert.False(Layer.FullScreen!.Visible);
 
         FlowGame.Click(g, ui.LevcompPop!.Find<Button>("Next")!);
         Assert.True(ui.Startgamepop!.IsShown);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.B)]
+    public void Escape_or_B_closes_the_advert_alone_and_the_result_popup_under_it_stays(Key key)
+    {
+        using var install = Install();
+        var ads = new ScriptedAdClient { LoadsAtOnce = true };
+        using var g = install.Start(new LaunchOptions { Level = WinLevel }, ads);
+        PlayToResult(g, won: true);
+        g.Step(2);
+        Assert.NotNull(Layer.Showing);
+        var ui = GameUIManager.Instance!;
+
+        Tap(g, key);
+        g.Step(30);
+        Assert.Null(Layer.Showing);
+        Assert.Equal(GameScene.Index, g.Engine.Scenes.ActiveScene.BuildIndex);
+        Assert.Same(ui, GameUIManager.Instance);
+        Assert.True(ui.LevcompPop!.IsShown);
+
+        // With the advert gone, Escape belongs to the result popup again: back to the menu.
+        Tap(g, Key.Escape);
+        MenuTests.RunUntilMenu(g);
+        Assert.Null(Layer.Showing);
+    }
+
+    [Fact]
+    public void An_advert_up_when_the_scene_changes_is_closed_with_every_one_waiting_behind_it()
+    {
+        using var install = Install();
+        var ads = new ScriptedAdClient { LoadsAtOnce = true };
+        using var g = install.Start(new LaunchOptions { Level = LoseLevel }, ads);
+        PlayToResult(g, won: false);
+        g.Step(2);
+        Assert.NotNull(Layer.Showing);
+        // What the autoplayer or a finished wait does: the level moves on under the advert.
+        GameManager.Instance!.GotoMenu();
+        MenuTests.RunUntilMenu(g);
+        Assert.Null(Layer.Showing);
+        Assert.False(Layer.FullScreen!.Visible);
+        Assert.DoesNotContain(g.Engine.UiRoots, r => r.Canvas.TakesAllInput);
+    }
+
+    private static void Tap(TestGame g, Key key)
+    {
+        g.Host.Input.PressKey(key);
+        g.Step();
+        g.Host.Input.ReleaseKey(key);
+        g.Step();
     }
 
     public enum Client { Failing, NeverLoads }

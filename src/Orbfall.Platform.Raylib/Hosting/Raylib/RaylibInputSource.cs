@@ -33,6 +33,7 @@ public sealed class RaylibInputSource : IInputSource
         (KeyboardKey.Three, Key.Digit3), (KeyboardKey.Four, Key.Digit4), (KeyboardKey.Five, Key.Digit5),
         (KeyboardKey.Six, Key.Digit6), (KeyboardKey.Seven, Key.Digit7), (KeyboardKey.Eight, Key.Digit8),
         (KeyboardKey.Nine, Key.Digit9), (KeyboardKey.F11, Key.F11), (KeyboardKey.F3, Key.F3),
+        (KeyboardKey.B, Key.B),
     ];
 
     private static readonly (MouseButton Raylib, PointerButton Button)[] Buttons =
