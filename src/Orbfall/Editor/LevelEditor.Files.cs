@@ -23,28 +23,19 @@ public sealed partial class LevelEditor
     /// <summary>Where the player's save of level <paramref name="n"/> goes.</summary>
     public string PlayerSavePath(int n) => Path.Combine(Folders.DataFolder, "Created", "Levels", FileName(n));
 
-    /// <summary>Rebuilds the level record from the grid: items in editing order, counts, target score, level type.</summary>
+    /// <summary>
+    /// Brings the record's header up to date with the items: counts, target score, top row and level type. The items
+    /// themselves are kept in editing order as they are placed and erased, so this costs nothing like a rebuild.
+    /// </summary>
     public void Same_tmp_level_data()
     {
-        var byCell = new Dictionary<int, List<Cell_data>>();
-        foreach (var item in Items)
-        {
-            if (!byCell.TryGetValue(item.Cell_Index, out var list)) byCell[item.Cell_Index] = list = [];
-            list.Add(item);
-        }
-        var ordered = new List<Cell_data>(Items.Count);
-        foreach (int cell in AllCells)
-            if (byCell.TryGetValue(cell, out var list)) ordered.AddRange(list);
-        Items.Clear();
-        Items.AddRange(ordered);
-
         int n = Items.Count;
         var info = tmp_L_data.l_info ??= new Level_info();
         info.LevelNumber = Level_number;
         info.BestScore = n * 150;
         info.Total_balls = n;
         info.Player_balls = (int)(n * 0.3f);
-        info.last_row = n == 0 ? 0 : Items.Max(c => BoardGeometry.BoardRowOf(c.Cell_Index));
+        info.last_row = Record.LastRow;
         PlayerMoves = info.Player_balls;
         BestScore = info.BestScore;
         if (LMM?.CollectItem?.IsOn == true)
@@ -59,7 +50,7 @@ public sealed partial class LevelEditor
         info.Win_condition = Win_Condition;
         if (Win_Condition == LevelChecker.CollectItem)
         {
-            info.Item_Amount = Items.Count(c => c.Item_Name == Item_name);
+            info.Item_Amount = Record.CountOf(Item_name);
             info.Item_Name = Item_name;
         }
     }
@@ -176,7 +167,10 @@ public sealed partial class LevelEditor
         PutOnCell(cellIndex, Name);
     }
 
-    /// <summary>Opens a level file from disk; a file the reader refuses is reported and the grid stays as it is.</summary>
+    /// <summary>
+    /// Opens a level file from disk; a file the reader or the level checker refuses is reported with the reason and
+    /// the grid stays as it is.
+    /// </summary>
     public bool ImportFile(string path)
     {
         LevelData data;
@@ -188,6 +182,14 @@ public sealed partial class LevelEditor
         {
             Log.Warning(e.Message);
             LMM?.ShowMessage(e.Message);
+            return false;
+        }
+        // The game would refuse to lay it out; a file of thousands of items would also hold the editor up for long.
+        if (!LevelChecker.IsPlayable(data, out var problem))
+        {
+            string refused = $"{Path.GetFileName(path)} can't be opened: {problem}.";
+            Log.Warning(refused);
+            LMM?.ShowMessage(refused);
             return false;
         }
         if (data.l_info is { LevelNumber: > 0 } info)

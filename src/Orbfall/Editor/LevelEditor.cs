@@ -58,6 +58,11 @@ public sealed partial class LevelEditor : Behaviour
     /// <summary>The placed items in record order.</summary>
     public List<Cell_data> Items => tmp_L_data.c_data!;
 
+    private EditorRecord? _recordIndex;
+
+    /// <summary>The items by cell and the counts of the record, kept with every change instead of rebuilt.</summary>
+    private EditorRecord Record => _recordIndex is { } r && ReferenceEquals(r.Items, Items) ? r : _recordIndex = new EditorRecord(Items, AllCells);
+
     protected override void OnEnable() => Instance = this;
 
     protected override void OnDestroy()
@@ -101,20 +106,12 @@ public sealed partial class LevelEditor : Behaviour
         PutOnCell(cellIndex, Selected_item);
     }
 
-    /// <summary>Clears a cell: its record and the ball on it. The records are then in ascending cell order.</summary>
+    /// <summary>Clears a cell: its record and the ball on it. The other records keep their editing order.</summary>
     public void Remove_ball(int cellIndex)
     {
-        var items = Items;
-        for (int i = items.Count - 1; i >= 0; i--)
-        {
-            if (items[i].Cell_Index != cellIndex) continue;
-            Log.Info("Ball Removed At row " + grid!.ColumnOf(cellIndex) + "cell " + cellIndex);
-            Remove_Ball_close_to(grid.GetWorldPosition(cellIndex));
-            items.RemoveAt(i);
-        }
-        var sorted = items.OrderBy(c => c.Cell_Index).ToList();
-        items.Clear();
-        items.AddRange(sorted);
+        if (!Record.Remove(cellIndex)) return;
+        Log.Info("Ball Removed At row " + grid!.ColumnOf(cellIndex) + "cell " + cellIndex);
+        Remove_Ball_close_to(grid.GetWorldPosition(cellIndex));
     }
 
     /// <summary>Takes away the placed ball nearest to <paramref name="position"/> (the first found on a tie).</summary>
@@ -232,18 +229,18 @@ public sealed partial class LevelEditor : Behaviour
         Same_tmp_level_data();
     }
 
-    /// <summary>Every record on the cell goes, each with a log line, before a new item takes the cell.</summary>
+    /// <summary>The record on the cell goes, with a log line, before a new item takes the cell.</summary>
     private void ClearCellForPlacement(int cellIndex)
     {
-        int onCell = Items.Count(c => c.Cell_Index == cellIndex);
-        for (int i = 0; i < onCell; i++) Log.Info("Removing already placed Item");
-        if (onCell > 0) Remove_ball(cellIndex);
+        if (!Record.Holds(cellIndex)) return;
+        Log.Info("Removing already placed Item");
+        Remove_ball(cellIndex);
     }
 
     private void Create(Template template, int cellIndex, string name)
     {
         template.Instantiate(grid!.GetWorldPosition(cellIndex), Quaternion.Identity, ball_parent);
-        Items.Add(new Cell_data(cellIndex, name));
+        Record.Add(cellIndex, name);
     }
 
     /// <summary>The placed ball a tagged part belongs to: the child of the ball container it hangs from.</summary>
@@ -259,7 +256,7 @@ public sealed partial class LevelEditor : Behaviour
     {
         if (ball_parent is not null)
             foreach (var child in ball_parent.Children.ToList()) Engine.Destroy(child.GameObject);
-        Items.Clear();
+        Record.Clear();
     }
 
     /// <summary>Lays out <paramref name="items"/> in place of the grid (undo, redo, a returning play-test).</summary>

@@ -183,7 +183,6 @@ public class EditorFileTests
     {
         using var files = new TemporaryFolder();
         var level = TestLevels.Make(2, 9, (0, 0, "Red"), (1, 1, "Bomb"), (2, 2, "Pink"), (3, 2, "Ghost"));
-        level.c_data!.Add(new Cell_data(BoardGeometry.CellCount + 7, "Red")); // off the board
         level.l_info!.LevelNumber = 17;
         level.l_info.Win_condition = "Collect_Item";
         level.l_info.Item_Name = "Pink";
@@ -193,6 +192,13 @@ public class EditorFileTests
         File.WriteAllBytes(goodPath, good);
         File.WriteAllBytes(brokenPath, good[..(good.Length / 2)]);
         File.WriteAllBytes(hugePath, new byte[GameManager.MaxLevelFileBytes + 1]);
+        // Files the reader takes but the level checker refuses: the game could not lay them out.
+        var offBoard = TestLevels.Make(2, 9, (0, 0, "Red"));
+        offBoard.c_data!.Add(new Cell_data(BoardGeometry.CellCount + 7, "Red"));
+        File.WriteAllBytes(files.Combine("offboard.bytes"), LevelFileWriter.Encode(offBoard));
+        var crowded = TestLevels.Make(BoardGeometry.MaxLastRow, 9);
+        for (int i = 0; i < 22_000; i++) crowded.c_data!.Add(new Cell_data(i % BoardGeometry.CellCount, "Red"));
+        File.WriteAllBytes(files.Combine("crowded.bytes"), LevelFileWriter.Encode(crowded));
 
         using var d = EditorDriver.Start();
         d.TapCell(5, 5);
@@ -200,7 +206,12 @@ public class EditorFileTests
         d.Tap(d.Find<Button>("Import"));
         d.Game.Step(20);
         var path = d.Find<TextField>("ImportPath");
-        foreach (var (file, reason) in new[] { (brokenPath, "broken.bytes is not a level file the game can read"), (hugePath, "huge.bytes is not a level file"), (files.Combine("none.bytes"), "There is no file") })
+        foreach (var (file, reason) in new[]
+        {
+            (brokenPath, "broken.bytes is not a level file the game can read"), (hugePath, "huge.bytes is not a level file"), (files.Combine("none.bytes"), "There is no file"),
+            (files.Combine("offboard.bytes"), $"offboard.bytes can't be opened: item 1: cell index {BoardGeometry.CellCount + 7} is outside 0..{BoardGeometry.CellCount - 1}."),
+            (files.Combine("crowded.bytes"), $"crowded.bytes can't be opened: 22000 items, more than the board's {BoardGeometry.CellCount} cells."),
+        })
         {
             d.TypeInto(path, file);
             d.Tap(d.Find<Button>("OpenFile"));
@@ -211,7 +222,7 @@ public class EditorFileTests
 
         d.TypeInto(path, goodPath);
         d.Tap(d.Find<Button>("OpenFile"));
-        Assert.Equal("Opened good.bytes. 2 items could not be placed (see the log).", d.Ui.Message!.Text);
+        Assert.Equal("Opened good.bytes. 1 item could not be placed (see the log).", d.Ui.Message!.Text);
         Assert.True(d.Game.Log.Contains("cant find prefeb name Ghost"));
         Assert.Equal([(Cell(0, 0), "Red"), (Cell(1, 1), "Bomb"), (Cell(2, 2), "Pink")], d.Records());
         Assert.Equal((17, "17"), (d.Editor.Level_number, d.Ui.LevelNo!.Text));
