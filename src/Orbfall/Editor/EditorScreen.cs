@@ -2,6 +2,7 @@ using System.Numerics;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;
+using Orbfall.Platform.Services;
 using Orbfall.Platform.UI;
 using Orbfall.Progress;
 using Orbfall.Templates;
@@ -28,7 +29,9 @@ public static class EditorScreen
         BuildBottomBar(canvas, ui, editor);
         ui.SettingsPanel = BuildSettings(canvas, ui);
         ui.DetailsPanel = BuildDetails(canvas, ui, editor, developer);
-        ui.ImportPanel = BuildImport(canvas, editor);
+        var shares = engine.Services.Get<IShareSheet>();
+        ui.FileBrowser = FileBrowserPanel.Build(canvas, editor, () => editor.CreatedLevelsFolder, () => shares.Destination, () => editor.DataFolder);
+        ui.ImportPanel = ui.FileBrowser.Panel;
     }
 
     private static void BuildTopBar(UiCanvas canvas, LevelMaker_UiManager ui, LevelEditor editor)
@@ -38,7 +41,7 @@ public static class EditorScreen
         ui.LevelNo = bar.Add(new TextField { Name = "LevelNo", NumericOnly = true, MaxLength = 6, Placeholder = "1", FontSize = 50, Anchor = Anchor.TopLeft, Offset = new Vector2(140, 34), Size = new Vector2(190, 100) });
         ui.LevelNo.SetTextWithoutNotify("1");
         AddButton(bar, "Load", "Load", "folder", new Vector2(350, 34), new Vector2(220, 100), editor.LoadLevel);
-        AddButton(bar, "Import", "Open file", "folder", new Vector2(586, 34), new Vector2(260, 100), () => ui.OnSettingClick(ui.ImportPanel!), SecondaryButton);
+        AddButton(bar, "Import", "Open file", "folder", new Vector2(586, 34), new Vector2(260, 100), ui.ToggleFileBrowser, SecondaryButton);
         AddButton(bar, "Details", "Save", "save", new Vector2(862, 34), new Vector2(196, 100), ui.OpenDetails);
         ui.Message = bar.Add(new Label { Name = "Message", FontSize = 34, Colour = new Colour(196, 206, 232), Anchor = Anchor.StretchTop, Margin = new Insets(24, 0, 24, 0), Offset = new Vector2(0, 150), Size = new Vector2(0, 100), Overflow = TextOverflow.Shrink });
     }
@@ -65,12 +68,13 @@ public static class EditorScreen
             ("Play", "Play", editor.PlayLevel),
             ("Clear", "Clear", editor.Clear_data),
             ("Menu", "Menu", () => GameManager.Instance?.GotoMenu()),
+            ("Quit", "Quit", ui.ApplicationQuit),
         };
-        const float width = 164, step = 174;
+        const float width = 142, step = 152;
         for (int i = 0; i < actions.Length; i++)
         {
             var (name, text, click) = actions[i];
-            // Six across leave no room for an icon beside the text.
+            // Seven across leave no room for an icon beside the text.
             AddButton(bar, name, text, "", new Vector2(12 + i * step, 210), new Vector2(width, 120), click,
                 name is "Play" ? null : SecondaryButton, fontSize: 46);
         }
@@ -120,22 +124,6 @@ public static class EditorScreen
         return panel;
     }
 
-    private static Panel BuildImport(UiCanvas canvas, LevelEditor editor)
-    {
-        var panel = canvas.Add(new Panel { Name = "ImportPanel", Anchor = Anchor.Centre, Size = new Vector2(960, 560) });
-        panel.Add(new Label { Text = "Open a level file", FontSize = 60, Anchor = Anchor.Top, Offset = new Vector2(0, 36), Size = new Vector2(880, 80) });
-        var path = panel.Add(new TextField { Name = "ImportPath", MaxLength = 1024, FontSize = 34, Placeholder = "/path/to/level.bytes", Anchor = Anchor.Top, Offset = new Vector2(0, 170), Size = new Vector2(840, 90) });
-        void Open()
-        {
-            if (editor.ImportFile(path.Text)) panel.Hide();
-        }
-        path.Submitted += _ => Open();
-        AddButton(panel, "OpenFile", "Open", "check", new Vector2(60, 340), new Vector2(420, 120), Open);
-        AddButton(panel, "CloseImport", "Close", "close", new Vector2(510, 340), new Vector2(390, 120), panel.Hide, SecondaryButton);
-        panel.HideInstant();
-        return panel;
-    }
-
     /// <summary>A palette tile: the ball's colour with its mark's icon, named after the item it places.</summary>
     private static Toggle PaletteTile(string name, string key)
     {
@@ -157,7 +145,7 @@ public static class EditorScreen
         };
     }
 
-    private static Button AddButton(Widget parent, string name, string text, string icon, Vector2 offset, Vector2 size, Action click,
+    internal static Button AddButton(Widget parent, string name, string text, string icon, Vector2 offset, Vector2 size, Action click,
         Colour? colour = null, float fontSize = 44)
     {
         var b = parent.Add(new Button { Name = name, Text = text, Icon = icon, FontSize = fontSize, Anchor = Anchor.TopLeft, Offset = offset, Size = size });

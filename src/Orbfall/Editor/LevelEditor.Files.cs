@@ -21,7 +21,12 @@ public sealed partial class LevelEditor
     public bool DeveloperMode => Engine.Services.Find<LaunchOptions>()?.Developer == true;
 
     /// <summary>Where the player's save of level <paramref name="n"/> goes.</summary>
-    public string PlayerSavePath(int n) => Path.Combine(Folders.DataFolder, "Created", "Levels", FileName(n));
+    public string PlayerSavePath(int n) => Path.Combine(CreatedLevelsFolder, FileName(n));
+
+    /// <summary>The folder the player's saves go to.</summary>
+    public string CreatedLevelsFolder => Path.Combine(Folders.DataFolder, "Created", "Levels");
+
+    public string DataFolder => Folders.DataFolder;
 
     /// <summary>
     /// Brings the record's header up to date with the items: counts, target score, top row and level type. The items
@@ -60,7 +65,7 @@ public sealed partial class LevelEditor
     {
         Same_tmp_level_data();
         int n = Level_number;
-        string folder = Path.Combine(Folders.DataFolder, "Created", "Levels");
+        string folder = CreatedLevelsFolder;
         Log.Info(Folders.DataFolder + "/" + CreatedFolder + "/");
         string path = Path.Combine(folder, FileName(n));
         if (!Write(folder, path, n)) return false;

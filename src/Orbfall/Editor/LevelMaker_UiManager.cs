@@ -47,6 +47,9 @@ public sealed class LevelMaker_UiManager : Behaviour
     public Panel? DetailsPanel;
     public Panel? ImportPanel;
 
+    /// <summary>The "Open file" panel's file browser.</summary>
+    public FileBrowserPanel? FileBrowser;
+
     // The colour the eraser key goes back to.
     private string _lastChoice = EditorPalette.Default;
 
@@ -144,6 +147,14 @@ public sealed class LevelMaker_UiManager : Behaviour
         {
             obj.Visible = !shown;
         }
+    }
+
+    /// <summary>"Open file": the file browser opens on its folder, read afresh; pressed again, it closes.</summary>
+    public void ToggleFileBrowser()
+    {
+        if (FileBrowser is not { } browser) return;
+        if (browser.IsOpen) browser.Panel.Hide();
+        else browser.Open();
     }
 
     /// <summary>Opens the editor scene again, with nothing kept.</summary>

@@ -129,7 +129,7 @@ public class SceneFlowTests
 
     [Theory]
     [InlineData(5, false, 5, "level 2 is locked; the highest unlocked level is 1")]
-    [InlineData(0, true, 0, "no life left to play level 2; the next life comes in 30:0 (minutes:seconds)")]
+    [InlineData(0, true, 0, "no life left to play level 2; the next life comes in 30:00 (minutes:seconds)")]
     [InlineData(5, true, 4, null)]
     public void The_command_line_level_takes_a_life_and_refuses_a_locked_level_or_no_life(int lives, bool unlocked, int left, string? refusal)
     {
