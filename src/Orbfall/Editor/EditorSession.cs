@@ -12,6 +12,9 @@ public sealed class EditorSession
     /// <summary>The level being play-tested; null while no play-test runs.</summary>
     public LevelData? PlayTestLevel { get; private set; }
 
+    /// <summary>The title the play-tested level is shown under: its own name, never a shipped level's.</summary>
+    public string? PlayTestTitle { get; private set; }
+
     /// <summary>The editor as it was when the play-test began; null when there is nothing to bring back.</summary>
     public EditorState? Kept { get; private set; }
 
@@ -26,10 +29,11 @@ public sealed class EditorSession
 
     public bool PlayTesting => PlayTestLevel is not null;
 
-    public void BeginPlayTest(LevelData level, EditorState state)
+    public void BeginPlayTest(LevelData level, EditorState state, string title)
     {
         PlayTestLevel = level;
         Kept = state;
+        PlayTestTitle = title;
     }
 
     /// <summary>The play-test is over: answers the editor state to bring back (once).</summary>
@@ -37,6 +41,7 @@ public sealed class EditorSession
     {
         var kept = Kept;
         PlayTestLevel = null;
+        PlayTestTitle = null;
         Kept = null;
         return kept;
     }
@@ -44,6 +49,7 @@ public sealed class EditorSession
     public void Forget()
     {
         PlayTestLevel = null;
+        PlayTestTitle = null;
         Kept = null;
         PendingFile = null;
         PlayPendingFile = false;

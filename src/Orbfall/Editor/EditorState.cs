@@ -1,6 +1,6 @@
 namespace Orbfall.Editor;
 
-/// <summary>The editor's level as it stands: the items, the number, the level type, the view and the undo history.</summary>
+/// <summary>The editor's level as it stands: the items, the number, the level type, the view, the undo history and the name of the file it came from.</summary>
 public sealed record EditorState(
     IReadOnlyList<EditorItem> Items,
     int LevelNumber,
@@ -8,4 +8,5 @@ public sealed record EditorState(
     string? ItemName,
     string SelectedBall,
     float PlaneDepth,
-    EditorHistory History);
+    EditorHistory History,
+    string? FileName = null);

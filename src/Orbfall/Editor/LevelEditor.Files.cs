@@ -141,6 +141,7 @@ public sealed partial class LevelEditor
             return;
         }
         int left = ApplyLoaded(data);
+        OpenedFileName = null;
         LMM?.ShowMessage($"Level {n} loaded." + LeftOut(left));
     }
 
@@ -203,6 +204,7 @@ public sealed partial class LevelEditor
             LMM?.ShowLevelNumber(Level_number);
         }
         int left = ApplyLoaded(data);
+        OpenedFileName = Path.GetFileNameWithoutExtension(path);
         LMM?.ShowMessage($"Opened {Path.GetFileName(path)}." + LeftOut(left));
         return true;
     }

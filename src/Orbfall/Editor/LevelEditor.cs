@@ -37,6 +37,9 @@ public sealed partial class LevelEditor : Behaviour
     public string Win_Condition = BallNames.NoBall;
     public Transform? ball_parent;
     public string win_Condition_from_save = BallNames.NoBall;
+
+    /// <summary>The name of the level file the grid was opened from (without its ending); null for a level made here.</summary>
+    public string? OpenedFileName;
     public string Collect_item_from_save = BallNames.NoBall;
 
     /// <summary>Undo and redo of grid changes.</summary>
@@ -162,9 +165,12 @@ public sealed partial class LevelEditor : Behaviour
             LMM?.ShowMessage("This level can't be played yet: " + problem);
             return;
         }
-        Session.BeginPlayTest(copy, CaptureState());
+        Session.BeginPlayTest(copy, CaptureState(), PlayTestTitle);
         if (!gm.StartPlayTest(Level_number)) Session.EndPlayTest();
     }
+
+    /// <summary>What a play-test is titled: the file's own name, else a custom level's number, never like a shipped level.</summary>
+    public string PlayTestTitle => OpenedFileName ?? $"Custom level {Level_number.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
 
     /// <summary>Opens the editor afresh: everything not saved is gone.</summary>
     public void Clear_data()
@@ -270,12 +276,13 @@ public sealed partial class LevelEditor : Behaviour
 
     private EditorState CaptureState() =>
         new(Snapshot(), Level_number, LMM?.CollectItem?.IsOn == true, Item_name, LMM?.SELECTED_BALL ?? EditorPalette.Default,
-            Plane?.Position.Z ?? MaxPlaneDepth, History);
+            Plane?.Position.Z ?? MaxPlaneDepth, History, OpenedFileName);
 
     private void Restore(EditorState state)
     {
         History = state.History;
         Level_number = state.LevelNumber;
+        OpenedFileName = state.FileName;
         LMM?.ShowLevelType(state.CollectItem, state.ItemName);
         LMM?.Select(state.SelectedBall);
         LMM?.ShowLevelNumber(state.LevelNumber);

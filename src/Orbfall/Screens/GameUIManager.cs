@@ -94,6 +94,9 @@ public sealed class GameUIManager : Behaviour
     private bool _leaving;
 
     private PreferencesStore Prefs => Engine.Services.Get<PreferencesStore>();
+
+    /// <summary>The editor's level under play-test goes by its own name; null in an ordinary level.</summary>
+    private string? PlayTestTitle => Engine.Services.Find<Editor.EditorSession>()?.PlayTestTitle;
     private Logger Log => Engine.Services.Get<Logger>();
 
     protected override void OnEnable() => Instance = this;
@@ -156,7 +159,11 @@ public sealed class GameUIManager : Behaviour
             ScoreBar.SetInstant(rules.CurrentScore);
         }
         ShowBallsLeft(rules.PlayerBalls);
-        if (LevelText is not null) LevelText.Text = "Level " + (GameManager.Instance?.LevelNo ?? rules.Level_NO).ToString(CultureInfo.InvariantCulture);
+        if (LevelText is not null)
+        {
+            // A play-test is the editor's own level: a shipped level's title would say it is one of those.
+            LevelText.Text = PlayTestTitle ?? "Level " + (GameManager.Instance?.LevelNo ?? rules.Level_NO).ToString(CultureInfo.InvariantCulture);
+        }
         if (rules.Win_condition == "Collect_Item" && ItemIco is not null && GameManager.Instance is { } gm)
         {
             gm.FindItem(rules.Item_Name)?.ShowOn(ItemIco);
@@ -206,7 +213,7 @@ public sealed class GameUIManager : Behaviour
         var rules = LevelManager.Instance!;
         SetText(winpopCurentScore, rules.CurrentScore);
         SetText(winpopTargerScore, rules.BestScore);
-        if (winpopLevel is not null) winpopLevel.Text = "Level  " + level.ToString(CultureInfo.InvariantCulture);
+        if (winpopLevel is not null) winpopLevel.Text = PlayTestTitle ?? "Level  " + level.ToString(CultureInfo.InvariantCulture);
         if (winScoreCheckMark is not null) winScoreCheckMark.Visible = rules.CurrentScore >= rules.BestScore;
         ShowPopup(LevcompPop);
     }
@@ -259,7 +266,7 @@ public sealed class GameUIManager : Behaviour
     public void ShowLoosePop()
     {
         var rules = LevelManager.Instance!;
-        if (losepopLevel is not null) losepopLevel.Text = "Level " + rules.Level_NO.ToString(CultureInfo.InvariantCulture);
+        if (losepopLevel is not null) losepopLevel.Text = PlayTestTitle ?? "Level " + rules.Level_NO.ToString(CultureInfo.InvariantCulture);
         SetText(losepopTargerScore, rules.BestScore);
         SetText(losepopCurentScore, rules.CurrentScore);
         ShowPopup(LooseView);

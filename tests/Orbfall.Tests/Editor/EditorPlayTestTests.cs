@@ -89,6 +89,8 @@ public class EditorPlayTestTests
         RunUntilPlaying(d);
         var ui = GameUIManager.Instance!;
         d.Game.RunUntil("the level-complete popup", () => ui.LevcompPop!.IsShown, 900);
+        // Numbered 1, but not shipped level 1: its own title on the bar and the popup.
+        Assert.Equal(("Custom level 1", "Custom level 1"), (ui.LevelText!.Text, ui.winpopLevel!.Text));
         Assert.Equal(before, (p.GetInt(PrefKeys.Gold), p.GetInt(PrefKeys.Life), p.GetInt(PrefKeys.CurentLevel)));
         Assert.False(p.HasKey(PrefKeys.Score(1)));
         Assert.False(p.HasKey(PrefKeys.Stars(1)));
@@ -125,8 +127,14 @@ public class EditorPlayTestTests
         {
             RunUntilPlaying(d);
             Assert.Equal(12, BoardItems().Count);
+            Assert.Equal("mine", GameUIManager.Instance!.LevelText!.Text);
             BackToEditor(d);
             Assert.Equal(12, d.Records().Count);
+            // Played again from the editor, it keeps the file's name.
+            d.Tap(d.Find<Button>("Play"));
+            RunUntilPlaying(d);
+            Assert.Equal("mine", GameUIManager.Instance!.LevelText!.Text);
+            BackToEditor(d);
             d.Game.Step(60);
             Assert.Equal(EditorScene.Index, d.Game.Engine.Scenes.ActiveScene.BuildIndex); // opened once, not played again
 
