@@ -54,6 +54,17 @@ public sealed class LevelFileBrowser
     /// <summary>Reads the folder again (a file saved meanwhile shows up).</summary>
     public void Refresh() => List();
 
+    /// <summary>Names by their leading number first (level 3 before level 12), then alphabetically.</summary>
+    private static List<string> InNameOrder(IEnumerable<string> names) =>
+        [.. names.OrderBy(LeadingNumber).ThenBy(n => n, StringComparer.OrdinalIgnoreCase)];
+
+    private static long LeadingNumber(string name)
+    {
+        int digits = 0;
+        while (digits < name.Length && digits < 18 && char.IsAsciiDigit(name[digits])) digits++;
+        return digits == 0 ? long.MaxValue : long.Parse(name.AsSpan(0, digits), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     private void List()
     {
         _entries.Clear();
@@ -63,8 +74,8 @@ public sealed class LevelFileBrowser
         {
             var dir = new DirectoryInfo(Folder);
             var options = new EnumerationOptions { IgnoreInaccessible = true, AttributesToSkip = FileAttributes.Hidden | FileAttributes.System };
-            var folders = dir.EnumerateDirectories("*", options).Take(MaxEntries + 1).Select(d => d.Name).Order(StringComparer.OrdinalIgnoreCase).ToList();
-            var files = dir.EnumerateFiles("*" + LevelFileEnding, options).Take(MaxEntries + 1).Select(f => f.Name).Order(StringComparer.OrdinalIgnoreCase).ToList();
+            var folders = InNameOrder(dir.EnumerateDirectories("*", options).Take(MaxEntries + 1).Select(d => d.Name));
+            var files = InNameOrder(dir.EnumerateFiles("*" + LevelFileEnding, options).Take(MaxEntries + 1).Select(f => f.Name));
             foreach (string name in folders) _entries.Add(new LevelFileEntry(name, Path.Combine(Folder, name), IsFolder: true));
             foreach (string name in files) _entries.Add(new LevelFileEntry(name, Path.Combine(Folder, name), IsFolder: false));
         }

@@ -19,13 +19,14 @@ public class EditorFileBrowserTests
         File.WriteAllBytes(path, LevelFileWriter.Encode(TestLevels.Make(5, 9, items)));
     }
 
-    /// <summary>A data folder with two saved levels, a sub-folder of the saves, a file that is no level file and a shared level.</summary>
+    /// <summary>A data folder with three saved levels, a sub-folder of the saves, a file that is no level file and a shared level.</summary>
     private static TemporaryFolder SavedLevels()
     {
         var data = new TemporaryFolder();
         string created = data.Combine("Created", "Levels");
         Write(Path.Combine(created, "7.bytes"), (0, 0, "Red"), (1, 0, "Blue"));
         Write(Path.Combine(created, "3.bytes"), (2, 1, "Green"));
+        Write(Path.Combine(created, "12.bytes"), (2, 1, "Green"));
         Write(Path.Combine(created, "Old", "1.bytes"), (4, 2, "Pink"));
         File.WriteAllText(Path.Combine(created, "notes.txt"), "not a level");
         Write(data.Combine("Shared", "12.bytes"), (5, 0, "Yellow"));
@@ -49,7 +50,7 @@ public class EditorFileBrowserTests
         d.Game.Step(20);
         Assert.True(d.Ui.ImportPanel!.IsShown);
         Assert.Equal(created, Browser(d).FolderText.Text);
-        Assert.Equal(["Old/", "3.bytes", "7.bytes"], Listed(d));
+        Assert.Equal(["Old/", "3.bytes", "7.bytes", "12.bytes"], Listed(d));
 
         d.Tap(Entry(d, "Old"));
         Assert.Equal(["1.bytes"], Listed(d));
@@ -72,7 +73,7 @@ public class EditorFileBrowserTests
         // Open again: the folder it showed, read afresh.
         Write(Path.Combine(created, "8.bytes"), (3, 3, "Red"));
         d.Tap(d.Find<Button>("Import"));
-        Assert.Equal(["Old/", "3.bytes", "7.bytes", "8.bytes"], Listed(d));
+        Assert.Equal(["Old/", "3.bytes", "7.bytes", "8.bytes", "12.bytes"], Listed(d));
     }
 
     [Fact]
