@@ -114,7 +114,7 @@ public sealed class HouseAdLayer : Behaviour
     }
 
     /// <summary>Closes the advert on screen and every one waiting behind it.</summary>
-    public void CloseAll()
+    private void CloseAll()
     {
         _waiting.Clear();
         Close();
