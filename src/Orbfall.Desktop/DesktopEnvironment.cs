@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Orbfall.Platform.Audio;
 using Orbfall.Platform.Hosting.Raylib;
 using Orbfall.Platform.Logging;
@@ -38,6 +39,7 @@ internal sealed class DesktopEnvironment : IDisposable
         var console = new ConsoleLogSink();
         var logFile = FileLogSink.InFolder(folders.DataFolder);
         var log = new Logger(options.Verbose ? console : new LevelFilterSink(console, LogLevel.Error), logFile);
+        log.Info(StartLine());
         IAudioBackend device = options.NoAudio || options.Headless ? new SilentAudioBackend() : OpenSoundDevice(log, console, options.Verbose);
         IAudioBackend audio = WithRecorder(options, device, log);
         var http = new SystemHttpClient();
@@ -59,6 +61,10 @@ internal sealed class DesktopEnvironment : IDisposable
             Console.Out);
         return new DesktopEnvironment(game, audio, http, logFile);
     }
+
+    /// <summary>The log's first line: which build runs on which system, for reading a log someone sent in.</summary>
+    public static string StartLine() =>
+        $"{GameInfo.Title} {AppInfo.BuiltVersion} on {RuntimeInformation.OSDescription} {RuntimeInformation.OSArchitecture}, .NET {Environment.Version}";
 
     public void Dispose()
     {
