@@ -1,4 +1,6 @@
+using Orbfall;
 using Orbfall.Desktop;
+using Orbfall.Platform.Services;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Hosting;
 using Orbfall.Platform.Hosting.Raylib;
@@ -12,12 +14,17 @@ try
 catch (LaunchOptionsException e)
 {
     Console.Error.WriteLine($"error: {e.Message}");
-    Console.Error.WriteLine(LaunchOptionsParser.Usage);
+    Console.Error.Write(LaunchOptionsParser.HelpText());
     return 2;
 }
 if (options.ShowHelp)
 {
-    Console.WriteLine(LaunchOptionsParser.Usage);
+    Console.Write(LaunchOptionsParser.HelpText());
+    return 0;
+}
+if (options.ShowVersion)
+{
+    Console.WriteLine($"{GameInfo.Title} {AppInfo.BuiltVersion}");
     return 0;
 }
 
