@@ -33,6 +33,9 @@ internal sealed class DesktopEnvironment : IDisposable
     public static DesktopEnvironment Create(LaunchOptions options)
     {
         var folders = new AppFolders(options.DataDir, AppContext.BaseDirectory);
+        var moved = folders.PreviousDataFolder is { } previous ? DataFolderMove.Run(previous, folders.DataFolder) : default;
+        bool keptOld = moved.Folder is { } kept && kept != folders.DataFolder;
+        if (keptOld) folders = new AppFolders(moved.Folder, AppContext.BaseDirectory);
         AppFolders.Ensure(folders.DataFolder);
         // The console is for what a user should read (errors; the autoplayer writes its own lines); the game's
         // own texts go to the log file, and to the console as well with --verbose.
@@ -40,6 +43,11 @@ internal sealed class DesktopEnvironment : IDisposable
         var logFile = FileLogSink.InFolder(folders.DataFolder);
         var log = new Logger(options.Verbose ? console : new LevelFilterSink(console, LogLevel.Error), logFile);
         log.Info(StartLine());
+        if (moved.Note is { } note)
+        {
+            if (keptOld) log.Warning(note);
+            else log.Info(note);
+        }
         IAudioBackend device = options.NoAudio || options.Headless ? new SilentAudioBackend() : OpenSoundDevice(log, console, options.Verbose);
         IAudioBackend audio = WithRecorder(options, device, log);
         var http = new SystemHttpClient();
