@@ -20,15 +20,19 @@ internal sealed class DesktopEnvironment : IDisposable
     private readonly SystemHttpClient _http;
     private readonly FileLogSink _logFile;
 
-    private DesktopEnvironment(GameEnvironment game, IAudioBackend audio, SystemHttpClient http, FileLogSink logFile)
+    private DesktopEnvironment(GameEnvironment game, IAudioBackend audio, SystemHttpClient http, FileLogSink logFile, CrashReport crashes)
     {
         Game = game;
+        Crashes = crashes;
         _audio = audio;
         _http = http;
         _logFile = logFile;
     }
 
     public GameEnvironment Game { get; }
+
+    /// <summary>Writes the crash report when an error escapes the game.</summary>
+    public CrashReport Crashes { get; }
 
     public static DesktopEnvironment Create(LaunchOptions options)
     {
@@ -41,7 +45,8 @@ internal sealed class DesktopEnvironment : IDisposable
         // own texts go to the log file, and to the console as well with --verbose.
         var console = new ConsoleLogSink();
         var logFile = FileLogSink.InFolder(folders.DataFolder);
-        var log = new Logger(options.Verbose ? console : new LevelFilterSink(console, LogLevel.Error), logFile);
+        var recent = new RecentLogSink();
+        var log = new Logger(options.Verbose ? console : new LevelFilterSink(console, LogLevel.Error), logFile, recent);
         log.Info(StartLine());
         if (moved.Note is { } note)
         {
@@ -67,7 +72,8 @@ internal sealed class DesktopEnvironment : IDisposable
             new AppInfo(),
             audio,
             Console.Out);
-        return new DesktopEnvironment(game, audio, http, logFile);
+        var crashes = new CrashReport(folders.DataFolder, game.AppInfo.Version, recent, game.Dates);
+        return new DesktopEnvironment(game, audio, http, logFile, crashes);
     }
 
     /// <summary>The log's first line: which build runs on which system, for reading a log someone sent in.</summary>

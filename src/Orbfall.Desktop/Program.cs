@@ -42,6 +42,13 @@ if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
 using var desktop = OpenDesktop(options);
 if (desktop is null) return 1;
 var env = desktop.Game;
+// An error that escapes the game leaves a report in the data folder, and the next start says where.
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+{
+    if (e.ExceptionObject is not Exception error || desktop.Crashes.Write(error) is not { } report) return;
+    env.Log.Error("The game stopped on an unhandled error; the report is " + report);
+    Console.Error.WriteLine("crash report: " + report);
+};
 
 if (options.Headless)
 {
