@@ -6,6 +6,7 @@ using Orbfall.Platform.Hosting;
 using Orbfall.Platform.Hosting.Raylib;
 using Orbfall.Startup;
 
+WindowsConsole.AttachToParent();
 LaunchOptions options;
 try
 {
