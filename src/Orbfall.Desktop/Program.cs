@@ -47,8 +47,8 @@ var env = desktop.Game;
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 {
     if (e.ExceptionObject is not Exception error || desktop.Crashes.Write(error) is not { } report) return;
+    // An error reaches the console as well as the log file.
     env.Log.Error("The game stopped on an unhandled error; the report is " + report);
-    Console.Error.WriteLine("crash report: " + report);
 };
 
 if (options.Headless)
