@@ -83,7 +83,7 @@ public static class LaunchOptionsParser
 
     private static Command Command()
     {
-        var help = new HelpOption();
+        var help = new HelpOption { Description = "list the options and exit" };
         ((HelpAction)help.Action!).MaxWidth = 110;
         var command = new Command(ProgramName, "Orbfall: aim the launcher, shoot balls, and clear the board by matching three of a colour.");
         foreach (var option in Table) command.Options.Add(option.Symbol);
