@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Orbfall.Platform.Audio;
 using Orbfall.Platform.Hosting.Raylib;
 using Orbfall.Platform.Logging;
@@ -19,9 +20,10 @@ internal sealed class DesktopEnvironment : IDisposable
     private readonly SystemHttpClient _http;
     private readonly FileLogSink _logFile;
 
-    private DesktopEnvironment(GameEnvironment game, IAudioBackend audio, SystemHttpClient http, FileLogSink logFile)
+    private DesktopEnvironment(GameEnvironment game, IAudioBackend audio, SystemHttpClient http, FileLogSink logFile, CrashReport crashes)
     {
         Game = game;
+        Crashes = crashes;
         _audio = audio;
         _http = http;
         _logFile = logFile;
@@ -29,15 +31,28 @@ internal sealed class DesktopEnvironment : IDisposable
 
     public GameEnvironment Game { get; }
 
+    /// <summary>Writes the crash report when an error escapes the game.</summary>
+    public CrashReport Crashes { get; }
+
     public static DesktopEnvironment Create(LaunchOptions options)
     {
         var folders = new AppFolders(options.DataDir, AppContext.BaseDirectory);
+        var moved = folders.PreviousDataFolder is { } previous ? DataFolderMove.Run(previous, folders.DataFolder) : default;
+        bool keptOld = moved.Folder is { } kept && kept != folders.DataFolder;
+        if (keptOld) folders = new AppFolders(moved.Folder, AppContext.BaseDirectory);
         AppFolders.Ensure(folders.DataFolder);
         // The console is for what a user should read (errors; the autoplayer writes its own lines); the game's
         // own texts go to the log file, and to the console as well with --verbose.
         var console = new ConsoleLogSink();
         var logFile = FileLogSink.InFolder(folders.DataFolder);
-        var log = new Logger(options.Verbose ? console : new LevelFilterSink(console, LogLevel.Error), logFile);
+        var recent = new RecentLogSink();
+        var log = new Logger(options.Verbose ? console : new LevelFilterSink(console, LogLevel.Error), logFile, recent);
+        log.Info(StartLine());
+        if (moved.Note is { } note)
+        {
+            if (keptOld) log.Warning(note);
+            else log.Info(note);
+        }
         IAudioBackend device = options.NoAudio || options.Headless ? new SilentAudioBackend() : OpenSoundDevice(log, console, options.Verbose);
         IAudioBackend audio = WithRecorder(options, device, log);
         var http = new SystemHttpClient();
@@ -57,8 +72,13 @@ internal sealed class DesktopEnvironment : IDisposable
             new AppInfo(),
             audio,
             Console.Out);
-        return new DesktopEnvironment(game, audio, http, logFile);
+        var crashes = new CrashReport(folders.DataFolder, game.AppInfo.Version, recent, game.Dates);
+        return new DesktopEnvironment(game, audio, http, logFile, crashes);
     }
+
+    /// <summary>The log's first line: which build runs on which system, for reading a log someone sent in.</summary>
+    public static string StartLine() =>
+        $"{GameInfo.Title} {AppInfo.BuiltVersion} on {RuntimeInformation.OSDescription} {RuntimeInformation.OSArchitecture}, .NET {Environment.Version}";
 
     public void Dispose()
     {

@@ -21,8 +21,8 @@ internal static class InputReplaySetup
             try
             {
                 var replay = ReplayInput.Load(path);
-                if (replay.Version != AppInfo.DefaultVersion)
-                    Console.Error.WriteLine($"warning: {path} was recorded by version {replay.Version}; this is {AppInfo.DefaultVersion}, so it may not play the same");
+                if (replay.Version != AppInfo.BuiltVersion)
+                    Console.Error.WriteLine($"warning: {path} was recorded by version {replay.Version}; this is {AppInfo.BuiltVersion}, so it may not play the same");
                 return (options with { Seed = replay.Seed }, replay);
             }
             catch (Exception e) when (e is InputRecordingException or IOException or UnauthorizedAccessException)

@@ -1,9 +1,12 @@
+using Orbfall;
 using Orbfall.Desktop;
+using Orbfall.Platform.Services;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Hosting;
 using Orbfall.Platform.Hosting.Raylib;
 using Orbfall.Startup;
 
+WindowsConsole.AttachToParent();
 LaunchOptions options;
 try
 {
@@ -12,12 +15,17 @@ try
 catch (LaunchOptionsException e)
 {
     Console.Error.WriteLine($"error: {e.Message}");
-    Console.Error.WriteLine(LaunchOptionsParser.Usage);
+    Console.Error.Write(LaunchOptionsParser.HelpText());
     return 2;
 }
 if (options.ShowHelp)
 {
-    Console.WriteLine(LaunchOptionsParser.Usage);
+    Console.Write(LaunchOptionsParser.HelpText());
+    return 0;
+}
+if (options.ShowVersion)
+{
+    Console.WriteLine($"{GameInfo.Title} {AppInfo.BuiltVersion}");
     return 0;
 }
 
@@ -35,6 +43,13 @@ if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
 using var desktop = OpenDesktop(options);
 if (desktop is null) return 1;
 var env = desktop.Game;
+// An error that escapes the game leaves a report in the data folder, and the next start says where.
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+{
+    if (e.ExceptionObject is not Exception error || desktop.Crashes.Write(error) is not { } report) return;
+    // An error reaches the console as well as the log file.
+    env.Log.Error("The game stopped on an unhandled error; the report is " + report);
+};
 
 if (options.Headless)
 {

@@ -26,7 +26,7 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
 
     public int Run(Func<Engine> createGame)
     {
-        using var window = RaylibWindow.Open(options.WindowWidth, options.WindowHeight, GameInfo.Title, options.Msaa);
+        using var window = RaylibWindow.Open(options.WindowWidth, options.WindowHeight, GameInfo.WindowTitle, options.Msaa);
         log.Info($"window: renderer '{window.Renderer}', multisampling {(window.Multisampling ? "on" : "off")}");
         if (options.Msaa == Platform.Rendering.MsaaMode.Auto && window.SoftwareMultisampling)
             log.Warning("window: the renderer is software but multisampling is on; --msaa off draws faster");

@@ -26,11 +26,11 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     private readonly float _spacing;
     private bool _disposed;
 
-    /// <summary>Loads the UI font; create after the window exists.</summary>
+    /// <summary>Loads the UI font shipped in the install folder; create after the window exists.</summary>
     public RaylibUiPainter()
     {
-        string? path = SystemFont.Find();
-        if (path is not null)
+        string path = BundledFont.PathIn(AppContext.BaseDirectory);
+        if (File.Exists(path))
         {
             _font = LoadFontEx(path, FontPixelSize, Codepoints, Codepoints.Length);
             _ownsFont = _font.GlyphCount > 0 && _font.Texture.Id != 0;
@@ -44,6 +44,7 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         }
         else
         {
+            // A damaged install still shows its texts, in raylib's own pixel font.
             _font = GetFontDefault();
             _spacing = 0.1f;   // raylib's own font needs a little air between glyphs
         }

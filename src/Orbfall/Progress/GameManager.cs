@@ -68,7 +68,7 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Why start-up could not finish, or null; the run then shows it and exits 1.</summary>
     public string? StartupError { get; private set; }
 
-    /// <summary>What the player is told once on the menu when stored progress was found damaged.</summary>
+    /// <summary>What the player is told once on the menu when stored progress was found damaged, or the last run crashed.</summary>
     public string? ProgressNotice { get; private set; }
 
     /// <summary>Level file numbers whose installed file could not be read at the last catalogue load.</summary>
@@ -137,12 +137,14 @@ public sealed partial class GameManager : Behaviour
             LoadCatalogue();
             Calculatelife();
             UpdateLevelIndex();
-            ProgressNotice = Prefs.Recovery switch
+            string? recovery = Prefs.Recovery switch
             {
                 PreferencesRecovery.Repaired => RepairedProgressText,
                 PreferencesRecovery.Reset => ResetProgressText,
                 _ => null,
             };
+            string? crash = CrashReport.TakeNotice(Folders.DataFolder);
+            ProgressNotice = recovery is not null && crash is not null ? recovery + "\n" + crash : recovery ?? crash;
             InitialValuesSet = true;
         }
 #pragma warning disable CA1031 // Whatever went wrong, start-up must end with a message, never wait for ever.

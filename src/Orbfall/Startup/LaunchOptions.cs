@@ -36,6 +36,9 @@ public sealed record LaunchOptions
     public string? PrefsKey { get; init; }
     public bool ShowHelp { get; init; }
 
+    /// <summary>Print the version and exit.</summary>
+    public bool ShowVersion { get; init; }
+
     /// <summary>Print the game's own log texts on the console too, not only in the log file.</summary>
     public bool Verbose { get; init; }
 

@@ -1,53 +1,69 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using Orbfall.Progress.Downloads;
 
 namespace Orbfall.Startup;
 
-/// <summary>Parses the game's command line; bad input is a <see cref="LaunchOptionsException"/> naming the problem.</summary>
+/// <summary>
+/// Parses the game's command line; bad input is a <see cref="LaunchOptionsException"/> naming the problem. To add an
+/// option, add its line to <see cref="Table"/> (and a field to <see cref="LaunchOptions"/>).
+/// </summary>
 public static class LaunchOptionsParser
 {
-    public const string Usage =
-        "usage: orbfall [--data-dir DIR] [--headless] [--level N | --levels A-B] [--autoplay] [--editor [FILE]] [--editor-panel details|settings] [--developer] " +
-        "[--screenshot FILE [--frames N]] [--seconds S] [--seed N] [--level-server URL] [--prefs-key KEY] " +
-        "[--no-audio] [--audio-out FILE.wav] [--window WxH] [--aim DEGREES] [--record FILE | --replay FILE] [--verbose] " +
-        "[--msaa auto|on|off]";
+    private static readonly LaunchOption[] Table =
+    [
+        LaunchOption.Value("--data-dir", "DIR", "where progress, installed levels and the log live", (o, a, v) => o with { DataDir = NonEmpty(a, v) }),
+        LaunchOption.Flag("--headless", "run the game loop without a window, on the virtual clock", o => o with { Headless = true }),
+        LaunchOption.Value("--level", "N", "after start-up, play level N as the level map would", (o, a, v) => o with { Level = PositiveInt(a, v) }),
+        LaunchOption.Value("--levels", "A-B", "play levels A to B in turn (with --autoplay or --replay)", WithRange),
+        LaunchOption.Flag("--autoplay", "let the game aim and shoot by itself", o => o with { Autoplay = true }),
+        LaunchOption.OptionalValue("--editor", "FILE", "open the level editor; with a level file, play-test it first", (o, a, v) => o with { Editor = true, EditorFile = v is null ? null : NonEmpty(a, v) }),
+        LaunchOption.Value("--editor-panel", "details|settings", "with --editor and --screenshot: show that editor panel", (o, a, v) => o with { EditorPanel = Panel(a, v) }),
+        LaunchOption.Flag("--developer", "offer the editor's development save and shipped-level update", o => o with { Developer = true }),
+        LaunchOption.Value("--screenshot", "FILE", "draw some frames in the window, save them as a PNG and exit", (o, a, v) => o with { Screenshot = NonEmpty(a, v) }),
+        LaunchOption.Value("--frames", "N", "with --screenshot: the frames to draw first (default 60)", (o, a, v) => o with { Frames = PositiveInt(a, v) }),
+        LaunchOption.Value("--seconds", "S", "run S seconds of game time, then exit", (o, a, v) => o with { Seconds = PositiveFloat(a, v) }),
+        LaunchOption.Value("--seed", "N", "seed of the game's random numbers", (o, a, v) => o with { Seed = AnyInt(a, v) }),
+        LaunchOption.Value("--level-server", "URL", "base address of the level server", (o, a, v) => o with { LevelServer = Url(a, v) }),
+        LaunchOption.Value("--prefs-key", "KEY", "key that signs protected preferences", (o, a, v) => o with { PrefsKey = NonEmpty(a, v) }),
+        LaunchOption.Flag("--no-audio", "no sound device, silent", o => o with { NoAudio = true }),
+        LaunchOption.Value("--audio-out", "FILE.wav", "also write what the mixer plays to a WAV file", (o, a, v) => o with { AudioOut = WavPath(a, v) }),
+        LaunchOption.Value("--window", "WxH", "window size (default 540x960)", WithWindow),
+        LaunchOption.Value("--aim", "DEGREES", "with --level: hold the launcher turned that far, for pictures", (o, a, v) => o with { AimDegrees = Degrees(a, v) }),
+        LaunchOption.Flag("--verbose", "print the game's log texts on the console too", o => o with { Verbose = true }),
+        LaunchOption.Value("--msaa", "auto|on|off", "multisampling in the window (auto: off under a software renderer)", (o, a, v) => o with { Msaa = Msaa(a, v) }),
+        LaunchOption.Value("--record", "FILE", "write every pointer and key event of the run to FILE", (o, a, v) => o with { Record = NonEmpty(a, v) }),
+        LaunchOption.Value("--replay", "FILE", "feed a recording back instead of the mouse and keyboard", (o, a, v) => o with { Replay = NonEmpty(a, v) }),
+        LaunchOption.Flag("--version", "print the game's version and exit", o => o with { ShowVersion = true }),
+    ];
+
+    /// <summary>The name the player typed to start the game (the launcher's file name; "orbfall" under the dotnet host).</summary>
+    public static string ProgramName
+    {
+        get
+        {
+            string? name = Path.GetFileNameWithoutExtension(Environment.ProcessPath);
+            return string.IsNullOrEmpty(name) || name.Equals("dotnet", StringComparison.OrdinalIgnoreCase) ? "orbfall" : name;
+        }
+    }
+
+    /// <summary>The usage and one line per option, as --help prints it.</summary>
+    public static string HelpText()
+    {
+        var help = new StringWriter();
+        Command().Parse(["--help"], Configuration).Invoke(new InvocationConfiguration { Output = help });
+        return help.ToString();
+    }
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
-        var o = new LaunchOptions();
-        for (int i = 0; i < args.Count; i++)
-        {
-            string a = args[i];
-            string Value() => i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)
-                ? args[++i] : throw new LaunchOptionsException($"{a} needs a value");
-            o = a switch
-            {
-                "--data-dir" => o with { DataDir = NonEmpty(a, Value()) },
-                "--headless" => o with { Headless = true },
-                "--level" => o with { Level = PositiveInt(a, Value()) },
-                "--levels" => WithRange(o, a, Value()),
-                "--autoplay" => o with { Autoplay = true },
-                "--editor" => o with { Editor = true, EditorFile = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? NonEmpty(a, args[++i]) : null },
-                "--editor-panel" => o with { EditorPanel = Panel(a, Value()) },
-                "--developer" => o with { Developer = true },
-                "--screenshot" => o with { Screenshot = NonEmpty(a, Value()) },
-                "--frames" => o with { Frames = PositiveInt(a, Value()) },
-                "--seconds" => o with { Seconds = PositiveFloat(a, Value()) },
-                "--seed" => o with { Seed = AnyInt(a, Value()) },
-                "--level-server" => o with { LevelServer = Url(a, Value()) },
-                "--prefs-key" => o with { PrefsKey = NonEmpty(a, Value()) },
-                "--no-audio" => o with { NoAudio = true },
-                "--audio-out" => o with { AudioOut = WavPath(a, Value()) },
-                "--window" => WithWindow(o, a, Value()),
-                "--aim" => o with { AimDegrees = Degrees(a, Value()) },
-                "--verbose" => o with { Verbose = true },
-                "--msaa" => o with { Msaa = Msaa(a, Value()) },
-                "--record" => o with { Record = NonEmpty(a, Value()) },
-                "--replay" => o with { Replay = NonEmpty(a, Value()) },
-                "--help" or "-h" => o with { ShowHelp = true },
-                _ => throw new LaunchOptionsException($"unknown option '{a}'"),
-            };
-        }
+        var parse = Command().Parse(args, Configuration);
+        if (parse.UnmatchedTokens.Count > 0) throw new LaunchOptionsException($"unknown option '{parse.UnmatchedTokens[0]}'");
+        if (parse.Errors.Count > 0) throw new LaunchOptionsException(Problem(parse.Errors[0]));
+        var o = new LaunchOptions { ShowHelp = parse.Action is HelpAction };
+        foreach (var option in Table) o = option.ApplyTo(o, parse);
         if (o.Level is not null && o.LevelsFrom is not null) throw new LaunchOptionsException("--level and --levels exclude each other");
         if (o.Editor && (o.Level is not null || o.LevelsFrom is not null)) throw new LaunchOptionsException("--editor cannot be combined with --level or --levels");
         if (o.AimDegrees is not null && o.Autoplay) throw new LaunchOptionsException("--aim holds the launcher still; it cannot be combined with --autoplay");
@@ -61,6 +77,23 @@ public static class LaunchOptionsParser
         if (o.Screenshot is not null && o.Headless) throw new LaunchOptionsException("--screenshot needs a window; drop --headless");
         return o;
     }
+
+    // An argument such as "@file" is a value, never a file of more arguments.
+    private static readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = null };
+
+    private static Command Command()
+    {
+        var help = new HelpOption { Description = "list the options and exit" };
+        ((HelpAction)help.Action!).MaxWidth = 110;
+        var command = new Command(ProgramName, "Orbfall: aim the launcher, shoot balls, and clear the board by matching three of a colour.");
+        foreach (var option in Table) command.Options.Add(option.Symbol);
+        command.Options.Add(help);
+        return command;
+    }
+
+    // A value left out reads as before this parser: "--level needs a value".
+    private static string Problem(ParseError error) =>
+        error.SymbolResult is OptionResult { Tokens.Count: 0 } missing ? $"{missing.Option.Name} needs a value" : error.Message;
 
     private static string NonEmpty(string opt, string v) =>
         string.IsNullOrWhiteSpace(v) ? throw new LaunchOptionsException($"{opt} needs a value") : v;

@@ -46,6 +46,23 @@ public sealed class DesktopProgramTests : IDisposable
             Assert.Equal("", run.Output);
     }
 
+    [Fact]
+    public void The_version_is_the_builds_and_bad_options_exit_2_with_the_usage()
+    {
+        string built = typeof(DesktopProgramTests).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+
+        var version = Run(["--version"], display: null);
+        var bad = Run(["--headless", "--frobnicate"], display: null);
+        var help = Run(["--help"], display: null);
+
+        Assert.Equal((0, $"Orbfall {built}\n", ""), (version.ExitCode, version.Output, version.Errors));
+        Assert.Equal((2, ""), (bad.ExitCode, bad.Output));
+        Assert.StartsWith("error: unknown option '--frobnicate'\n", bad.Errors, StringComparison.Ordinal);
+        Assert.Equal(0, help.ExitCode);
+        Assert.Contains("--data-dir <DIR>", help.Output, StringComparison.Ordinal);
+        Assert.EndsWith(help.Output, bad.Errors, StringComparison.Ordinal);
+    }
+
     private sealed record Result(int ExitCode, string Output, string Errors);
 
     // The child sees only the given display (none when null): a headless run needs none.

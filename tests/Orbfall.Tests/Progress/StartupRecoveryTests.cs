@@ -1,3 +1,4 @@
+using Orbfall.Platform.Logging;
 using Orbfall.Platform.Services;
 using Orbfall.Platform.Services.Testing;
 using Orbfall.Platform.UI;
@@ -184,5 +185,26 @@ public class StartupRecoveryTests
         game.Engine.Scenes.LoadScene(MenuScene.Index);
         game.Step(3);
         Assert.Null(Notice());
+    }
+
+    [Fact]
+    public void After_a_crash_the_first_menu_says_once_where_the_report_is()
+    {
+        using var data = new TemporaryFolder();
+        using var install = new InstallFolder(levels: 3);
+        string report = Path.Combine(data.Path, "crash-2027-01-01T15-08-12Z.log");
+        File.WriteAllText(report, "Orbfall 1.1 crashed");
+        File.WriteAllText(Path.Combine(data.Path, CrashReport.NoticeFileName), report);
+
+        using var game = StartedGame(data.Path, install.Path);
+        game.RunUntil("the menu is up", () => game.Engine.Scenes.ActiveScene.BuildIndex == MenuScene.Index);
+
+        Label? Notice() => game.Engine.UiRoots.Select(r => r.Canvas.Find<Label>("ProgressNotice")).SingleOrDefault(l => l is not null);
+        Assert.Equal("The game stopped unexpectedly last time. A report was saved to " + report, Notice()?.Text);
+        game.Engine.Scenes.LoadScene(MenuScene.Index);
+        game.Step(3);
+        Assert.Null(Notice());
+        using var next = StartedGame(data.Path, install.Path);
+        Assert.Null(GameManager.Instance!.ProgressNotice);
     }
 }

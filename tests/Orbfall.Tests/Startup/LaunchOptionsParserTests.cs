@@ -50,4 +50,50 @@ public class LaunchOptionsParserTests
         var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptionsParser.Parse(args));
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
     }
+
+    [Theory]
+    [InlineData("--data-dir --headless", "--data-dir needs a value")]
+    [InlineData("--headless --level", "--level needs a value")]
+    [InlineData("--headless yes", "unknown option 'yes'")]
+    [InlineData("--Headless", "unknown option '--Headless'")]
+    public void A_refusal_names_the_option_and_what_is_wrong(string line, string message) =>
+        Assert.Equal(message, Assert.Throws<LaunchOptionsException>(() => LaunchOptionsParser.Parse(line.Split(' '))).Message);
+
+    [Theory]
+    [InlineData("--level 2 --level 7", 7, null)]
+    [InlineData("--level=4", 4, null)]
+    [InlineData("--data-dir @saved --level 1", 1, "@saved")]   // a value, not a file of arguments
+    public void Values_read_as_a_shell_user_expects(string line, int level, string? dataDir)
+    {
+        var o = LaunchOptionsParser.Parse(line.Split(' '));
+        Assert.Equal((level, dataDir), (o.Level, o.DataDir));
+    }
+
+    [Theory]
+    [InlineData("--help", true, false)]
+    [InlineData("-h", true, false)]
+    [InlineData("--version", false, true)]
+    public void Help_and_version_are_asked_for_by_their_options(string arg, bool help, bool version)
+    {
+        var o = LaunchOptionsParser.Parse([arg]);
+        Assert.Equal((help, version), (o.ShowHelp, o.ShowVersion));
+    }
+
+    [Fact]
+    public void The_help_gives_every_option_a_line_of_its_own()
+    {
+        string help = LaunchOptionsParser.HelpText();
+
+        string[] options = ["--data-dir", "--headless", "--level", "--levels", "--autoplay", "--editor", "--editor-panel", "--developer",
+            "--screenshot", "--frames", "--seconds", "--seed", "--level-server", "--prefs-key", "--no-audio", "--audio-out", "--window",
+            "--aim", "--verbose", "--msaa", "--record", "--replay", "--version", "--help"];
+        var lines = help.Split('\n');
+        foreach (string option in options)
+        {
+            // The option's line: the name, then its value's name or the description, then a description of some words.
+            var line = Assert.Single(lines, l => l.TrimStart().Split(' ', ',')[0] == option || l.Contains(", " + option + " ", StringComparison.Ordinal));
+            Assert.Matches(@"^\s+\S.*\s{2,}\S+ \S+", line);
+        }
+        Assert.Contains("\n  " + LaunchOptionsParser.ProgramName + " [options]", help, StringComparison.Ordinal);
+    }
 }

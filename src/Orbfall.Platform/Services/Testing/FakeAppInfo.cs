@@ -3,7 +3,7 @@ namespace Orbfall.Platform.Services.Testing;
 /// <summary>App info a test can change (an older or newer version for the update check) and whose quits it counts.</summary>
 public sealed class FakeAppInfo : IAppInfo
 {
-    public string Version { get; set; } = AppInfo.DefaultVersion;
+    public string Version { get; set; } = AppInfo.BuiltVersion;
 
     public string PackageId { get; set; } = AppInfo.DefaultPackageId;
 
