@@ -41,7 +41,7 @@ if (options.Headless)
     var engine = OrbfallGame.Create(options, env);
     var host = new HeadlessHost(engine);
     var firstMenuFrame = new FirstMenuFrame(engine, env.Log);
-    using var recorder = InputReplaySetup.StartRecording(engine, options, env.Log);
+    using var recorder = InputReplaySetup.Attach(engine, options, replay, env.Log);
     float seconds = options.Seconds ?? float.PositiveInfinity;
     while (engine.Time.TimeSinceStartup < seconds && !env.AppInfo.QuitRequested && replay is not { Ended: true })
     {

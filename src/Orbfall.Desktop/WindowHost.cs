@@ -37,7 +37,7 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
         if (keepsWindow) RestoreWindow(window, prefs);
         using var renderer = new RaylibRenderer();
         using var painter = new RaylibUiPainter();
-        using var recorder = InputReplaySetup.StartRecording(engine, options, log);
+        using var recorder = InputReplaySetup.Attach(engine, options, replay, log);
         // The autoplayer and a held aim drive the pointer themselves; the real mouse would release their press.
         IInputSource? input = replay is not null ? replay : options.Autoplay || options.AimDegrees is not null ? null : new RaylibInputSource();
         var scene = new SceneRenderList(engine);

@@ -70,10 +70,14 @@ public static class OrbfallGame
         return engine;
     }
 
-    /// <summary>The run's exit status: 1 when start-up failed, an autoplayed level failed or the command line's level was refused, else 0.</summary>
+    /// <summary>
+    /// The run's exit status: 3 when a replay left the recorded run, 1 when start-up failed, an autoplayed level
+    /// failed or the command line's level was refused, else 0.
+    /// </summary>
     public static int ExitCode(Engine? engine)
     {
         if (engine is null) return 0;
+        if (engine.Services.Find<ReplayStateCheck>() is { Divergence: not null }) return 3;
         bool failed = engine.Services.Find<RunOutcome>() is { Failed: true }
             || engine.Services.Find<AutoplayRunner>() is { Failures: > 0 }
             || engine.Services.Find<Orbfall.Progress.StartRefusal>() is not null;
