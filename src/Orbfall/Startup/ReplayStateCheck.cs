@@ -17,15 +17,20 @@ public sealed class ReplayStateCheck
     public const int FramesBetweenChecks = 60;
 
     private readonly Engine _engine;
-    private readonly Action<int, IReadOnlyList<(string Name, string Value)>?> _taken;
+    private readonly InputRecorder? _recorder;
+    private readonly IReadOnlyList<StateCheck> _recorded = [];
+    private readonly TextWriter? _report;
+    private int _next;
     private int _frame;
     private PlayerScript? _shooter;
     private int _turnsSeen;
 
-    private ReplayStateCheck(Engine engine, Action<int, IReadOnlyList<(string Name, string Value)>?> taken)
+    private ReplayStateCheck(Engine engine, InputRecorder? recorder, ReplayInput? replay, TextWriter? report)
     {
         _engine = engine;
-        _taken = taken;
+        _recorder = recorder;
+        if (replay is not null) _recorded = replay.Checks;
+        _report = report;
         engine.InputRead += _ => OnFrameBegun();
     }
 
@@ -37,10 +42,7 @@ public sealed class ReplayStateCheck
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(recorder);
-        _ = new ReplayStateCheck(engine, (frame, values) =>
-        {
-            if (values is not null) recorder.Check(frame, values);
-        });
+        _ = new ReplayStateCheck(engine, recorder, null, null);
     }
 
     /// <summary>
@@ -53,9 +55,7 @@ public sealed class ReplayStateCheck
         ArgumentNullException.ThrowIfNull(replay);
         ArgumentNullException.ThrowIfNull(report);
         if (replay.Checks.Count == 0) return null;
-        int next = 0;
-        ReplayStateCheck? check = null;
-        check = new ReplayStateCheck(engine, (frame, values) => check!.Compare(replay.Checks, ref next, frame, values, report));
+        var check = new ReplayStateCheck(engine, null, replay, report);
         engine.Services.Set(check);
         return check;
     }
@@ -76,14 +76,16 @@ public sealed class ReplayStateCheck
             _turnsSeen = shooter.TurnsEnded;
             turnEnded = true;
         }
-        _taken(frame, turnEnded || frame % FramesBetweenChecks == 0 ? GameStateValues.Of(_engine) : null);
+        var now = turnEnded || frame % FramesBetweenChecks == 0 ? GameStateValues.Of(_engine) : null;
+        if (_recorder is null) Compare(frame, now);
+        else if (now is not null) _recorder.Check(frame, now);
     }
 
     /// <param name="now">This run's state, or null when it takes none at this frame.</param>
-    private void Compare(IReadOnlyList<StateCheck> recorded, ref int next, int frame, IReadOnlyList<(string Name, string Value)>? now, TextWriter report)
+    private void Compare(int frame, IReadOnlyList<(string Name, string Value)>? now)
     {
-        var expected = next < recorded.Count && recorded[next].Frame == frame ? recorded[next] : null;
-        if (expected is not null) next++;
+        var expected = _next < _recorded.Count && _recorded[_next].Frame == frame ? _recorded[_next] : null;
+        if (expected is not null) _next++;
         string? what = (expected, now) switch
         {
             (null, null) => null,
@@ -94,7 +96,7 @@ public sealed class ReplayStateCheck
         };
         if (what is null) return;
         Divergence = string.Create(CultureInfo.InvariantCulture, $"replay diverged at frame {frame}: {what}");
-        report.WriteLine(Divergence);
+        _report!.WriteLine(Divergence);
         _engine.Services.Find<Logger>()?.Info(Divergence);
         _engine.Services.Find<IAppInfo>()?.Quit();
     }
