@@ -35,14 +35,19 @@ internal static class InputReplaySetup
         return (options, null);
     }
 
-    /// <summary>Starts writing the run's input when asked to; a file that cannot be written is logged and the run goes on.</summary>
-    public static InputRecorder? StartRecording(Engine engine, LaunchOptions options, Logger log)
+    /// <summary>
+    /// Hooks the run's recording or replay into the engine: a replay's state checks, or the recorder with the
+    /// state checks it writes. A file that cannot be written is logged and the run goes on without it.
+    /// </summary>
+    public static InputRecorder? Attach(Engine engine, LaunchOptions options, ReplayInput? replay, Logger log)
     {
+        if (replay is not null) ReplayStateCheck.Verify(engine, replay, Console.Out);
         if (options.Record is not { } path) return null;
         try
         {
             var recorder = new InputRecorder(new StreamWriter(path), options.Seed ?? 0, engine.Services.Get<IAppInfo>().Version);
             engine.InputRead += recorder.Capture;
+            ReplayStateCheck.Record(engine, recorder);
             return recorder;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

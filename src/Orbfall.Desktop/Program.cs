@@ -1,9 +1,10 @@
 using Orbfall;
+using System.Numerics;
 using Orbfall.Desktop;
 using Orbfall.Platform.Services;
 using Orbfall.Platform.Scenes;
-using Orbfall.Platform.Hosting;
 using Orbfall.Platform.Hosting.Raylib;
+using Orbfall.Platform.Timing;
 using Orbfall.Startup;
 
 WindowsConsole.AttachToParent();
@@ -54,14 +55,15 @@ AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 if (options.Headless)
 {
     var engine = OrbfallGame.Create(options, env);
-    var host = new HeadlessHost(engine);
+    var clock = new VirtualClock();
+    // The screen the canvases are laid out on: phone-shaped, half the UI canvas.
+    var screen = new Vector2(540, 960);
     var firstMenuFrame = new FirstMenuFrame(engine, env.Log);
-    using var recorder = InputReplaySetup.StartRecording(engine, options, env.Log);
+    using var recorder = InputReplaySetup.Attach(engine, options, replay, env.Log);
     float seconds = options.Seconds ?? float.PositiveInfinity;
     while (engine.Time.TimeSinceStartup < seconds && !env.AppInfo.QuitRequested && replay is not { Ended: true })
     {
-        if (replay is null) host.Step();
-        else engine.RunFrame(host.Clock.NextFrameDelta(), replay, host.ScreenSize);
+        engine.RunFrame(clock.NextFrameDelta(), replay, screen);
         firstMenuFrame.FrameDone();
     }
     engine.Shutdown();

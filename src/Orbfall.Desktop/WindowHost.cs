@@ -14,7 +14,7 @@ namespace Orbfall.Desktop;
 /// <summary>
 /// Runs the game loop in a raylib window at the engine's target frame rate. It keeps the window's size and the
 /// fullscreen choice in the preferences (F11 and the settings switch both flip the stored choice, which the window
-/// follows), and draws the balls without their symbols when the settings say so.
+/// follows).
 /// </summary>
 internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput? replay = null)
 {
@@ -37,7 +37,7 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
         if (keepsWindow) RestoreWindow(window, prefs);
         using var renderer = new RaylibRenderer();
         using var painter = new RaylibUiPainter();
-        using var recorder = InputReplaySetup.StartRecording(engine, options, log);
+        using var recorder = InputReplaySetup.Attach(engine, options, replay, log);
         // The autoplayer and a held aim drive the pointer themselves; the real mouse would release their press.
         IInputSource? input = replay is not null ? replay : options.Autoplay || options.AimDegrees is not null ? null : new RaylibInputSource();
         var scene = new SceneRenderList(engine);
@@ -45,9 +45,7 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
         engine.Drawing += () =>
         {
             window.BeginFrame();
-            var frame = scene.Build();
-            if (prefs.GetBool(PrefKeys.SymbolsOff)) HideSymbols(frame);
-            renderer.Draw(frame);
+            renderer.Draw(scene.Build());
             painter.Begin();
             foreach (var ui in engine.UiRoots)
                 if (ui.IsActiveAndEnabled) ui.Canvas.Draw(painter);
@@ -116,11 +114,5 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
         var (w, h) = window.WindowedSize;
         if (w != prefs.GetInt(PrefKeys.WindowWidth)) prefs.SetInt(PrefKeys.WindowWidth, w);
         if (h != prefs.GetInt(PrefKeys.WindowHeight)) prefs.SetInt(PrefKeys.WindowHeight, h);
-    }
-
-    private static void HideSymbols(RenderFrame frame)
-    {
-        for (int i = 0; i < frame.Meshes.Count; i++)
-            if (frame.Meshes[i].Symbol != 0) frame.Meshes[i] = frame.Meshes[i] with { Symbol = 0 };
     }
 }

@@ -41,9 +41,8 @@ public static class LevelsCli
             error.WriteLine($"error: {e.Message}");
             return 1;
         }
-#pragma warning disable CA1031 // The tool promises a one-line error and never a stack trace, whatever went wrong.
+        // The tool promises a one-line error and never a stack trace, whatever went wrong.
         catch (Exception e)
-#pragma warning restore CA1031
         {
             error.WriteLine($"error: unexpected {e.GetType().Name}: {e.Message}");
             return 1;

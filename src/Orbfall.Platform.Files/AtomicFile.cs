@@ -34,6 +34,7 @@ public static class AtomicFile
 
             File.Move(temp, target, overwrite: true);
         }
+        // Whatever failed, the half-written temporary file goes; the error itself goes on to the caller.
         catch
         {
             TryDelete(temp);

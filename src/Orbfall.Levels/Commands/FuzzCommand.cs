@@ -195,9 +195,8 @@ public static class FuzzCommand
             LevelFileReader.Decode(bytes);
             return null;
         }
-#pragma warning disable CA1031 // Any exception is a finding to report, not a reason to stop.
+        // Any exception is a finding to report, not a reason to stop.
         catch (Exception e)
-#pragma warning restore CA1031
         {
             return e;
         }

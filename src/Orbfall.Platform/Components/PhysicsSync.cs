@@ -95,6 +95,7 @@ public sealed class PhysicsSync
         {
             if (!t.IsActiveAndEnabled) continue;
             try { t.RunCollisionEnter(c); }
+            // A failing contact handler must not stop the physics step or the other handlers; the fault is reported.
             catch (Exception e) { fault(e); }
         }
     }

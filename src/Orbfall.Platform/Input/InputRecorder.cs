@@ -56,6 +56,17 @@ public sealed class InputRecorder : IDisposable
         _frame++;
     }
 
+    /// <summary>
+    /// Writes a check line: the run's state as frame <paramref name="frame"/> began. The frame is the one being
+    /// captured or the next one, so the file stays in frame order.
+    /// </summary>
+    public void Check(int frame, IReadOnlyList<(string Name, string Value)> values)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(frame, _frame - 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(frame, _frame);
+        _out.WriteLine(frame.ToString(CultureInfo.InvariantCulture) + " " + InputRecordingFormat.CheckText(values));
+    }
+
     private void Button(InputState state, PointerButton b, ref bool held, string down, string up, (double X, double Y) at)
     {
         bool pressed = state.GetPointerDown(b), released = state.GetPointerUp(b), now = state.GetPointer(b);

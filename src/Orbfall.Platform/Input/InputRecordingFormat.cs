@@ -9,7 +9,9 @@ namespace Orbfall.Platform.Input;
 /// the start of the run. Events: <c>down X Y</c>, <c>move X Y</c>, <c>up X Y</c> (primary button), <c>rdown X Y</c>,
 /// <c>rup X Y</c> (secondary button), <c>key NAME</c>, <c>keyup NAME</c>, <c>wheel D</c>, <c>focus 0|1</c> (the
 /// window lost or got the focus) and <c>end</c> (the run stopped before this frame). Positions are in the 1080×1920
-/// UI canvas, x from the left and y from the top, so a file does not depend on the window size.
+/// UI canvas, x from the left and y from the top, so a file does not depend on the window size. A <c>check
+/// NAME=VALUE …</c> line is no input: it is the state the recorded run was in as that frame began, which a replay
+/// must meet (<see cref="StateCheck"/>).
 /// </summary>
 public static class InputRecordingFormat
 {
@@ -31,6 +33,36 @@ public static class InputRecordingFormat
     /// <summary>Canvas coordinates back to a pointer position on a screen of <paramref name="screen"/> pixels.</summary>
     public static Vector2 FromCanvas(double x, double y, Vector2 screen) =>
         new((float)(x * screen.X / Canvas.X), (float)(screen.Y - y * screen.Y / Canvas.Y));
+
+    /// <summary>The words of a check line after its frame; a name or value that would not read back is refused.</summary>
+    public static string CheckText(IReadOnlyList<(string Name, string Value)> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        var words = new List<string>(values.Count + 1) { "check" };
+        foreach (var (name, value) in values)
+        {
+            if (!IsCheckWord(name) || name.Contains('=', StringComparison.Ordinal) || !IsCheckWord(value))
+                throw new ArgumentException($"'{name}={value}' cannot be written as a check value", nameof(values));
+            words.Add(name + "=" + value);
+        }
+        return string.Join(' ', words);
+    }
+
+    /// <summary>Reads the NAME=VALUE words of a check line; null when one does not read.</summary>
+    public static List<(string Name, string Value)>? ParseCheckValues(IEnumerable<string> words)
+    {
+        ArgumentNullException.ThrowIfNull(words);
+        var values = new List<(string, string)>();
+        foreach (string word in words)
+        {
+            int at = word.IndexOf('=', StringComparison.Ordinal);
+            if (at <= 0 || at == word.Length - 1) return null;
+            values.Add((word[..at], word[(at + 1)..]));
+        }
+        return values;
+    }
+
+    private static bool IsCheckWord(string word) => word.Length > 0 && !word.Any(char.IsWhiteSpace);
 
     /// <summary>A number written so that it reads back to exactly the same value.</summary>
     public static string Number(double value) => value.ToString("R", CultureInfo.InvariantCulture);

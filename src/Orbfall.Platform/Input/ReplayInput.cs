@@ -13,8 +13,9 @@ public sealed class ReplayInput : IInputSource
     private int _next;
     private int _frame;
 
-    private ReplayInput(int seed, string version, List<(int, Action<InputState>)> events, int? endFrame)
+    private ReplayInput(int seed, string version, List<(int, Action<InputState>)> events, int? endFrame, List<StateCheck> checks)
     {
+        Checks = checks;
         Seed = seed;
         Version = version;
         _events = events;
@@ -26,6 +27,9 @@ public sealed class ReplayInput : IInputSource
 
     /// <summary>The game version that made the recording.</summary>
     public string Version { get; }
+
+    /// <summary>The recorded run's state checks in frame order, at most one a frame; none in a recording made before they were written.</summary>
+    public IReadOnlyList<StateCheck> Checks { get; }
 
     /// <summary>The recorded run stopped here: every frame it ran has been replayed.</summary>
     public bool Ended => _endFrame is { } end && _frame >= end;
@@ -47,6 +51,7 @@ public sealed class ReplayInput : IInputSource
         string? version = null;
         int? end = null;
         var events = new List<(int, Action<InputState>)>();
+        var checks = new List<StateCheck>();
         foreach (string raw in lines)
         {
             number++;
@@ -68,10 +73,18 @@ public sealed class ReplayInput : IInputSource
                 end = frame;
                 continue;
             }
+            if (parts.Length > 1 && parts[1] == "check")
+            {
+                if (checks.Count > 0 && checks[^1].Frame == frame) throw Bad(number, $"is a second check of frame {frame}");
+                var values = InputRecordingFormat.ParseCheckValues(parts.Skip(2));
+                if (values is null || values.Count == 0) throw Bad(number, $"is not a check of NAME=VALUE words: '{line}'");
+                checks.Add(new StateCheck(frame, values));
+                continue;
+            }
             events.Add((frame, ParseEvent(parts, number, line)));
         }
         if (version is null) throw Bad(1, "is missing: a recording starts with '# seed N version V'");
-        return new ReplayInput(seed, version, events, end);
+        return new ReplayInput(seed, version, events, end, checks);
     }
 
     public void Poll(InputState state)

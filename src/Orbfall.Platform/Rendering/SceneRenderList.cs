@@ -3,7 +3,10 @@ using Orbfall.Platform.Scenes;
 
 namespace Orbfall.Platform.Rendering;
 
-/// <summary>Turns the scene into the frame record the renderer draws: the main camera, every shown mesh and line.</summary>
+/// <summary>
+/// Turns the scene into the frame record the renderer draws: the main camera, every shown mesh and line, the
+/// meshes' symbols left out when the engine's <see cref="RenderSettings"/> say so.
+/// </summary>
 public sealed class SceneRenderList(Engine engine)
 {
     private readonly List<MeshRenderer> _meshes = [];
@@ -29,9 +32,10 @@ public sealed class SceneRenderList(Engine engine)
             o.GetComponents(_meshes);
             o.GetComponents(_lines);
         }
+        bool symbols = engine.Services.Find<RenderSettings>() is not { Symbols: false };
         foreach (var m in _meshes)
             if (m.IsActiveAndEnabled)
-                Frame.Meshes.Add(new MeshDraw(m.Shape, m.Transform.LocalToWorldMatrix, m.Colour, m.Symbol, m.Glossy));
+                Frame.Meshes.Add(new MeshDraw(m.Shape, m.Transform.LocalToWorldMatrix, m.Colour, symbols ? m.Symbol : 0, m.Glossy));
         foreach (var l in _lines)
             if (l.IsActiveAndEnabled && l.PositionCount >= 2)
                 Frame.Lines.Add(new LineDraw(l.Points, l.Width, l.Colour));

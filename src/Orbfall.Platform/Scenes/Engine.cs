@@ -210,6 +210,7 @@ public sealed class Engine
             var fit = new UI.CanvasFit(screenSize, root.Canvas.CanvasSize);
             bool takesAll = root.Canvas.TakesAllInput;
             try { root.Canvas.Update(dt, Input, fit.ToCanvas, keysFree: !KeysTakenByUi); }
+            // Whatever a widget throws, the other canvases and the frame go on; the host hears of it through Faulted.
             catch (Exception e) { Faulted?.Invoke(e); }
             PointerOverUi |= root.Canvas.PointerOverUi || root.Canvas.ConsumedPointer;
             KeysTakenByUi |= root.Canvas.ConsumedKeys;
@@ -315,6 +316,7 @@ public sealed class Engine
             var b = _snapshot[i];
             if (!b.Started || !b.IsActiveAndEnabled) continue;
             try { step(b); }
+            // One failing behaviour must not stop the others or the frame; the fault is reported, not lost.
             catch (Exception e) { Faulted?.Invoke(e); }
         }
         Array.Clear(_snapshot, 0, n);
@@ -363,6 +365,7 @@ public sealed class Engine
     private void Guard(Action a)
     {
         try { a(); }
+        // A failing frame step is reported and the frame goes on, like a failing behaviour.
         catch (Exception e) { Faulted?.Invoke(e); }
     }
 }

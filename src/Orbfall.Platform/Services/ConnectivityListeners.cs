@@ -1,7 +1,7 @@
 namespace Orbfall.Platform.Services;
 
-/// <summary>The listener list shared by connectivity checkers: no duplicates, safe against changes in a callback.</summary>
-internal sealed class ConnectivityListeners
+/// <summary>The listener list shared by connectivity checkers (the test stand-in too): no duplicates, safe against changes in a callback.</summary>
+public sealed class ConnectivityListeners
 {
     private readonly List<Action<bool>> _listeners = [];
 

@@ -83,6 +83,7 @@ public sealed class Scheduler(GameTime time)
             if (!_calls.Remove(c)) continue; // cancelled by an earlier call this frame
             if (c.Owner is not null && !c.Owner.Exists) continue;
             try { c.Call(); }
+            // Game code of any kind runs here: its failure is reported and the other calls still run.
             catch (Exception e) { Faulted?.Invoke(e); }
         }
     }
@@ -90,6 +91,7 @@ public sealed class Scheduler(GameTime time)
     private bool SafeCondition(Routine r)
     {
         try { return r.Condition!(); }
+        // A condition that throws ends its routine, never the frame; the fault is reported.
         catch (Exception e)
         {
             r.Stop();
@@ -123,6 +125,7 @@ public sealed class Scheduler(GameTime time)
             var top = r.Frames.Peek();
             bool more;
             try { more = top.MoveNext(); }
+            // A routine that throws ends there, never the frame; the fault is reported.
             catch (Exception e)
             {
                 r.Stop();

@@ -147,9 +147,8 @@ public sealed partial class GameManager : Behaviour
             ProgressNotice = recovery is not null && crash is not null ? recovery + "\n" + crash : recovery ?? crash;
             InitialValuesSet = true;
         }
-#pragma warning disable CA1031 // Whatever went wrong, start-up must end with a message, never wait for ever.
+        // Whatever went wrong, start-up must end with a message, never wait for ever.
         catch (Exception e)
-#pragma warning restore CA1031
         {
             FailStartup(e is StartupException ? e.Message : $"Start-up failed: {e.GetType().Name}: {e.Message}");
         }

@@ -376,6 +376,7 @@ public sealed class MainMenuUIManager : Behaviour
         if (Music_level is not null) Prefs.SetFloat(PrefKeys.MusicLevel, Music_level.Value);
         if (Sound_level is not null) Prefs.SetFloat(PrefKeys.SoundLevel, Sound_level.Value);
         if (Symbols_switch is not null) Prefs.SetBool(PrefKeys.SymbolsOff, !Symbols_switch.IsOn);
+        SymbolsSetting.Apply(Engine);
         if (Fullscreen_switch is not null) Prefs.SetBool(PrefKeys.Fullscreen, Fullscreen_switch.IsOn);
         if (HouseAds_switch is not null) Prefs.SetSecureBool(PrefKeys.ShowHouseAds, HouseAds_switch.IsOn);
         if (ReducedMotion_switch is not null) Prefs.SetBool(PrefKeys.ReducedMotion, ReducedMotion_switch.IsOn);

@@ -179,6 +179,7 @@ public sealed class Tracking_Manager : Behaviour
         {
             return call();
         }
+        // The advert client is outside code that may fail in any way; adverts are never worth stopping the game for.
         catch (Exception e)
         {
             string text = $"The advert client failed to {what}: {e.Message}";
@@ -199,6 +200,7 @@ public sealed class Tracking_Manager : Behaviour
         {
             return call();
         }
+        // As above: whatever the advert client throws is logged and the game goes on.
         catch (Exception e)
         {
             Log.Error($"The advert client failed to {what}: {e.Message}");

@@ -19,6 +19,9 @@ public sealed partial class PlayerScript
     /// <summary>Shots taken this level (for the autoplayer's report).</summary>
     public int ShotsTaken { get; private set; }
 
+    /// <summary>Turns played to their end this level (a replay checks its state after each).</summary>
+    public int TurnsEnded { get; private set; }
+
     /// <summary>Starts the shot along <paramref name="All_pints"/>.</summary>
     public void Shoot(List<Vector3> All_pints) => StartRoutine(Shoot_ball(All_pints));
 
@@ -107,6 +110,7 @@ public sealed partial class PlayerScript
         yield return new WaitSeconds(0.7f);
         GameManager.Instance?.AfterPlayerTurn();
         CalculateLevelData();
+        TurnsEnded++;
         // A won level keeps the token: its end blocks shooting for good.
         if (!rules.LevelWon) RemoveBlocker();
     }

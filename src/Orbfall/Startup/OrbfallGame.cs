@@ -2,6 +2,7 @@ using Orbfall.Autoplay;
 using Orbfall.Platform.Audio;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Storage;
+using Orbfall.Presentation;
 using Orbfall.Scenes;
 using Orbfall.Services;
 using Orbfall.Templates;
@@ -35,6 +36,7 @@ public static class OrbfallGame
         string key = options.PrefsKey ?? SettingsFile.PrefsKey(env.Folders.DataFolder, env.Log);
         var prefs = new PreferencesStore(env.Folders.DataFolder, key, env.Log, env.Dates);
         s.Set(prefs);
+        SymbolsSetting.Apply(engine);
 
         var mixer = new AudioMixer(env.Audio);
         s.Set(mixer);
@@ -70,10 +72,14 @@ public static class OrbfallGame
         return engine;
     }
 
-    /// <summary>The run's exit status: 1 when start-up failed, an autoplayed level failed or the command line's level was refused, else 0.</summary>
+    /// <summary>
+    /// The run's exit status: 3 when a replay left the recorded run, 1 when start-up failed, an autoplayed level
+    /// failed or the command line's level was refused, else 0.
+    /// </summary>
     public static int ExitCode(Engine? engine)
     {
         if (engine is null) return 0;
+        if (engine.Services.Find<ReplayStateCheck>() is { Divergence: not null }) return 3;
         bool failed = engine.Services.Find<RunOutcome>() is { Failed: true }
             || engine.Services.Find<AutoplayRunner>() is { Failures: > 0 }
             || engine.Services.Find<Orbfall.Progress.StartRefusal>() is not null;

@@ -98,10 +98,57 @@ public class InputReplayTests
     [InlineData(new[] { "# seed 1 version 1.0", "5 move 1 2", "4 move 1 2" }, "line 3 goes back")]
     [InlineData(new[] { "# seed 1 version 1.0", "-1 move 1 2" }, "line 2 does not start with a frame")]
     [InlineData(new[] { "# seed 1 version 1.0", "2 end", "3 move 1 2" }, "line 3 comes after the end")]
+    [InlineData(new[] { "# seed 1 version 1.0", "2 check" }, "line 2 is not a check of NAME=VALUE")]
+    [InlineData(new[] { "# seed 1 version 1.0", "2 check score" }, "line 2 is not a check of NAME=VALUE")]
+    [InlineData(new[] { "# seed 1 version 1.0", "2 check =1" }, "line 2 is not a check of NAME=VALUE")]
+    [InlineData(new[] { "# seed 1 version 1.0", "2 check score=1", "2 move 1 2", "2 check score=2" }, "line 4 is a second check of frame 2")]
+    [InlineData(new[] { "# seed 1 version 1.0", "3 check score=1", "2 check score=2" }, "line 3 goes back")]
     [InlineData(new string[0], "line 1 is missing")]
     public void A_line_that_does_not_read_is_an_error_naming_it(string[] lines, string message)
     {
         var e = Assert.Throws<InputRecordingException>(() => ReplayInput.Parse(lines));
         Assert.StartsWith(message, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Checks_written_between_the_frames_read_back_in_order_and_are_no_input()
+    {
+        var file = new StringWriter();
+        var recorder = new InputRecorder(file, 3, "1.0");
+        var s = new InputState();
+        recorder.Check(0, [("scene", "1")]);
+        s.BeginFrame(Window);
+        s.MovePointer(new Vector2(10, 20));
+        recorder.Capture(s);
+        // A check of the frame just captured still keeps the file in frame order.
+        recorder.Check(0, [("board", "ab12"), ("score", "-5")]);
+        Assert.Throws<ArgumentException>(() => recorder.Check(1, [("score", "1 2")]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => recorder.Check(2, [("score", "1")]));
+        recorder.Dispose();
+
+        // The second check of frame 0 is refused on reading, so a writer that checks twice is caught.
+        var lines = file.ToString().Split('\n');
+        Assert.Throws<InputRecordingException>(() => ReplayInput.Parse(lines));
+        var replay = ReplayInput.Parse(lines.Where(l => !l.StartsWith("0 check scene", StringComparison.Ordinal)));
+        var check = Assert.Single(replay.Checks);
+        Assert.Equal(0, check.Frame);
+        Assert.Equal([("board", "ab12"), ("score", "-5")], check.Values);
+        var again = new InputState();
+        again.BeginFrame(Window);
+        replay.Poll(again);
+        Assert.Equal(new Vector2(10, 20), again.PointerPosition);
+        Assert.True(replay.Ended);
+    }
+
+    [Theory]
+    [InlineData("a=1 b=2", "a=1 b=2", "")]
+    [InlineData("a=1 b=2", "a=1 b=3", "b")]
+    [InlineData("a=1 b=2", "b=2", "a")]
+    [InlineData("a=1", "a=1 c=0", "c")]
+    [InlineData("a=1 b=2", "b=1 a=2", "a b")]
+    public void A_check_names_the_values_that_differ(string recorded, string now, string differ)
+    {
+        var check = new StateCheck(0, InputRecordingFormat.ParseCheckValues(recorded.Split(' '))!);
+        Assert.Equal(differ, string.Join(' ', check.Differences(InputRecordingFormat.ParseCheckValues(now.Split(' '))!)));
     }
 }

@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Reflection;
+using System.Text.RegularExpressions;
 using Orbfall.Platform.Services.Testing;
 
 namespace Orbfall.Tests.Desktop;
@@ -61,6 +63,25 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.Equal(0, help.ExitCode);
         Assert.Contains("--data-dir <DIR>", help.Output, StringComparison.Ordinal);
         Assert.EndsWith(help.Output, bad.Errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_replay_whose_recorded_score_was_changed_stops_at_that_frame_and_exits_3()
+    {
+        string recording = _data.Combine("run.txt"), tampered = _data.Combine("tampered.txt");
+        var recorded = Run(["--headless", "--no-audio", "--autoplay", "--levels", "1-1", "--seed", "1", "--data-dir", _data.Combine("recorded"), "--record", recording], display: null);
+        Assert.Equal(0, recorded.ExitCode);
+        var lines = File.ReadAllLines(recording);
+        int at = Array.FindIndex(lines, l => Regex.IsMatch(l, @"^\d+ check .* score=[1-9]"));
+        string frame = lines[at].Split(' ')[0];
+        int score = int.Parse(Regex.Match(lines[at], @"score=(\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
+        lines[at] = lines[at].Replace($"score={score}", $"score={score + 1}", StringComparison.Ordinal);
+        File.WriteAllLines(tampered, lines);
+
+        var replayed = Run(["--headless", "--no-audio", "--levels", "1-1", "--data-dir", _data.Combine("replayed"), "--replay", tampered], display: null);
+
+        Assert.Equal(3, replayed.ExitCode);
+        Assert.Equal($"replay diverged at frame {frame}: score is {score}, the recording has {score + 1}\n", replayed.Output);
     }
 
     private sealed record Result(int ExitCode, string Output, string Errors);

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Orbfall.Platform.Rendering;
 using Orbfall.Platform.UI;
 using Orbfall.Progress;
 using Orbfall.Startup;
@@ -257,6 +259,9 @@ public class MenuTests
         using (var g = flow.Start())
         {
             var menu = RunUntilMenu(g);
+            // The menu draws no ball of its own: one is put up to show the symbols.
+            g.Engine.Templates.Find("Balls/Black")!.Instantiate(Vector3.Zero, Quaternion.Identity);
+            Assert.Contains(new SceneRenderList(g.Engine).Build().Meshes, m => m.Symbol != 0);
             FlowGame.Click(g, FlowGame.Find<Button>(g, "Settings"));
             Assert.True(menu.settingsPop!.IsShown);
             Assert.Equal((false, true, true, false, true), (menu.Music_slide!.IsOn, menu.Sound_slide!.IsOn, menu.Symbols_switch!.IsOn, menu.Fullscreen_switch!.IsOn, menu.HouseAds_switch!.IsOn));
@@ -267,11 +272,17 @@ public class MenuTests
             FlowGame.Click(g, menu.HouseAds_switch);
             Assert.Equal((0.7f, 0f, true, true), (g.Prefs.GetFloat(PrefKeys.MusicVolume), g.Prefs.GetFloat(PrefKeys.UIVoume), g.Prefs.GetBool(PrefKeys.SymbolsOff), g.Prefs.GetBool(PrefKeys.Fullscreen)));
             Assert.False(Orbfall.Services.Tracking_Manager.HouseAdsSwitchOn(g.Prefs));
+            // The balls are drawn plain at once, not only from the next start.
+            Assert.DoesNotContain(new SceneRenderList(g.Engine).Build().Meshes, m => m.Symbol != 0);
             menu.Music_level!.Value = 0.25f;
             Assert.Equal(0.25f, g.Prefs.GetFloat(PrefKeys.MusicLevel));
         }
         using var again = flow.Start();
         var next = RunUntilMenu(again);
+        again.Engine.Templates.Find("Balls/Black")!.Instantiate(Vector3.Zero, Quaternion.Identity);
+        var plain = new SceneRenderList(again.Engine).Build().Meshes;
+        Assert.NotEmpty(plain);
+        Assert.DoesNotContain(plain, m => m.Symbol != 0);
         Assert.Equal((true, false, false, true, 0.25f, false), (next.Music_slide!.IsOn, next.Sound_slide!.IsOn, next.Symbols_switch!.IsOn, next.Fullscreen_switch!.IsOn, next.Music_level!.Value, next.HouseAds_switch!.IsOn));
     }
 
