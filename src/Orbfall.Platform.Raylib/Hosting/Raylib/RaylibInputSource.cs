@@ -87,16 +87,21 @@ public sealed class RaylibInputSource : IInputSource
 
     private static void PollKeys(InputState state)
     {
+        // Alt+Enter is the desktop's other fullscreen shortcut: it reads as F11, and its Enter never reaches the game.
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         // The queue holds every key pressed since the last frame, even one already released again.
         for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
         {
             foreach (var (raylib, key) in Keys)
-                if ((int)raylib == k) state.PressKey(key);
+            {
+                if ((int)raylib != k) continue;
+                state.PressKey(alt && key == Key.Enter ? Key.F11 : key);
+            }
         }
         foreach (var (raylib, key) in Keys)
         {
-            if (IsKeyDown(raylib)) state.PressKey(key);
-            else if (!AnyDown(key)) state.ReleaseKey(key);
+            if (IsKeyDown(raylib) && !(alt && key == Key.Enter)) state.PressKey(key);
+            else if (!AnyDown(key) || (alt && key == Key.Enter)) state.ReleaseKey(key);
         }
     }
 
