@@ -37,6 +37,7 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
         bool virtualClock = options.Screenshot is not null || options.Record is not null || replay is not null;
         var display = new WindowDisplay(window, prefs, options, log, fixedRate: virtualClock);
         display.Open();
+        GamepadSetup.LoadMappings(engine.Services.Get<AppFolders>().DataFolder, log);
         using var renderer = new RaylibRenderer();
         using var painter = new RaylibUiPainter();
         using var recorder = InputReplaySetup.StartRecording(engine, options, log);

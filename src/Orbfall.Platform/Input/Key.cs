@@ -39,4 +39,26 @@ public enum Key
 
     /// <summary>The board diagnostic in a level.</summary>
     F3,
+
+    // The remaining letters, so the launcher's keys can be rebound anywhere on the keyboard.
+    A,
+    B,
+    C,
+    D,
+    F,
+    G,
+    H,
+    I,
+    J,
+    K,
+    L,
+    M,
+    N,
+    O,
+    Q,
+    T,
+    U,
+    V,
+    W,
+    X,
 }

@@ -49,6 +49,9 @@ public static class PrefKeys
     /// <summary>True: buffer swaps do not wait for the display (absent: vsync on).</summary>
     public const string VSyncOff = "VSyncOff";
 
+    /// <summary>The launcher's keys when rebound ("AimLeft=Left;Shoot=Space,Enter;…"; absent: the defaults).</summary>
+    public const string KeyBindings = "KeyBindings";
+
     /// <summary>Most frames a second in the window; 0 for no cap (absent: 60).</summary>
     public const string FrameCap = "FrameCap";
 

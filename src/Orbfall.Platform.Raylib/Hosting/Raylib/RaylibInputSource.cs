@@ -2,13 +2,14 @@ using System.Numerics;
 using System.Text;
 using Orbfall.Platform.Input;
 using Raylib_cs;
+using GamepadButton = Orbfall.Platform.Input.GamepadButton;
 using static Raylib_cs.Raylib;
 
 namespace Orbfall.Platform.Hosting.Raylib;
 
 /// <summary>
-/// Reads raylib's mouse, wheel and keyboard into the frame's <see cref="InputState"/>: left button is the
-/// primary pointer, right the secondary, positions are flipped to count up from the bottom edge.
+/// Reads raylib's mouse, wheel, keyboard and first connected gamepad into the frame's <see cref="InputState"/>: left
+/// button is the primary pointer, right the secondary, positions are flipped to count up from the bottom edge.
 /// </summary>
 /// <remarks>
 /// Taps are never lost. raylib only samples button state once per frame, so a press and release between two
@@ -22,24 +23,26 @@ public sealed class RaylibInputSource : IInputSource
 {
     private static readonly (KeyboardKey Raylib, Key Key)[] Keys =
     [
-        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
-        (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.S, Key.S), (KeyboardKey.R, Key.R), (KeyboardKey.P, Key.P),
-        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up),
-        (KeyboardKey.Down, Key.Down), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Backspace, Key.Backspace),
-        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.E, Key.E), (KeyboardKey.Y, Key.Y), (KeyboardKey.Z, Key.Z),
-        (KeyboardKey.LeftControl, Key.Control), (KeyboardKey.RightControl, Key.Control),
-        (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
-        (KeyboardKey.Zero, Key.Digit0), (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2),
-        (KeyboardKey.Three, Key.Digit3), (KeyboardKey.Four, Key.Digit4), (KeyboardKey.Five, Key.Digit5),
-        (KeyboardKey.Six, Key.Digit6), (KeyboardKey.Seven, Key.Digit7), (KeyboardKey.Eight, Key.Digit8),
-        (KeyboardKey.Nine, Key.Digit9), (KeyboardKey.F11, Key.F11), (KeyboardKey.F3, Key.F3),
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.S, Key.S), (KeyboardKey.R, Key.R), (KeyboardKey.P, Key.P), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.E, Key.E), (KeyboardKey.Y, Key.Y), (KeyboardKey.Z, Key.Z), (KeyboardKey.LeftControl, Key.Control), (KeyboardKey.RightControl, Key.Control), (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift), (KeyboardKey.Zero, Key.Digit0), (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Three, Key.Digit3), (KeyboardKey.Four, Key.Digit4), (KeyboardKey.Five, Key.Digit5), (KeyboardKey.Six, Key.Digit6), (KeyboardKey.Seven, Key.Digit7), (KeyboardKey.Eight, Key.Digit8), (KeyboardKey.Nine, Key.Digit9), (KeyboardKey.F11, Key.F11), (KeyboardKey.F3, Key.F3), (KeyboardKey.A, Key.A), (KeyboardKey.B, Key.B), (KeyboardKey.C, Key.C), (KeyboardKey.D, Key.D), (KeyboardKey.F, Key.F), (KeyboardKey.G, Key.G), (KeyboardKey.H, Key.H), (KeyboardKey.I, Key.I), (KeyboardKey.J, Key.J), (KeyboardKey.K, Key.K), (KeyboardKey.L, Key.L), (KeyboardKey.M, Key.M), (KeyboardKey.N, Key.N), (KeyboardKey.O, Key.O), (KeyboardKey.Q, Key.Q), (KeyboardKey.T, Key.T), (KeyboardKey.U, Key.U), (KeyboardKey.V, Key.V), (KeyboardKey.W, Key.W), (KeyboardKey.X, Key.X),
     ];
 
     private static readonly (MouseButton Raylib, PointerButton Button)[] Buttons =
     [
-        (MouseButton.Left, PointerButton.Primary),
-        (MouseButton.Right, PointerButton.Secondary),
+        (MouseButton.Left, PointerButton.Primary), (MouseButton.Right, PointerButton.Secondary),
     ];
+
+    private static readonly (Raylib_cs.GamepadButton Raylib, GamepadButton Button)[] PadButtons =
+    [
+        (Raylib_cs.GamepadButton.RightFaceDown, GamepadButton.A), (Raylib_cs.GamepadButton.RightFaceRight, GamepadButton.B),
+        (Raylib_cs.GamepadButton.RightFaceLeft, GamepadButton.X), (Raylib_cs.GamepadButton.RightFaceUp, GamepadButton.Y),
+        (Raylib_cs.GamepadButton.LeftTrigger1, GamepadButton.LeftShoulder), (Raylib_cs.GamepadButton.RightTrigger1, GamepadButton.RightShoulder),
+        (Raylib_cs.GamepadButton.MiddleLeft, GamepadButton.Back), (Raylib_cs.GamepadButton.MiddleRight, GamepadButton.Start),
+        (Raylib_cs.GamepadButton.LeftFaceUp, GamepadButton.DpadUp), (Raylib_cs.GamepadButton.LeftFaceDown, GamepadButton.DpadDown),
+        (Raylib_cs.GamepadButton.LeftFaceLeft, GamepadButton.DpadLeft), (Raylib_cs.GamepadButton.LeftFaceRight, GamepadButton.DpadRight),
+    ];
+
+    /// <summary>Gamepads raylib numbers; the first one connected is the player's.</summary>
+    private const int GamepadSlots = 4;
 
     private readonly StringBuilder _typed = new();
 
@@ -81,6 +84,7 @@ public sealed class RaylibInputSource : IInputSource
             else if (!down && state.GetPointer(button)) state.ReleasePointer(button);
         }
         PollKeys(state);
+        PollGamepad(state);
         PollText(state);
         state.SetFocus(IsWindowFocused() && !IsWindowMinimized());
     }
@@ -111,6 +115,20 @@ public sealed class RaylibInputSource : IInputSource
         foreach (var (raylib, k) in Keys)
             if (k == key && IsKeyDown(raylib)) return true;
         return false;
+    }
+
+    private static void PollGamepad(InputState state)
+    {
+        int pad = -1;
+        for (int i = 0; i < GamepadSlots && pad < 0; i++)
+            if (IsGamepadAvailable(i)) pad = i;
+        foreach (var (raylib, button) in PadButtons)
+        {
+            if (pad >= 0 && IsGamepadButtonDown(pad, raylib)) state.PressButton(button);
+            else state.ReleaseButton(button);
+        }
+        // raylib's stick y grows downwards; the input state's, like the pointer's, grows up.
+        state.MoveStick(pad < 0 ? Vector2.Zero : new Vector2(GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
     }
 
     private void PollText(InputState state)
