@@ -47,6 +47,9 @@ public sealed class MainMenuUIManager : Behaviour
     public Panel? lockpop;
     public Panel? settingsPop;
 
+    /// <summary>The keys, gamepad and display page over the settings.</summary>
+    public ControlsPopup? controlsPop;
+
     /// <summary>Dims the menu under whichever popup is up.</summary>
     public Widget? backdrop;
     public Label? quitText;
@@ -124,7 +127,8 @@ public sealed class MainMenuUIManager : Behaviour
         if (quitText is not null) quitText.Visible = false;
     }
 
-    private IEnumerable<Panel?> Popups => [Boosters?.Popup, lifepop, settingsPop, startpop, lockpop];
+    // The first one shown is the one on top: the controls page lies over the settings.
+    private IEnumerable<Panel?> Popups => [controlsPop?.Panel, Boosters?.Popup, lifepop, settingsPop, startpop, lockpop];
 
     private bool CloseTopPopup()
     {
