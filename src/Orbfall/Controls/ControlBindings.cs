@@ -116,23 +116,18 @@ public sealed class ControlBindings
     public bool Pressed(InputState input, ControlAction action)
     {
         ArgumentNullException.ThrowIfNull(input);
-        foreach (var k in _keys[action])
-            if (input.GetKeyDown(k)) return true;
-        foreach (var b in PadButtons[action])
-            if (input.GetButtonDown(b)) return true;
-        return false;
+        return Any(action, input.GetKeyDown, input.GetButtonDown);
     }
 
     /// <summary>The action's key or gamepad button is held.</summary>
     public bool Held(InputState input, ControlAction action)
     {
         ArgumentNullException.ThrowIfNull(input);
-        foreach (var k in _keys[action])
-            if (input.GetKey(k)) return true;
-        foreach (var b in PadButtons[action])
-            if (input.GetButton(b)) return true;
-        return false;
+        return Any(action, input.GetKey, input.GetButton);
     }
+
+    private bool Any(ControlAction action, Func<Key, bool> key, Func<GamepadButton, bool> button) =>
+        _keys[action].Any(key) || PadButtons[action].Any(button);
 
     /// <summary>
     /// How far the stick turns the launcher, -1 (full left) to 1 (full right): nothing inside the dead zone, then

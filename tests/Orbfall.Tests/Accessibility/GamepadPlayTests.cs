@@ -11,7 +11,7 @@ namespace Orbfall.Tests.Accessibility;
 [Collection(GameCollection.Name)]
 public class GamepadPlayTests
 {
-    private static BoardGame Fixture() => BoardGame.Start(TestLevels.Make(8, 10, [.. TestLevels.Rows(3, 5, "Red"), .. TestLevels.Rows(6, 8, "Blue")]));
+    private static BoardGame Fixture() => KeyboardPlayTests.Fixture();
 
     private static ScriptedInput Pad(BoardGame g) => g.Game.Host.Input;
 
@@ -69,12 +69,7 @@ public class GamepadPlayTests
         using var g = Fixture();
         var aim = new LauncherDriver(g);
         aim.WaitUntilReady();
-        var (current, next) = (aim.Current!, aim.Next!);
-
-        Tap(g, GamepadButton.X);
-        g.Game.RunUntil("the swap is over", () => !aim.Switcher.Animating && !aim.Switcher.IsRising && aim.Shooter.Block_Que.Count == 0, 120);
-        Assert.Same(next, aim.Current);
-        Assert.Same(current, aim.Next);
+        aim.AssertSwaps(() => Tap(g, GamepadButton.X));
 
         Tap(g, GamepadButton.A);
         Assert.Equal(0, aim.Shooter.ShotsTaken);

@@ -101,7 +101,7 @@ public sealed class ControlBindingsTests : IDisposable
     [Fact]
     public void In_a_level_the_rebound_keys_aim_shoot_and_pause_and_the_old_ones_do_nothing()
     {
-        using var g = BoardGame.Start(TestLevels.Make(8, 10, [.. TestLevels.Rows(3, 5, "Red"), .. TestLevels.Rows(6, 8, "Blue")]));
+        using var g = Accessibility.KeyboardPlayTests.Fixture();
         var controls = ControlBindings.For(g.Game.Engine.Services);
         controls.Rebind(ControlAction.AimLeft, Key.A);
         controls.Rebind(ControlAction.Shoot, Key.W);
