@@ -120,9 +120,6 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>The window's drawing area on the desktop outside fullscreen.</summary>
     public ScreenRect WindowedRect => Fullscreen ? _windowed : CurrentRect();
 
-    /// <summary>The size of the window outside fullscreen.</summary>
-    public (int W, int H) WindowedSize => (WindowedRect.Width, WindowedRect.Height);
-
     /// <summary>Every connected monitor's area and scale, and the index of the one the window is on.</summary>
     public static (List<MonitorArea> Monitors, int Current) Monitors()
     {
@@ -192,10 +189,15 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
+    // Placement works in the window system's screen coordinates. With high DPI, raylib's screen size is in logical
+    // pixels; the drawing buffer is in device pixels, which are the screen coordinates everywhere but on macOS
+    // (there raylib's screen size is already in points).
     private static ScreenRect CurrentRect()
     {
         var pos = GetWindowPosition();
-        return new ScreenRect((int)pos.X, (int)pos.Y, GetScreenWidth(), GetScreenHeight());
+        return OperatingSystem.IsMacOS()
+            ? new ScreenRect((int)pos.X, (int)pos.Y, GetScreenWidth(), GetScreenHeight())
+            : new ScreenRect((int)pos.X, (int)pos.Y, GetRenderWidth(), GetRenderHeight());
     }
 
     /// <summary>True in the first frame after the window changed size.</summary>
