@@ -48,6 +48,15 @@ public sealed class InputState
     /// <summary>The gamepad's left stick, each axis -1 to 1, x to the right and y up; zero without a gamepad.</summary>
     public Vector2 Stick { get; private set; }
 
+    /// <summary>How far the stick must lean along an axis to count as pushed that way (for menus).</summary>
+    public const float StickPush = 0.5f;
+
+    /// <summary>
+    /// The stick was pushed this frame past <see cref="StickPush"/> along one axis from nearer the centre: (±1, 0)
+    /// or (0, ±1) with y up, else zero. Menus move their focus with it as with the D-pad.
+    /// </summary>
+    public (int X, int Y) StickPushed { get; private set; }
+
     /// <summary>"Mouse X" and "Mouse Y": this frame's pointer movement in axis units.</summary>
     public float GetAxis(string axis) => axis switch
     {
@@ -64,6 +73,7 @@ public sealed class InputState
         Array.Clear(_up);
         _keysPressed.Clear();
         _buttonsPressed.Clear();
+        StickPushed = (0, 0);
         PointerDelta = Vector2.Zero;
         WheelDelta = 0;
         TypedText = "";
@@ -104,8 +114,21 @@ public sealed class InputState
     public void ReleaseButton(GamepadButton button) => _buttonsHeld.Remove(button);
 
     /// <summary>Sets the left stick; each axis is clamped to -1..1 (a non-number reads as centred).</summary>
-    public void MoveStick(Vector2 position) =>
+    public void MoveStick(Vector2 position)
+    {
+        var before = Pushed(Stick);
         Stick = new Vector2(float.IsFinite(position.X) ? Math.Clamp(position.X, -1f, 1f) : 0f, float.IsFinite(position.Y) ? Math.Clamp(position.Y, -1f, 1f) : 0f);
+        var now = Pushed(Stick);
+        if (now != (0, 0) && now != before) StickPushed = now;
+    }
+
+    // The axis the stick leans along most, when it leans past the push threshold.
+    private static (int X, int Y) Pushed(Vector2 stick)
+    {
+        float ax = MathF.Abs(stick.X), ay = MathF.Abs(stick.Y);
+        if (Math.Max(ax, ay) < StickPush) return (0, 0);
+        return ax >= ay ? (Math.Sign(stick.X), 0) : (0, Math.Sign(stick.Y));
+    }
 
     public void Scroll(float delta) => WheelDelta += delta;
 

@@ -309,7 +309,7 @@ public sealed class UiCanvas : Widget
     }
 
     /// <summary>
-    /// Tab and Shift+Tab step through the reachable widgets in reading order, the arrows (or a gamepad's D-pad) go to
+    /// Tab and Shift+Tab step through the reachable widgets in reading order, the arrows (or a gamepad's D-pad or stick) go to
     /// the nearest one that way (Left and Right move a focused slider instead), Enter, Space or the gamepad's A use
     /// the focused one. The first key only
     /// shows the ring. A popup opening over the canvas takes the ring to its first widget; closing it gives the ring
@@ -320,9 +320,10 @@ public sealed class UiCanvas : Widget
         ConsumedKeys = false;
         if (input.GetPointerDown()) FocusRingVisible = false;
         bool tab = input.GetKeyDown(Key.Tab);
-        // A gamepad's D-pad moves like the arrows and its A button uses the focused widget like Enter.
-        int dx = Math.Sign(Pressed(input, Key.Right, GamepadButton.DpadRight) - Pressed(input, Key.Left, GamepadButton.DpadLeft));
-        int dy = Math.Sign(Pressed(input, Key.Down, GamepadButton.DpadDown) - Pressed(input, Key.Up, GamepadButton.DpadUp));
+        // A gamepad's D-pad or stick moves like the arrows (the stick's y grows up, the canvas's down) and its A button
+        // uses the focused widget like Enter.
+        int dx = Math.Sign(Pressed(input, Key.Right, GamepadButton.DpadRight) - Pressed(input, Key.Left, GamepadButton.DpadLeft) + input.StickPushed.X);
+        int dy = Math.Sign(Pressed(input, Key.Down, GamepadButton.DpadDown) - Pressed(input, Key.Up, GamepadButton.DpadUp) - input.StickPushed.Y);
         bool use = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetButtonDown(GamepadButton.A);
         bool anyKey = tab || dx != 0 || dy != 0 || use;
         if (!anyKey && NavigationFocus == null && _lastCover == null && _focusUnderCover == null) return;

@@ -101,7 +101,7 @@ public class GamepadPlayTests
     }
 
     [Fact]
-    public void Under_the_pause_panel_the_D_pad_moves_the_focus_ring_and_A_presses_the_button_it_is_on()
+    public void Under_the_pause_panel_the_D_pad_or_the_stick_moves_the_focus_ring_and_A_presses_the_button_it_is_on()
     {
         using var g = Fixture();
         var aim = new LauncherDriver(g);
@@ -120,6 +120,19 @@ public class GamepadPlayTests
         Tap(g, GamepadButton.DpadDown);
         Assert.NotSame(resume, canvas.NavigationFocus);
         Tap(g, GamepadButton.DpadUp);
+        Assert.Same(resume, canvas.NavigationFocus);
+        // The stick pushed down and let back moves the ring the same way, once a push.
+        Pad(g).MoveStick(new Vector2(0, -1));
+        g.Game.Step(10);
+        var below = canvas.NavigationFocus;
+        Assert.NotSame(resume, below);
+        Pad(g).MoveStick(Vector2.Zero);
+        g.Game.Step();
+        Assert.Same(below, canvas.NavigationFocus);
+        Pad(g).MoveStick(new Vector2(0, 1));
+        g.Game.Step();
+        Pad(g).MoveStick(Vector2.Zero);
+        g.Game.Step();
         Assert.Same(resume, canvas.NavigationFocus);
         Tap(g, GamepadButton.A);
 
