@@ -93,6 +93,14 @@ public sealed class ControlsPopup
         return popup;
     }
 
+    /// <summary>True when Escape (or B) this frame only ended a key button's wait, and should not close anything.</summary>
+    public bool TakeBackKey()
+    {
+        bool used = false;
+        foreach (var key in _keys) used |= key.TakeBackKey();
+        return used;
+    }
+
     /// <summary>Shows the page with every control read from the stored values.</summary>
     public void Show()
     {

@@ -6,8 +6,8 @@ namespace Orbfall.Screens;
 
 /// <summary>
 /// A button that shows an action's keys; pressed (by pointer, Enter or A) it waits for the next key and offers it as
-/// the action's new key. Escape, B or a press elsewhere leaves the binding as it was; keys with a meaning of their
-/// own are passed over.
+/// the action's new key. Escape, B or a press elsewhere leaves the binding as it was (the Escape is then spent: see
+/// <see cref="TakeBackKey"/>); keys with a meaning of their own are passed over.
 /// </summary>
 public sealed class KeyCaptureButton : Button
 {
@@ -17,6 +17,7 @@ public sealed class KeyCaptureButton : Button
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
     private string _caption = "";
+    private bool _backKeyUsed;
 
     public ControlAction Action { get; init; }
 
@@ -36,6 +37,17 @@ public sealed class KeyCaptureButton : Button
         }
     }
 
+    /// <summary>
+    /// True once after Escape (or B) ended a wait, so the screen's own back action leaves that key alone; the UI runs
+    /// before the screens in a frame, so the screen asks in the same frame.
+    /// </summary>
+    public bool TakeBackKey()
+    {
+        bool used = _backKeyUsed;
+        _backKeyUsed = false;
+        return used;
+    }
+
     protected override bool Focusable => true;
 
     protected override void OnClick()
@@ -50,8 +62,10 @@ public sealed class KeyCaptureButton : Button
 
     protected override void OnKeyboard(InputState input)
     {
+        _backKeyUsed = false;
         if (input.GetKeyDown(Key.Escape))
         {
+            _backKeyUsed = true;
             Canvas?.SetFocus(null);
             return;
         }

@@ -99,7 +99,8 @@ public sealed class MainMenuUIManager : Behaviour
         if (backdrop is not null) backdrop.Visible = Popups.Any(p => p is { Visible: true });
         // F11 flips the stored choice outside the settings; the open switch shows it at once.
         if (Fullscreen_switch is { } fullscreen && fullscreen.IsOn != Prefs.GetBool(PrefKeys.Fullscreen)) fullscreen.SetIsOnWithoutNotify(!fullscreen.IsOn);
-        if (!Input.GetKeyDown(Key.Escape))
+        // Escape that ended a key button's wait on the controls page goes no further.
+        if (!Input.GetKeyDown(Key.Escape) || controlsPop?.TakeBackKey() == true)
         {
             TickQuitWindow();
             return;

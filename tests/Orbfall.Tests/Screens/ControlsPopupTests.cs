@@ -85,12 +85,14 @@ public class ControlsPopupTests
         Tap(g, Key.Escape);
         Assert.False(swap.IsCapturing);
         Assert.Equal("S / Tab", swap.Text);
-
-        // Escape is back, as everywhere in the menu: the page closes too, back to the settings. Open it again and give
-        // Swap the Enter key.
+        // That Escape only ended the wait; the next one is back, as everywhere in the menu: to the settings.
+        Assert.True(page.Panel.IsShown);
+        Tap(g, Key.Escape);
         Assert.False(page.Panel.IsShown);
         g.Step(30);
         Assert.True(FlowGame.Find<Panel>(g, "settingsPop").IsShown);
+
+        // Open the page again and give Swap the Enter key.
         FlowGame.Click(g, FlowGame.Find<Button>(g, "Controls"));
         g.Step(30);
         FlowGame.Click(g, swap);
