@@ -6,15 +6,14 @@ using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Storage;
 using Orbfall.Platform.Timing;
-using Orbfall.Progress;
 using Orbfall.Startup;
 
 namespace Orbfall.Desktop;
 
 /// <summary>
-/// Runs the game loop in a raylib window at the engine's target frame rate. It keeps the window's size and the
-/// fullscreen choice in the preferences (F11 and the settings switch both flip the stored choice, which the window
-/// follows).
+/// Runs the game loop in a raylib window at the engine's target frame rate. <see cref="WindowDisplay"/> places the
+/// window and keeps its size, place, fullscreen, vsync and frame cap in the preferences; the balls are drawn without
+/// their symbols when the settings say so.
 /// </summary>
 internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput? replay = null)
 {
@@ -32,9 +31,12 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
             log.Warning("window: the renderer is software but multisampling is on; --msaa off draws faster");
         var engine = createGame();
         var prefs = engine.Services.Get<PreferencesStore>();
-        // A picture is taken at the size asked for; otherwise the window comes back as the player left it.
-        bool keepsWindow = options.Screenshot is null;
-        if (keepsWindow) RestoreWindow(window, prefs);
+        // Screenshots, recordings and replays step the virtual clock, so a picture or a replay comes out the same
+        // on a fast or a slow machine.
+        bool virtualClock = options.Screenshot is not null || options.Record is not null || replay is not null;
+        var display = new WindowDisplay(window, prefs, options, log, fixedRate: virtualClock);
+        display.Open();
+        GamepadSetup.LoadMappings(engine.Services.Get<AppFolders>().DataFolder, log);
         using var renderer = new RaylibRenderer();
         using var painter = new RaylibUiPainter();
         using var recorder = InputReplaySetup.Attach(engine, options, replay, log);
@@ -54,9 +56,6 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
         };
 
         var firstMenuFrame = new FirstMenuFrame(engine, log);
-        // Screenshots, recordings and replays step the virtual clock, so a picture or a replay comes out the same
-        // on a fast or a slow machine.
-        bool virtualClock = options.Screenshot is not null || options.Record is not null || replay is not null;
         int frames = 0, framesAtSettle = -1;
         int screenshotAt = options.Frames ?? DefaultScreenshotFrames;
         while (!window.ShouldClose && replay is not { Ended: true })
@@ -66,7 +65,7 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
             firstMenuFrame.FrameDone();
             frames++;
             if (framesAtSettle < 0 && engine.Time.TimeSinceStartup >= SettleSeconds) framesAtSettle = frames;
-            if (keepsWindow) FollowFullscreen(window, engine, prefs);
+            display.Follow(engine);
             if (options.Screenshot is { } path && frames >= screenshotAt)
             {
                 bool saved = window.SaveScreenshot(path);
@@ -89,30 +88,8 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
             double settled = (frames - framesAtSettle) / (seconds - SettleSeconds);
             log.Info(string.Create(CultureInfo.InvariantCulture, $"window: {frames} frames in {seconds:F1} s, {settled:F1} fps after the first {SettleSeconds:F0} s"));
         }
-        if (keepsWindow) KeepWindowSize(window, prefs);
+        display.Keep();
         engine.Shutdown();
         return 0;
-    }
-
-    private void RestoreWindow(RaylibWindow window, PreferencesStore prefs)
-    {
-        int w = prefs.GetInt(PrefKeys.WindowWidth), h = prefs.GetInt(PrefKeys.WindowHeight);
-        // A stored size outside what --window accepts (a hand-edited file) is ignored.
-        if (!options.WindowSizeGiven && w is >= 200 and <= 8192 && h is >= 200 and <= 8192) window.Resize(w, h);
-        if (prefs.GetBool(PrefKeys.Fullscreen)) window.Fullscreen = true;
-    }
-
-    private static void FollowFullscreen(RaylibWindow window, Engine engine, PreferencesStore prefs)
-    {
-        if (engine.Input.GetKeyDown(Key.F11)) prefs.SetBool(PrefKeys.Fullscreen, !window.Fullscreen);
-        bool wanted = prefs.GetBool(PrefKeys.Fullscreen);
-        if (wanted != window.Fullscreen) window.Fullscreen = wanted;
-    }
-
-    private static void KeepWindowSize(RaylibWindow window, PreferencesStore prefs)
-    {
-        var (w, h) = window.WindowedSize;
-        if (w != prefs.GetInt(PrefKeys.WindowWidth)) prefs.SetInt(PrefKeys.WindowWidth, w);
-        if (h != prefs.GetInt(PrefKeys.WindowHeight)) prefs.SetInt(PrefKeys.WindowHeight, h);
     }
 }

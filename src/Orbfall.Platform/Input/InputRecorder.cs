@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Orbfall.Platform.Input;
 
@@ -10,9 +11,12 @@ namespace Orbfall.Platform.Input;
 public sealed class InputRecorder : IDisposable
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
 
     private readonly TextWriter _out;
     private readonly HashSet<Key> _held = [];
+    private readonly HashSet<GamepadButton> _buttonsHeld = [];
+    private Vector2 _stick;
     private (double X, double Y) _pointer = (double.NaN, double.NaN);
     private bool _primary;
     private bool _secondary;
@@ -47,10 +51,22 @@ public sealed class InputRecorder : IDisposable
         _pointer = at;
         foreach (var key in AllKeys)
         {
-            bool down = state.GetKeyDown(key);
+            bool down = state.GetKeyDownOnly(key);
             if (down) Line("key " + key);
-            if (state.GetKey(key)) _held.Add(key);
+            if (state.GetKeyOnly(key)) _held.Add(key);
             else if (_held.Remove(key) || down) Line("keyup " + key);
+        }
+        foreach (var button in AllButtons)
+        {
+            bool down = state.GetButtonDown(button);
+            if (down) Line("pad " + button);
+            if (state.GetButton(button)) _buttonsHeld.Add(button);
+            else if (_buttonsHeld.Remove(button) || down) Line("padup " + button);
+        }
+        if (state.Stick != _stick)
+        {
+            _stick = state.Stick;
+            Line("stick " + InputRecordingFormat.Number(_stick.X) + " " + InputRecordingFormat.Number(_stick.Y));
         }
         if (state.WheelDelta != 0) Line("wheel " + InputRecordingFormat.Number(state.WheelDelta));
         _frame++;

@@ -7,7 +7,8 @@ namespace Orbfall.Platform.Input;
 /// The text form of an input recording. The first line is <c># seed N version V</c>; every other line is a comment
 /// (starting with <c>#</c>), blank, or <c>&lt;frame&gt; &lt;event&gt; &lt;args&gt;</c> with the frame counted from 0 at
 /// the start of the run. Events: <c>down X Y</c>, <c>move X Y</c>, <c>up X Y</c> (primary button), <c>rdown X Y</c>,
-/// <c>rup X Y</c> (secondary button), <c>key NAME</c>, <c>keyup NAME</c>, <c>wheel D</c>, <c>focus 0|1</c> (the
+/// <c>rup X Y</c> (secondary button), <c>key NAME</c>, <c>keyup NAME</c>, <c>pad NAME</c>, <c>padup NAME</c> (a gamepad
+/// button), <c>stick X Y</c> (the left stick moved, -1 to 1, y up), <c>wheel D</c>, <c>focus 0|1</c> (the
 /// window lost or got the focus) and <c>end</c> (the run stopped before this frame). Positions are in the 1080×1920
 /// UI canvas, x from the left and y from the top, so a file does not depend on the window size. A <c>check
 /// NAME=VALUE …</c> line is no input: it is the state the recorded run was in as that frame began, which a replay

@@ -16,6 +16,8 @@ public sealed class InputState
     private readonly bool[] _up = new bool[2];
     private readonly HashSet<Key> _keysPressed = [];
     private readonly HashSet<Key> _keysHeld = [];
+    private readonly HashSet<GamepadButton> _buttonsPressed = [];
+    private readonly HashSet<GamepadButton> _buttonsHeld = [];
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
@@ -29,8 +31,31 @@ public sealed class InputState
     public bool GetPointerDown(PointerButton b = PointerButton.Primary) => _down[(int)b];
     public bool GetPointer(PointerButton b = PointerButton.Primary) => _held[(int)b];
     public bool GetPointerUp(PointerButton b = PointerButton.Primary) => _up[(int)b];
-    public bool GetKeyDown(Key key) => _keysPressed.Contains(key);
-    public bool GetKey(Key key) => _keysHeld.Contains(key);
+    /// <summary>The key went down this frame; Escape also when the gamepad's back button (B) did.</summary>
+    public bool GetKeyDown(Key key) => _keysPressed.Contains(key) || (key == Key.Escape && _buttonsPressed.Contains(GamepadButton.B));
+
+    public bool GetKey(Key key) => _keysHeld.Contains(key) || (key == Key.Escape && _buttonsHeld.Contains(GamepadButton.B));
+
+    /// <summary>The key itself, without the gamepad button that also reads as it (what a recording keeps).</summary>
+    public bool GetKeyDownOnly(Key key) => _keysPressed.Contains(key);
+
+    /// <inheritdoc cref="GetKeyDownOnly"/>
+    public bool GetKeyOnly(Key key) => _keysHeld.Contains(key);
+
+    public bool GetButtonDown(GamepadButton button) => _buttonsPressed.Contains(button);
+    public bool GetButton(GamepadButton button) => _buttonsHeld.Contains(button);
+
+    /// <summary>The gamepad's left stick, each axis -1 to 1, x to the right and y up; zero without a gamepad.</summary>
+    public Vector2 Stick { get; private set; }
+
+    /// <summary>How far the stick must lean along an axis to count as pushed that way (for menus).</summary>
+    public const float StickPush = 0.5f;
+
+    /// <summary>
+    /// The stick was pushed this frame past <see cref="StickPush"/> along one axis from nearer the centre: (±1, 0)
+    /// or (0, ±1) with y up, else zero. Menus move their focus with it as with the D-pad.
+    /// </summary>
+    public (int X, int Y) StickPushed { get; private set; }
 
     /// <summary>"Mouse X" and "Mouse Y": this frame's pointer movement in axis units.</summary>
     public float GetAxis(string axis) => axis switch
@@ -47,6 +72,8 @@ public sealed class InputState
         Array.Clear(_down);
         Array.Clear(_up);
         _keysPressed.Clear();
+        _buttonsPressed.Clear();
+        StickPushed = (0, 0);
         PointerDelta = Vector2.Zero;
         WheelDelta = 0;
         TypedText = "";
@@ -78,6 +105,30 @@ public sealed class InputState
     }
 
     public void ReleaseKey(Key key) => _keysHeld.Remove(key);
+
+    public void PressButton(GamepadButton button)
+    {
+        if (_buttonsHeld.Add(button)) _buttonsPressed.Add(button);
+    }
+
+    public void ReleaseButton(GamepadButton button) => _buttonsHeld.Remove(button);
+
+    /// <summary>Sets the left stick; each axis is clamped to -1..1 (a non-number reads as centred).</summary>
+    public void MoveStick(Vector2 position)
+    {
+        var before = Pushed(Stick);
+        Stick = new Vector2(float.IsFinite(position.X) ? Math.Clamp(position.X, -1f, 1f) : 0f, float.IsFinite(position.Y) ? Math.Clamp(position.Y, -1f, 1f) : 0f);
+        var now = Pushed(Stick);
+        if (now != (0, 0) && now != before) StickPushed = now;
+    }
+
+    // The axis the stick leans along most, when it leans past the push threshold.
+    private static (int X, int Y) Pushed(Vector2 stick)
+    {
+        float ax = MathF.Abs(stick.X), ay = MathF.Abs(stick.Y);
+        if (Math.Max(ax, ay) < StickPush) return (0, 0);
+        return ax >= ay ? (Math.Sign(stick.X), 0) : (0, Math.Sign(stick.Y));
+    }
 
     public void Scroll(float delta) => WheelDelta += delta;
 

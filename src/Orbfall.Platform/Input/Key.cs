@@ -40,6 +40,28 @@ public enum Key
     /// <summary>The board diagnostic in a level.</summary>
     F3,
 
+    // The remaining letters, so the launcher's keys can be rebound anywhere on the keyboard.
+    A,
+
     /// <summary>Back, beside Escape, on layers that close (a full-screen advert).</summary>
     B,
+
+    C,
+    D,
+    F,
+    G,
+    H,
+    I,
+    J,
+    K,
+    L,
+    M,
+    N,
+    O,
+    Q,
+    T,
+    U,
+    V,
+    W,
+    X,
 }

@@ -135,6 +135,18 @@ public sealed class ReplayInput : IInputSource
                     throw Bad(number, $"names an unknown key '{parts[2]}'");
                 return evt == "key" ? s => s.PressKey(key) : s => s.ReleaseKey(key);
             }
+            case "pad" or "padup" when parts.Length == 3:
+            {
+                if (!Enum.TryParse(parts[2], ignoreCase: false, out GamepadButton button) || !Enum.IsDefined(button) || char.IsDigit(parts[2][0]))
+                    throw Bad(number, $"names an unknown gamepad button '{parts[2]}'");
+                return evt == "pad" ? s => s.PressButton(button) : s => s.ReleaseButton(button);
+            }
+            case "stick" when parts.Length == 4:
+            {
+                double x = Coordinate(parts[2], number), y = Coordinate(parts[3], number);
+                if (Math.Abs(x) > 1 || Math.Abs(y) > 1) throw Bad(number, $"has a stick position outside -1..1: '{line}'");
+                return s => s.MoveStick(new System.Numerics.Vector2((float)x, (float)y));
+            }
             case "wheel" when parts.Length == 3:
             {
                 double d = Coordinate(parts[2], number);

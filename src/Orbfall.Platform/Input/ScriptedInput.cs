@@ -26,6 +26,13 @@ public sealed class ScriptedInput : IInputSource
 
     public void ReleaseKey(Key key) => _pending.Add(s => s.ReleaseKey(key));
 
+    public void PressButton(GamepadButton button) => _pending.Add(s => s.PressButton(button));
+
+    public void ReleaseButton(GamepadButton button) => _pending.Add(s => s.ReleaseButton(button));
+
+    /// <summary>Tilts the left stick (x right, y up, -1 to 1); it stays there until moved again.</summary>
+    public void MoveStick(Vector2 position) => _pending.Add(s => s.MoveStick(position));
+
     public void Type(string text) => _pending.Add(s => s.Type(text));
 
     public void Scroll(float delta) => _pending.Add(s => s.Scroll(delta));

@@ -322,8 +322,9 @@ public sealed class UiCanvas : Widget
     }
 
     /// <summary>
-    /// Tab and Shift+Tab step through the reachable widgets in reading order, the arrows go to the nearest one that
-    /// way (Left and Right move a focused slider instead), Enter and Space use the focused one. The first key only
+    /// Tab and Shift+Tab step through the reachable widgets in reading order, the arrows (or a gamepad's D-pad or stick) go to
+    /// the nearest one that way (Left and Right move a focused slider instead), Enter, Space or the gamepad's A use
+    /// the focused one. The first key only
     /// shows the ring. A popup opening over the canvas takes the ring to its first widget; closing it gives the ring
     /// back to where it was.
     /// </summary>
@@ -332,9 +333,11 @@ public sealed class UiCanvas : Widget
         ConsumedKeys = false;
         if (input.GetPointerDown()) FocusRingVisible = false;
         bool tab = input.GetKeyDown(Key.Tab);
-        int dx = (input.GetKeyDown(Key.Right) ? 1 : 0) - (input.GetKeyDown(Key.Left) ? 1 : 0);
-        int dy = (input.GetKeyDown(Key.Down) ? 1 : 0) - (input.GetKeyDown(Key.Up) ? 1 : 0);
-        bool use = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
+        // A gamepad's D-pad or stick moves like the arrows (the stick's y grows up, the canvas's down) and its A button
+        // uses the focused widget like Enter.
+        int dx = Math.Sign(Pressed(input, Key.Right, GamepadButton.DpadRight) - Pressed(input, Key.Left, GamepadButton.DpadLeft) + input.StickPushed.X);
+        int dy = Math.Sign(Pressed(input, Key.Down, GamepadButton.DpadDown) - Pressed(input, Key.Up, GamepadButton.DpadUp) - input.StickPushed.Y);
+        bool use = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetButtonDown(GamepadButton.A);
         bool anyKey = tab || dx != 0 || dy != 0 || use;
         if (!anyKey && NavigationFocus == null && _lastCover == null && _focusUnderCover == null) return;
 
@@ -390,6 +393,8 @@ public sealed class UiCanvas : Widget
 
         return targets[0];
     }
+
+    private static int Pressed(InputState input, Key key, GamepadButton button) => input.GetKeyDown(key) || input.GetButtonDown(button) ? 1 : 0;
 
     private static bool Inside(RectF inner, RectF outer) =>
         inner.X >= outer.X && inner.Y >= outer.Y && inner.Right <= outer.Right && inner.Bottom <= outer.Bottom;

@@ -41,6 +41,20 @@ public static class PrefKeys
 
     public const string WindowHeight = "WindowHeight";
 
+    /// <summary>The window's place on the desktop when the game last closed (absent: centred on the monitor).</summary>
+    public const string WindowX = "WindowX";
+
+    public const string WindowY = "WindowY";
+
+    /// <summary>True: buffer swaps do not wait for the display (absent: vsync on).</summary>
+    public const string VSyncOff = "VSyncOff";
+
+    /// <summary>The launcher's keys when rebound ("AimLeft=Left;Shoot=Space,Enter;…"; absent: the defaults).</summary>
+    public const string KeyBindings = "KeyBindings";
+
+    /// <summary>Most frames a second in the window; 0 for no cap (absent: 60).</summary>
+    public const string FrameCap = "FrameCap";
+
     /// <summary>The unlock key of a level number: the number in decimal.</summary>
     public static string Unlocked(int level) => level.ToString(global::System.Globalization.CultureInfo.InvariantCulture);
 

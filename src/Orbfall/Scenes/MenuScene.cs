@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbfall.Controls;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Rendering;
@@ -61,6 +62,7 @@ public sealed class MenuScene : SceneDefinition
         });
         BuildLifePop(ui, menu);
         BuildSettings(ui, menu);
+        BuildControls(ui, engine, menu);
     }
 
     private static void BuildStatusRow(UiCanvas ui, MainMenuUIManager menu)
@@ -175,9 +177,25 @@ public sealed class MenuScene : SceneDefinition
         menu.lifepop = pop;
     }
 
+    // The key, gamepad and display page takes the settings' place from a button above Done; closing it (Done, ×,
+    // Escape or B) goes back to the settings.
+    private static void BuildControls(UiCanvas ui, Engine engine, MainMenuUIManager menu)
+    {
+        var settings = menu.settingsPop!;
+        var controls = ControlsPopup.Build(ui, ControlBindings.For(engine.Services), engine.Services.Get<PreferencesStore>());
+        var open = settings.Add(new Button { Name = "Controls", Text = "Controls and display", FontSize = 46, Anchor = Anchor.Bottom, Offset = new Vector2(0, -210), Size = new Vector2(560, 110), CornerRadius = 40, NormalColour = Quiet });
+        open.Clicked += () =>
+        {
+            settings.Hide();
+            controls.Show();
+        };
+        controls.Panel.Hidden += menu.OpenSettings;
+        menu.controlsPop = controls;
+    }
+
     private static void BuildSettings(UiCanvas ui, MainMenuUIManager menu)
     {
-        var pop = Popup(ui, "settingsPop", new Colour(110, 184, 255), 1520);
+        var pop = Popup(ui, "settingsPop", new Colour(110, 184, 255), 1660);
         pop.Add(new Image { Name = "Gear", Icon = "gear", Anchor = Anchor.Top, Offset = new Vector2(0, 50), Size = new Vector2(130, 130) });
         Text(pop, "Title", "Settings", 80, Colour.White, 190);
         float y = 330;

@@ -409,7 +409,7 @@ public sealed class GameUIManager : Behaviour
     /// <summary>The level is paused: the game clock stands still under the pause panel.</summary>
     public bool IsPaused => PausePop is { IsShown: true };
 
-    // Escape or P pause a level in play; Escape over a result popup still leads back to the menu. Losing the
+    // Escape or the pause key (P unless rebound, Start on a gamepad) pause a level in play; Escape over a result popup still leads back to the menu. Losing the
     // window's focus pauses as well.
     private void PauseKeys()
     {
@@ -417,7 +417,7 @@ public sealed class GameUIManager : Behaviour
         if (Input.GetKeyDown(Platform.Input.Key.Escape) && popupUp && buyBoosterPop is { IsShown: true })
             buyBoosterPop.Hide();
         else if (Input.GetKeyDown(Platform.Input.Key.Escape) && popupUp) LoadMenu();
-        else if (!popupUp && (Input.GetKeyDown(Platform.Input.Key.Escape) || Input.GetKeyDown(Platform.Input.Key.P) || LostFocus)) Pause();
+        else if (!popupUp && (Input.GetKeyDown(Platform.Input.Key.Escape) || PauseKey() || LostFocus)) Pause();
     }
 
     // A picture or proving run plays on whatever window has the focus.
@@ -457,8 +457,10 @@ public sealed class GameUIManager : Behaviour
 
     private void WhilePaused()
     {
-        if (Input.GetKeyDown(Platform.Input.Key.Escape) || Input.GetKeyDown(Platform.Input.Key.P)) Resume();
+        if (Input.GetKeyDown(Platform.Input.Key.Escape) || PauseKey()) Resume();
     }
+
+    private bool PauseKey() => Controls.ControlBindings.For(Engine.Services).Pressed(Input, Controls.ControlAction.Pause);
 
     private void StopPause() => Engine.Paused = false;
 

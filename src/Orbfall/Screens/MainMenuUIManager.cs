@@ -52,6 +52,9 @@ public sealed class MainMenuUIManager : Behaviour
     public Panel? lockpop;
     public Panel? settingsPop;
 
+    /// <summary>The keys, gamepad and display page over the settings.</summary>
+    public ControlsPopup? controlsPop;
+
     /// <summary>Dims the menu under whichever popup is up.</summary>
     public Widget? backdrop;
     public Label? quitText;
@@ -99,7 +102,10 @@ public sealed class MainMenuUIManager : Behaviour
     protected override void Update()
     {
         if (backdrop is not null) backdrop.Visible = Popups.Any(p => p is { Visible: true });
-        if (!Input.GetKeyDown(Key.Escape))
+        // F11 flips the stored choice outside the settings; the open switch shows it at once.
+        if (Fullscreen_switch is { } fullscreen && fullscreen.IsOn != Prefs.GetBool(PrefKeys.Fullscreen)) fullscreen.SetIsOnWithoutNotify(!fullscreen.IsOn);
+        // Escape that ended a key button's wait on the controls page goes no further.
+        if (!Input.GetKeyDown(Key.Escape) || controlsPop?.TakeBackKey() == true)
         {
             TickQuitWindow();
             return;
@@ -127,7 +133,8 @@ public sealed class MainMenuUIManager : Behaviour
         if (quitText is not null) quitText.Visible = false;
     }
 
-    private IEnumerable<Panel?> Popups => [Boosters?.Popup, lifepop, settingsPop, startpop, lockpop];
+    // The first one shown is the one on top: the controls page lies over the settings.
+    private IEnumerable<Panel?> Popups => [controlsPop?.Panel, Boosters?.Popup, lifepop, settingsPop, startpop, lockpop];
 
     private bool CloseTopPopup()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbfall.Controls;
 using Orbfall.Platform.Input;
 using Orbfall.Screens;
 
@@ -11,6 +12,12 @@ public sealed partial class PlayerScript
 
     /// <summary>Degrees one press turns with Shift held.</summary>
     public const float CoarseKeyStepDegrees = 5f;
+
+    /// <summary>Degrees one press turns with the fine-aim key (or a gamepad shoulder) held.</summary>
+    public const float FineKeyStepDegrees = 0.2f;
+
+    /// <summary>Turning speed of the stick leant all the way, in degrees a second; fine aim gives a fifth of it.</summary>
+    public const float StickDegreesPerSecond = 60f;
 
     /// <summary>A held arrow starts turning on by itself after this long.</summary>
     public const float KeyRepeatDelay = 0.35f;
@@ -31,8 +38,10 @@ public sealed partial class PlayerScript
     private bool Aiming => isMouseDowm || _keyAiming;
 
     /// <summary>
-    /// Arrows turn the launcher (Shift for coarse steps; a held arrow repeats), Space or Enter shoots along the line
-    /// shown; the first key only raises the line, so nothing is shot blind. Pointer play takes over at a press.
+    /// The aim keys (the arrows unless rebound) or the D-pad turn the launcher (Shift for coarse steps, the fine-aim
+    /// key or a shoulder for fine ones; a held key repeats), the stick turns it smoothly; the shoot key or A shoots
+    /// along the line shown. The first key only raises the line, so nothing is shot blind. Pointer play takes over
+    /// at a press.
     /// </summary>
     private void Key_Manager()
     {
@@ -41,9 +50,12 @@ public sealed partial class PlayerScript
             _keyHeld = 0;
             return;
         }
-        bool shoot = Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter);
-        int turn = (Input.GetKey(Key.Right) ? 1 : 0) - (Input.GetKey(Key.Left) ? 1 : 0);
-        if (turn != 0 || shoot) _keyAiming = true;
+        var controls = ControlBindings.For(Engine.Services);
+        bool shoot = controls.Pressed(Input, ControlAction.Shoot);
+        bool fine = controls.Held(Input, ControlAction.FineAim);
+        int turn = (controls.Held(Input, ControlAction.AimRight) ? 1 : 0) - (controls.Held(Input, ControlAction.AimLeft) ? 1 : 0);
+        float stick = ControlBindings.StickTurn(Input.Stick);
+        if (turn != 0 || shoot || stick != 0) _keyAiming = true;
 
         if (shoot && _keyLineShown && Can_shoot && is_in_position && BallsLeft >= 1 && HasBallInHand)
         {
@@ -53,6 +65,7 @@ public sealed partial class PlayerScript
         if (turn == 0)
         {
             _keyHeld = 0;
+            if (stick != 0 && Can_shoot) TurnBy(stick * StickDegreesPerSecond * (fine ? FineKeyStepDegrees / KeyStepDegrees : 1f) * Time.DeltaTime);
             return;
         }
 
@@ -61,10 +74,15 @@ public sealed partial class PlayerScript
         _keyHeld += Time.DeltaTime;
         float steps = first ? 1 : RepeatSteps(before, _keyHeld);
         if (steps <= 0 || !Can_shoot) return;
-        float step = Input.GetKey(Key.Shift) ? CoarseKeyStepDegrees : KeyStepDegrees;
+        float step = fine ? FineKeyStepDegrees : Input.GetKey(Key.Shift) ? CoarseKeyStepDegrees : KeyStepDegrees;
+        TurnBy(turn * step * steps);
+    }
+
+    private void TurnBy(float degrees)
+    {
         var angles = Transform.LocalEulerAngles;
         float limit = rotat_Angle - KeyConeMargin;
-        float yaw = Math.Clamp(WrapAngle(angles.Y) + turn * step * steps, -limit, limit);
+        float yaw = Math.Clamp(WrapAngle(angles.Y) + degrees, -limit, limit);
         Transform.LocalEulerAngles = new Vector3(angles.X, yaw, 0);
     }
 

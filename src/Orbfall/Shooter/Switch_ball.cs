@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Orbfall.Board;
+using Orbfall.Controls;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
@@ -49,14 +50,14 @@ public sealed class Switch_ball : Behaviour
 
     protected override void Update()
     {
-        // The right button and the S and Tab keys stand in for the on-screen control, and wait for it to be usable
-        // too; the keys stay with a popup's focus ring while one is up.
+        // The right button, the swap keys (S and Tab unless rebound) and the gamepad's X stand in for the on-screen
+        // control, and wait for it to be usable too; the keys stay with a popup's focus ring while one is up.
         if (_usable && (Input.GetPointerDown(PointerButton.Secondary) || SwapKey()))
             PlaneManager.Instance?.Switch_ball();
     }
 
     private bool SwapKey() =>
-        (Input.GetKeyDown(Key.S) || Input.GetKeyDown(Key.Tab)) && !Engine.KeysTakenByUi && GameUIManager.Instance is not { IsOverlayShown: true };
+        ControlBindings.For(Engine.Services).Pressed(Input, ControlAction.Swap) && !Engine.KeysTakenByUi && GameUIManager.Instance is not { IsOverlayShown: true };
 
     /// <summary>Makes the switch control usable.</summary>
     public void MakeActive()

@@ -68,6 +68,64 @@ public class InputReplayTests
         Assert.True(replay.Ended);
     }
 
+    /// <summary>What the game can observe of one frame's gamepad.</summary>
+    private static string ObservedPad(InputState s) => string.Join(' ',
+        s.Stick.X, s.Stick.Y, s.GetKeyDown(Key.Escape), s.GetKey(Key.Escape),
+        string.Join(',', Enum.GetValues<GamepadButton>().Select(b => (s.GetButtonDown(b) ? "d" : "") + (s.GetButton(b) ? "h" : "-"))));
+
+    [Fact]
+    public void Gamepad_buttons_and_the_stick_replay_frame_by_frame_and_B_reads_as_Escape_without_being_recorded_as_it()
+    {
+        var script = new ScriptedInput();
+        script.MoveStick(new Vector2(0.3337f, -0.75f));
+        script.PressButton(GamepadButton.A);
+        script.ReleaseButton(GamepadButton.A);
+        script.NextFrame();
+        script.PressButton(GamepadButton.B);
+        script.PressButton(GamepadButton.LeftShoulder);
+        script.NextFrame();
+        script.ReleaseButton(GamepadButton.B);
+        script.MoveStick(new Vector2(5f, float.NaN));
+        script.NextFrame();
+        script.ReleaseButton(GamepadButton.LeftShoulder);
+        script.MoveStick(Vector2.Zero);
+        script.NextFrame();
+
+        var file = new StringWriter();
+        var recorder = new InputRecorder(file, seed: 3, version: "1.0");
+        var live = new InputState();
+        var recorded = new List<string>();
+        var escape = new List<(bool Down, bool Held)>();
+        var sticks = new List<Vector2>();
+        for (int f = 0; f < 5; f++)
+        {
+            live.BeginFrame(Window);
+            script.Poll(live);
+            recorder.Capture(live);
+            recorded.Add(ObservedPad(live));
+            escape.Add((live.GetKeyDown(Key.Escape), live.GetKey(Key.Escape)));
+            sticks.Add(live.Stick);
+        }
+        recorder.Dispose();
+
+        // B is the back button: the game sees Escape while it is held.
+        Assert.Equal([(false, false), (true, true), (false, false), (false, false), (false, false)], escape);
+        // The stick is clamped to its range, a non-number reading as centred.
+        Assert.Equal([new(0.3337f, -0.75f), new(0.3337f, -0.75f), new(1, 0), Vector2.Zero, Vector2.Zero], sticks);
+        string text = file.ToString();
+        Assert.DoesNotContain("key Escape", text, StringComparison.Ordinal);
+        Assert.Contains("1 pad B", text, StringComparison.Ordinal);
+
+        var replay = ReplayInput.Parse(text.Split('\n'));
+        var again = new InputState();
+        for (int f = 0; f < 5; f++)
+        {
+            again.BeginFrame(Window);
+            replay.Poll(again);
+            Assert.Equal(recorded[f], ObservedPad(again));
+        }
+    }
+
     [Fact]
     public void Positions_are_canvas_coordinates_whatever_the_window()
     {
@@ -104,6 +162,10 @@ public class InputReplayTests
     [InlineData(new[] { "# seed 1 version 1.0", "2 check score=1", "2 move 1 2", "2 check score=2" }, "line 4 is a second check of frame 2")]
     [InlineData(new[] { "# seed 1 version 1.0", "3 check score=1", "2 check score=2" }, "line 3 goes back")]
     [InlineData(new string[0], "line 1 is missing")]
+    [InlineData(new[] { "# seed 1 version 1.0", "0 pad Z" }, "line 2 names an unknown gamepad button")]
+    [InlineData(new[] { "# seed 1 version 1.0", "0 padup 4" }, "line 2 names an unknown gamepad button")]
+    [InlineData(new[] { "# seed 1 version 1.0", "0 stick 0.5" }, "line 2 is not an input event")]
+    [InlineData(new[] { "# seed 1 version 1.0", "0 stick 1.5 0" }, "line 2 has a stick position outside")]
     public void A_line_that_does_not_read_is_an_error_naming_it(string[] lines, string message)
     {
         var e = Assert.Throws<InputRecordingException>(() => ReplayInput.Parse(lines));

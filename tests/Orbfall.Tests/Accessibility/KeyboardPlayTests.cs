@@ -13,7 +13,7 @@ namespace Orbfall.Tests.Accessibility;
 public class KeyboardPlayTests
 {
     // A wall of red across the field with a blue band behind: a shot lands and the level goes on.
-    private static BoardGame Fixture() => BoardGame.Start(TestLevels.Make(8, 10, [.. TestLevels.Rows(3, 5, "Red"), .. TestLevels.Rows(6, 8, "Blue")]));
+    internal static BoardGame Fixture() => BoardGame.Start(TestLevels.Make(8, 10, [.. TestLevels.Rows(3, 5, "Red"), .. TestLevels.Rows(6, 8, "Blue")]));
 
     private static ScriptedInput Keys(BoardGame g) => g.Game.Host.Input;
 
@@ -125,12 +125,8 @@ public class KeyboardPlayTests
         using var g = Fixture();
         var aim = new LauncherDriver(g);
         aim.WaitUntilReady();
-        var (current, next) = (aim.Current!, aim.Next!);
-
-        Hold(g, Key.Tab);
-        g.Game.RunUntil("the swap is over", () => !aim.Switcher.Animating && !aim.Switcher.IsRising && aim.Shooter.Block_Que.Count == 0, 120);
-        Assert.Same(next, aim.Current);
-        Assert.Same(current, aim.Next);
+        var next = aim.Next!;
+        aim.AssertSwaps(() => Hold(g, Key.Tab));
 
         var hud = GameUIManager.Instance!;
         Hold(g, Key.Escape);

@@ -287,6 +287,30 @@ public class MenuTests
     }
 
     [Fact]
+    public void The_open_fullscreen_switch_follows_a_change_made_outside_the_settings()
+    {
+        using var flow = new FlowGame(FlowGame.Empty(10));
+        using var g = flow.Start();
+        var menu = RunUntilMenu(g);
+        FlowGame.Click(g, FlowGame.Find<Button>(g, "Settings"));
+        Assert.False(menu.Fullscreen_switch!.IsOn);
+
+        // What the window host does on F11 or Alt+Enter.
+        g.Prefs.SetBool(PrefKeys.Fullscreen, true);
+        g.Step();
+        Assert.True(menu.Fullscreen_switch.IsOn);
+        g.Prefs.SetBool(PrefKeys.Fullscreen, false);
+        g.Step();
+        Assert.False(menu.Fullscreen_switch.IsOn);
+
+        // The switch still works the other way.
+        FlowGame.Click(g, menu.Fullscreen_switch);
+        Assert.True(g.Prefs.GetBool(PrefKeys.Fullscreen));
+        g.Step();
+        Assert.True(menu.Fullscreen_switch.IsOn);
+    }
+
+    [Fact]
     public void The_editor_button_opens_the_editor_scene()
     {
         using var flow = new FlowGame(FlowGame.Empty(10));

@@ -29,6 +29,20 @@ internal sealed class LauncherDriver(BoardGame g)
         Shooter.Can_shoot && Shooter.Block_Que.Count == 0 && Switch_ball.BallCount(Shooter.C_ball) == 1 &&
         Switch_ball.BallCount(Shooter.n_ball) == 1 && !Switcher.IsRising && Switcher.Switch_btn!.Interactable, 600);
 
+    /// <summary>A swap has played out: the balls are still and the launcher has nothing queued.</summary>
+    public void WaitUntilSwapped() => g.Game.RunUntil("the swap is over", () =>
+        !Switcher.Animating && !Switcher.IsRising && Shooter.Block_Que.Count == 0, 120);
+
+    /// <summary>What <paramref name="press"/> does swaps the current and the next ball.</summary>
+    public void AssertSwaps(Action press)
+    {
+        var (current, next) = (Current!, Next!);
+        press();
+        WaitUntilSwapped();
+        Assert.Same(next, Current);
+        Assert.Same(current, Next);
+    }
+
     /// <summary>The screen point over the touch surface that lies <paramref name="distance"/> from the launcher at <paramref name="yaw"/> degrees.</summary>
     public Vector2 ScreenAt(float yaw, float distance = 4f)
     {

@@ -12,8 +12,7 @@ public class SwitchTests
 {
     private static BoardGame Fixture() => BoardGame.Start(TestLevels.Make(5, 10, [.. TestLevels.Rows(4, 5, "Red"), (3, 3, "Blue"), (7, 3, "Green")]));
 
-    private static void RunUntilIdle(BoardGame g, LauncherDriver aim) =>
-        g.Game.RunUntil("the swap is over", () => !aim.Switcher.Animating && !aim.Switcher.IsRising && aim.Shooter.Block_Que.Count == 0, 120);
+    private static void RunUntilIdle(BoardGame g, LauncherDriver aim) => aim.WaitUntilSwapped();
 
     private static void AssertInPlace(LauncherDriver aim, GameObject current, GameObject next)
     {

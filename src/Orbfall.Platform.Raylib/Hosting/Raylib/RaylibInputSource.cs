@@ -2,13 +2,14 @@ using System.Numerics;
 using System.Text;
 using Orbfall.Platform.Input;
 using Raylib_cs;
+using GamepadButton = Orbfall.Platform.Input.GamepadButton;
 using static Raylib_cs.Raylib;
 
 namespace Orbfall.Platform.Hosting.Raylib;
 
 /// <summary>
-/// Reads raylib's mouse, wheel and keyboard into the frame's <see cref="InputState"/>: left button is the
-/// primary pointer, right the secondary, positions are flipped to count up from the bottom edge.
+/// Reads raylib's mouse, wheel, keyboard and first connected gamepad into the frame's <see cref="InputState"/>: left
+/// button is the primary pointer, right the secondary, positions are flipped to count up from the bottom edge.
 /// </summary>
 /// <remarks>
 /// Taps are never lost. raylib only samples button state once per frame, so a press and release between two
@@ -34,13 +35,30 @@ public sealed class RaylibInputSource : IInputSource
         (KeyboardKey.Six, Key.Digit6), (KeyboardKey.Seven, Key.Digit7), (KeyboardKey.Eight, Key.Digit8),
         (KeyboardKey.Nine, Key.Digit9), (KeyboardKey.F11, Key.F11), (KeyboardKey.F3, Key.F3),
         (KeyboardKey.B, Key.B),
+        (KeyboardKey.A, Key.A), (KeyboardKey.C, Key.C), (KeyboardKey.D, Key.D), (KeyboardKey.F, Key.F),
+        (KeyboardKey.G, Key.G), (KeyboardKey.H, Key.H), (KeyboardKey.I, Key.I), (KeyboardKey.J, Key.J),
+        (KeyboardKey.K, Key.K), (KeyboardKey.L, Key.L), (KeyboardKey.M, Key.M), (KeyboardKey.N, Key.N),
+        (KeyboardKey.O, Key.O), (KeyboardKey.Q, Key.Q), (KeyboardKey.T, Key.T), (KeyboardKey.U, Key.U),
+        (KeyboardKey.V, Key.V), (KeyboardKey.W, Key.W), (KeyboardKey.X, Key.X),
     ];
 
     private static readonly (MouseButton Raylib, PointerButton Button)[] Buttons =
     [
-        (MouseButton.Left, PointerButton.Primary),
-        (MouseButton.Right, PointerButton.Secondary),
+        (MouseButton.Left, PointerButton.Primary), (MouseButton.Right, PointerButton.Secondary),
     ];
+
+    private static readonly (Raylib_cs.GamepadButton Raylib, GamepadButton Button)[] PadButtons =
+    [
+        (Raylib_cs.GamepadButton.RightFaceDown, GamepadButton.A), (Raylib_cs.GamepadButton.RightFaceRight, GamepadButton.B),
+        (Raylib_cs.GamepadButton.RightFaceLeft, GamepadButton.X), (Raylib_cs.GamepadButton.RightFaceUp, GamepadButton.Y),
+        (Raylib_cs.GamepadButton.LeftTrigger1, GamepadButton.LeftShoulder), (Raylib_cs.GamepadButton.RightTrigger1, GamepadButton.RightShoulder),
+        (Raylib_cs.GamepadButton.MiddleLeft, GamepadButton.Back), (Raylib_cs.GamepadButton.MiddleRight, GamepadButton.Start),
+        (Raylib_cs.GamepadButton.LeftFaceUp, GamepadButton.DpadUp), (Raylib_cs.GamepadButton.LeftFaceDown, GamepadButton.DpadDown),
+        (Raylib_cs.GamepadButton.LeftFaceLeft, GamepadButton.DpadLeft), (Raylib_cs.GamepadButton.LeftFaceRight, GamepadButton.DpadRight),
+    ];
+
+    /// <summary>Gamepads raylib numbers; the first one connected is the player's.</summary>
+    private const int GamepadSlots = 4;
 
     private readonly StringBuilder _typed = new();
 
@@ -82,22 +100,28 @@ public sealed class RaylibInputSource : IInputSource
             else if (!down && state.GetPointer(button)) state.ReleasePointer(button);
         }
         PollKeys(state);
+        PollGamepad(state);
         PollText(state);
         state.SetFocus(IsWindowFocused() && !IsWindowMinimized());
     }
 
     private static void PollKeys(InputState state)
     {
+        // Alt+Enter is the desktop's other fullscreen shortcut: it reads as F11, and its Enter never reaches the game.
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         // The queue holds every key pressed since the last frame, even one already released again.
         for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
         {
             foreach (var (raylib, key) in Keys)
-                if ((int)raylib == k) state.PressKey(key);
+            {
+                if ((int)raylib != k) continue;
+                state.PressKey(alt && key == Key.Enter ? Key.F11 : key);
+            }
         }
         foreach (var (raylib, key) in Keys)
         {
-            if (IsKeyDown(raylib)) state.PressKey(key);
-            else if (!AnyDown(key)) state.ReleaseKey(key);
+            if (IsKeyDown(raylib) && !(alt && key == Key.Enter)) state.PressKey(key);
+            else if (!AnyDown(key) || (alt && key == Key.Enter)) state.ReleaseKey(key);
         }
     }
 
@@ -107,6 +131,20 @@ public sealed class RaylibInputSource : IInputSource
         foreach (var (raylib, k) in Keys)
             if (k == key && IsKeyDown(raylib)) return true;
         return false;
+    }
+
+    private static void PollGamepad(InputState state)
+    {
+        int pad = -1;
+        for (int i = 0; i < GamepadSlots && pad < 0; i++)
+            if (IsGamepadAvailable(i)) pad = i;
+        foreach (var (raylib, button) in PadButtons)
+        {
+            if (pad >= 0 && IsGamepadButtonDown(pad, raylib)) state.PressButton(button);
+            else state.ReleaseButton(button);
+        }
+        // raylib's stick y grows downwards; the input state's, like the pointer's, grows up.
+        state.MoveStick(pad < 0 ? Vector2.Zero : new Vector2(GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
     }
 
     private void PollText(InputState state)
