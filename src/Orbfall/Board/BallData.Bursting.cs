@@ -46,7 +46,7 @@ public sealed partial class BallData
     public IEnumerator MakeBallFall(List<BallData> AllFall)
     {
         var shooter = PlayerScript.Instance;
-        shooter?.Block_Que.Add(1);
+        using var block = shooter?.Block("burst");
         if (shooter is not null) shooter.Doing_Blast = 0;
 
         for (int i = AllFall.Count - 1; i >= 0; i--)
@@ -61,12 +61,11 @@ public sealed partial class BallData
 
         foreach (var ball in ordered)
         {
-            yield return new WaitSeconds(0.001f);
+            yield return new WaitSeconds(ShotTimings.BurstStagger);
             ball.Ball_Blast_rule();
         }
         if (shooter is not null) shooter.Doing_Blast = 1;
-        yield return new WaitSeconds(0.5f);
-        shooter?.RemoveBlocker();
+        yield return new WaitSeconds(ShotTimings.BurstTail);
     }
 
     /// <summary>Bursts this ball: sound, 100 points, and it drops whole.</summary>

@@ -132,7 +132,7 @@ public sealed partial class PlaneManager : Behaviour
             data.Enabled = false;
         }
 
-        Invoke(Give_Balls_To_Player, 1.1f);
+        Invoke(Give_Balls_To_Player, ShotTimings.FirstBalls);
         CalculateAllNabours();
     }
 
@@ -145,7 +145,7 @@ public sealed partial class PlaneManager : Behaviour
             foreach (var ball in All_Ball_Data)
                 ball?.Update_group_list();
         Virtual_parent?.GameObject.SetActive(false);
-        Invoke(ScrollStart, 1.0f);
+        Invoke(ScrollStart, ShotTimings.FirstScroll);
     }
 
     /// <summary>Makes a ball the occupant of a cell (removing a landing spot that stood there).</summary>

@@ -111,7 +111,7 @@ public sealed class LevelManager : Behaviour
     /// <summary>One second after a recount: no shots left while balls remain loses the level.</summary>
     public IEnumerator Gameover()
     {
-        yield return new WaitSeconds(1f);
+        yield return new WaitSeconds(ShotTimings.LossCheck);
         Log.Info(" p ballas " + PlayerBalls + " Active balls " + TotalGameBalls);
         // A won level ends with its bonus; virtual balls still count on the board, so the loss test alone would
         // also fire after the last winning shot.
@@ -119,7 +119,7 @@ public sealed class LevelManager : Behaviour
         LevelLost = true;
         Log.Info("Gam over");
         Visual_fx_Controller.Instance?.Show_lose_fx();
-        yield return new WaitSeconds(3f);
+        yield return new WaitSeconds(ShotTimings.LoseEffectToPopup);
         GameUIManager.Instance?.ShowLoosePop();
     }
 

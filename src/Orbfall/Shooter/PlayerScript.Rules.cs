@@ -33,6 +33,7 @@ public sealed partial class PlayerScript
         if (active < 1 && !rules.LevelWon)
         {
             rules.LevelWon = true;
+            BlockForWin();
             if (GameManager.Instance is { } gm) gm.GameStarted = false;
             StartRoutine(LevelOver());
         }
@@ -41,9 +42,9 @@ public sealed partial class PlayerScript
     /// <summary>The win sequence: the win effect, then the bonus throws.</summary>
     public IEnumerator LevelOver()
     {
-        yield return new WaitSeconds(1f);
+        yield return new WaitSeconds(ShotTimings.WinEffect);
         Visual_fx_Controller.Instance?.Show_win_fx();
-        yield return new WaitSeconds(1f);
+        yield return new WaitSeconds(ShotTimings.BonusStart);
         StartRoutine(StartShooting());
     }
 }
