@@ -49,7 +49,7 @@ public sealed class BoardModel<TBall, TView>
 
     public CellTag TagOf(int cell) => (CellTag)Grid.GetTag(cell);
 
-    public void SetTag(int cell, CellTag tag) => Grid.SetTag(cell, (int)tag);
+    private void SetTag(int cell, CellTag tag) => Grid.SetTag(cell, (int)tag);
 
     public string NameOf(int cell) => Grid[cell].Name;
 

@@ -45,7 +45,6 @@ public sealed partial class BallData
             foreach (var part in GameObject.SelfAndDescendantsList())
                 if (part.Layer == Layers.Ball) part.Layer = Layers.FallingBall;
         }
-        grid?.SetGroup(Cell_id, 1);
         PlaneManager.Instance?.OnBallRemove(Cell_id, this);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Orbfall.Shooter;
 
@@ -29,7 +28,7 @@ public sealed partial class PlaneManager
         var end = points[^1];
         if (placeHold is not null) placeHold.Transform.Position = end;
         if (Neabour_obj.FindClosest(end) is not { } spot) return;
-        if (!int.TryParse(spot.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int cell) || cell >= Grid.Count) return;
+        int cell = spot.Cell;
         if (PlayerScript.Instance is { } shooter) shooter.last_active_cell = cell;
         if (placeHold is null) return;
         placeHold.Transform.Position = Grid.GetWorldPosition(cell);

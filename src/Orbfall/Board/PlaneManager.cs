@@ -25,7 +25,8 @@ public sealed partial class PlaneManager : Behaviour
 
     public List<int> AllCells = [];
     public List<float> AllAlpha = [];
-    public KdTree<GameObject> Neabour_obj = new(false, o => o.Transform.Position);
+    // Keys are kept in the spots' parent's space, so the board's glide moves them along.
+    public KdTree<LandingSpot> Neabour_obj = new(false, s => s.Transform.Position, s => s.Transform.Parent);
     public List<int> Top_row_cells = [];
     public HexCellGrid? grid;
     public float Active_row;
@@ -124,8 +125,6 @@ public sealed partial class PlaneManager : Behaviour
             var ball = anchor.Instantiate(Grid.GetWorldPosition(index), Quaternion.Identity, Ball_parent);
             Top_row_cells.Add(index);
             ball.Name = AnchorName;
-            Grid.SetGroup(index, CellGroups.Ball);
-            Cells.SetTag(index, CellTag.Empty);
             var data = ball.GetComponent<BallData>()!;
             OnBallAdd(index, AnchorName, data);
             data.is_active = false;
@@ -153,12 +152,11 @@ public sealed partial class PlaneManager : Behaviour
     {
         if (Cells.Place(cell_index, Ball_name, B_data))
         {
-            string spotName = cell_index.ToString(CultureInfo.InvariantCulture);
             for (int i = 0; i < Neabour_obj.Count; i++)
             {
                 var spot = Neabour_obj[i];
-                if (spot.Name != spotName) continue;
-                Engine.Destroy(spot);
+                if (spot.Cell != cell_index) continue;
+                Engine.Destroy(spot.GameObject);
                 Neabour_obj.RemoveAt(i);
             }
         }
@@ -201,7 +199,7 @@ public sealed partial class PlaneManager : Behaviour
             var spot = spotTemplate.Instantiate(Grid.GetWorldPosition(index), Quaternion.Identity, Ball_parent);
             spot.Transform.SetParent(Neighbors_parent);
             spot.Name = index.ToString(CultureInfo.InvariantCulture);
-            Neabour_obj.Add(spot);
+            Neabour_obj.Add(spot.AddComponent(new LandingSpot { Cell = index }));
         }
     }
 

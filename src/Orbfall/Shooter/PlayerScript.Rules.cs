@@ -13,12 +13,12 @@ public sealed partial class PlayerScript
     {
         var board = PlaneManager.Instance;
         var rules = LevelManager.Instance;
-        if (board is null || rules is null || board.grid is null) return;
+        if (board?.Model is not { } cells || rules is null) return;
         bool collect = rules.Win_condition.Contains("Collect", StringComparison.Ordinal);
         int count = 0, active = 0, items = 0;
         foreach (int index in board.AllCells)
         {
-            if (board.grid.GetTag(index) != 2 || board.All_Ball_Data[index] is not { } ball) continue;
+            if (cells.TagOf(index) != CellTag.Ball || cells.Occupants[index] is not { } ball) continue;
             if (ball.IsActiveAndEnabled) count++;
             else Log.Info("Not Active " + ball.Name);
             if (board.Active_row > ball.Row_number) active++;
