@@ -8,10 +8,13 @@ public sealed partial class PlaneManager
     /// <summary>The target marker's part shown over a cell where the shot settles.</summary>
     public const string MarkerLandsName = "Ring";
 
-    /// <summary>The target marker's part shown over a cell in board row 0, where a landed shot falls at once.</summary>
+    /// <summary>The target marker's part shown over a cell in board row 0 where the shot would fall at once.</summary>
     public const string MarkerFallsName = "WillFall";
 
-    /// <summary>The marked landing cell lies in board row 0: the shot would fall at once, and the marker says so.</summary>
+    /// <summary>
+    /// The shot would fall at once from the marked cell, and the marker says so: a colour ball landing in board row 0
+    /// that bursts nothing. A burst takes the shot ball with its group, and a booster goes off wherever it lands.
+    /// </summary>
     public bool TargetWillFall { get; private set; }
 
     /// <summary>
@@ -32,8 +35,12 @@ public sealed partial class PlaneManager
         if (PlayerScript.Instance is { } shooter) shooter.last_active_cell = cell;
         if (placeHold is null) return;
         placeHold.Transform.Position = Grid.GetWorldPosition(cell);
-        ShowMarkerLook(willFall: Grid.ColumnOf(cell) == 0);
+        ShowMarkerLook(willFall: Grid.ColumnOf(cell) == 0 && WouldFallAlone(cell));
     }
+
+    private bool WouldFallAlone(int cell) =>
+        Shooter.Switch_ball.FirstBall(PlayerScript.Instance?.C_ball)?.GetComponent<BallData>() is not { } shot ||
+        !shot.isBooster && !Cells.WouldBurst(cell, shot.Item_Name);
 
     private void ShowMarkerLook(bool willFall)
     {
