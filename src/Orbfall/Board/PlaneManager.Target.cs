@@ -30,12 +30,22 @@ public sealed partial class PlaneManager
         if (points.Count == 0) return;
         var end = points[^1];
         if (placeHold is not null) placeHold.Transform.Position = end;
-        if (Neabour_obj.FindClosest(end) is not { } spot) return;
-        int cell = spot.Cell;
+        if (LandingCellAt(end) is not { } cell) return;
         if (PlayerScript.Instance is { } shooter) shooter.last_active_cell = cell;
         if (placeHold is null) return;
         placeHold.Transform.Position = Grid.GetWorldPosition(cell);
         ShowMarkerLook(willFall: Grid.ColumnOf(cell) == 0 && WouldFallAlone(cell));
+    }
+
+    /// <summary>
+    /// The cell a shot whose line ends at <paramref name="end"/> settles in: the nearest landing spot's; on a board
+    /// with no free cell next to a ball, the cell in row 0 nearest to the end, whose ball the shot knocks out.
+    /// </summary>
+    public int? LandingCellAt(Vector3 end)
+    {
+        if (Neabour_obj.FindClosest(end) is { } spot) return spot.Cell;
+        if (Model is null) return null;
+        return Cells.CellsInBoardRow(0).MinBy(cell => Vector3.DistanceSquared(Grid.GetWorldPosition(cell), end));
     }
 
     private bool WouldFallAlone(int cell) =>

@@ -164,6 +164,9 @@ public sealed partial class PlayerScript
         if (line is null) return points;
         for (int k = 1; k < line.PositionCount; k++) points.Add(line.GetPosition(k));
         var grid = CellGrid.Instance?.Grid;
+        // The landing cell comes from this line's end, never from an earlier aim: a line that met no ball leaves the
+        // marker where it was, and that cell may hold a ball by now.
+        if (points.Count > 0 && PlaneManager.Instance?.LandingCellAt(points[^1]) is { } cell) last_active_cell = cell;
         if (points.Count > 0 && grid is not null && last_active_cell >= 0 && last_active_cell < grid.Count)
             points[^1] = grid.GetWorldPosition(last_active_cell);
         return points;

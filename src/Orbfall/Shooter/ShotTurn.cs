@@ -19,6 +19,7 @@ public sealed class ShotTurn(PlayerScript shooter, IReadOnlyList<Vector3> path, 
 {
     private readonly List<BlockToken> _handedOut = [];
     private BallData? _ball;
+    private int _lastFallCount;
 
     /// <summary>The cell the ball lands in, fixed when the shot was released.</summary>
     public int LandingCell { get; } = landingCell;
@@ -103,6 +104,8 @@ public sealed class ShotTurn(PlayerScript shooter, IReadOnlyList<Vector3> path, 
     {
         var board = PlaneManager.Instance!;
         var ball = _ball!;
+        // With the near rows full there is no free cell: the shot knocks the ball it meets out of its cell and takes it.
+        if (board.Model!.Occupants[LandingCell] is { } knocked && knocked != ball) knocked.Fall_By_Booster(knocked);
         LevelManager.Instance!.TotalGameBalls += 1;
         board.OnBallAdd(LandingCell, ball.Item_Name, ball);
         foreach (var b in board.BallsInPlay(skipFallen: false)) b.Update_group_list();
@@ -127,8 +130,21 @@ public sealed class ShotTurn(PlayerScript shooter, IReadOnlyList<Vector3> path, 
         shooter.Doing_Blast = -1;
     }
 
-    /// <summary>Every ball in play that lost its hold falls, nearest to the landing point first, one per frame; then the shot ball, if it hangs alone.</summary>
+    /// <summary>The balls that lost their hold fall; then the shot ball, if it hangs alone.</summary>
     private IEnumerator Falls()
+    {
+        yield return CutOffFalls();
+        var board = PlaneManager.Instance!;
+        var ball = _ball!;
+        if (ball.is_active)
+        {
+            if (ball.Row_number == 0) ball.FallByFaultuShoot();
+            if (!board.HasNabours(ball.Cell_id)) ball.FallByFaultuShoot();
+        }
+    }
+
+    /// <summary>Every ball in play that lost its hold falls, nearest to the landing point first, one per frame.</summary>
+    private IEnumerator CutOffFalls()
     {
         var board = PlaneManager.Instance!;
         var ball = _ball!;
@@ -136,15 +152,11 @@ public sealed class ShotTurn(PlayerScript shooter, IReadOnlyList<Vector3> path, 
         var falling = BallData.NearestFirst(ball.Transform.Position, cutOff);
         Log.Info(falling.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Visual_fx_Controller.Instance?.BallsFallen(falling.Count);
+        _lastFallCount = falling.Count;
         foreach (var cut in falling)
         {
             cut.SimpleFall();
             yield return new WaitSeconds(ShotTimings.FallStagger);
-        }
-        if (ball.is_active)
-        {
-            if (ball.Row_number == 0) ball.FallByFaultuShoot();
-            if (!board.HasNabours(ball.Cell_id)) ball.FallByFaultuShoot();
         }
     }
 
@@ -163,6 +175,9 @@ public sealed class ShotTurn(PlayerScript shooter, IReadOnlyList<Vector3> path, 
     private IEnumerator Recount()
     {
         yield return new WaitUntil(() => shooter.Block_Que.Count <= 1);
+        // The scroll takes the old virtual balls away, and a ball that hung only from them has lost its hold now.
+        yield return CutOffFalls();
+        if (_lastFallCount > 0) PlaneManager.Instance!.CalculateAllNabours();
         yield return new WaitSeconds(ShotTimings.SettleBeforeRecount);
         GameManager.Instance?.AfterPlayerTurn();
         shooter.CalculateLevelData();
