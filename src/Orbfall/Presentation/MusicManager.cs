@@ -37,6 +37,7 @@ public sealed class MusicManager : Behaviour
     public Template? BubbleHit;
     public Template? WinClaps;
     public Template? BombExplosion;
+    public Template? ShotRefused;
 
     /// <summary>The track started once the scene runs (until the scene flow starts it on its own).</summary>
     public MusicTrack PlayOnStart = MusicTrack.None;
@@ -50,6 +51,7 @@ public sealed class MusicManager : Behaviour
         BubbleHit ??= Templates.Find(SoundPaths.BubbleHit);
         WinClaps ??= Templates.Find(SoundPaths.WinClaps);
         BombExplosion ??= Templates.Find(SoundPaths.BombExplosion);
+        ShotRefused ??= Templates.Find(SoundPaths.ShotRefused);
         if (AudioMixer is null) return;
         // Each track's clip is made when the track first starts, so a scene builds only the music it plays.
         menumusic_source ??= new AudioPlayer(AudioMixer, null, mixermusic) { Loop = true };
@@ -145,6 +147,9 @@ public sealed class MusicManager : Behaviour
 
     /// <summary>A ball touches the floor (the floor reports each ball once).</summary>
     public void Bubble_hit_Ground_callback(Vector3 posi, string name) => Play(BubbleHit, posi);
+
+    /// <summary>A shot was asked for while the launcher is busy: a low buzz.</summary>
+    public void Shot_Refused_CallBack(Vector3 posi) => Play(ShotRefused, posi);
 
     /// <summary>The end-of-level bonus starts: applause.</summary>
     public void Game_Win_CallBack() => Play(WinClaps, Vector3.Zero);

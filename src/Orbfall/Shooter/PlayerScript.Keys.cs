@@ -50,6 +50,7 @@ public sealed partial class PlayerScript
             Release_Shot();
             return;
         }
+        if (shoot && HasSomethingToShoot && !ReadyToShoot) ShotRefused?.Invoke();
         if (turn == 0)
         {
             _keyHeld = 0;

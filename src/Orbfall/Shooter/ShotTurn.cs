@@ -6,6 +6,7 @@ using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Timing;
 using Orbfall.Presentation;
 using Orbfall.Progress;
+using Orbfall.Screens;
 
 namespace Orbfall.Shooter;
 
@@ -66,6 +67,8 @@ public sealed class ShotTurn(PlayerScript shooter, IReadOnlyList<Vector3> path, 
         ball.Transform.SetParent(PlaneManager.Instance!.Ball_parent, keepWorldPose: true);
         // The last shot is on its way: the balls still handed out afterwards can never be shot.
         if (LevelManager.Instance is { PlayerBalls: <= 1 }) shooter.HideBallsInHand();
+        // The shot is spent once the ball leaves; the recount takes it off the rules' count later, to the same number.
+        if (LevelManager.Instance is { } rules) GameUIManager.Instance?.ShowBallsLeft(rules.PlayerBalls - 1);
         return true;
     }
 
