@@ -71,6 +71,11 @@ public sealed partial class PlaneManager : Behaviour
 
     private Level_info Info => Lev_Data?.l_info ?? throw new InvalidOperationException("No level is loaded.");
 
+    /// <summary>A ball of a group bursts: the score, the sound and anything else that answers a burst listen here.</summary>
+    public event Action<BallBurst>? Burst;
+
+    internal void RaiseBurst(BallBurst burst) => Burst?.Invoke(burst);
+
     protected override void OnEnable() => Instance = this;
 
     protected override void OnDestroy()

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Orbfall.Board;
 using Orbfall.Platform.Audio;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Pooling;
@@ -62,8 +63,15 @@ public sealed class MusicManager : Behaviour
 
     protected override void OnEnable() => Instance = this;
 
+    private PlaneManager? _burstSource;
+
     protected override void Start()
     {
+        if (PlaneManager.Instance is { } board)
+        {
+            _burstSource = board;
+            board.Burst += OnBurst;
+        }
         // Applied at once so a scene never opens at the mixer's old levels, and again a second later, when the
         // first launch has written its defaults.
         SetingsUpdated();
@@ -75,6 +83,7 @@ public sealed class MusicManager : Behaviour
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        if (_burstSource is not null) _burstSource.Burst -= OnBurst;
         menumusic_source?.Dispose();
         gamemusic_source?.Dispose();
         won_source?.Dispose();
@@ -137,6 +146,12 @@ public sealed class MusicManager : Behaviour
             PrivateUpdate();
             yield return null;
         }
+    }
+
+    private void OnBurst(BallBurst burst)
+    {
+        if (burst.IsBooster) Booster_Pop_Callback(burst.Position, burst.Name);
+        else Bubble_Pop_callback(burst.Position, burst.Name);
     }
 
     /// <summary>An ordinary ball bursts: its colour's pop.</summary>

@@ -41,15 +41,28 @@ public sealed class LevelManager : Behaviour
         Instance = this;
     }
 
+    /// <summary>Points for each ball of a group that bursts.</summary>
+    public const int BurstPoints = 100;
+
+    private PlaneManager? _burstSource;
+
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        if (_burstSource is not null) _burstSource.Burst -= OnBurst;
     }
 
     protected override void Start()
     {
+        if (PlaneManager.Instance is { } board)
+        {
+            _burstSource = board;
+            board.Burst += OnBurst;
+        }
         if (GameManager.Instance is { } gm) Startlevel(gm.LevelNo);
     }
+
+    private void OnBurst(BallBurst burst) => AddScore(BurstPoints);
 
     /// <summary>Prepares a play of level number <paramref name="level"/> and lays out its board.</summary>
     public void Startlevel(int level)
