@@ -9,6 +9,12 @@ public static class ShotTimings
     /// <summary>From the level's start to the first scroll, and to the first balls handed out.</summary>
     public const float FirstScroll = 1.0f, FirstBalls = 1.1f;
 
+    /// <summary>A new ball's first group refresh, once the balls around it have been placed.</summary>
+    public const float GroupRefreshAfterStart = 0.1f;
+
+    /// <summary>A ball that leaves the board comes off the board's count between these times after it starts to drop.</summary>
+    public const float FallCountedSoonest = 0.2f, FallCountedLatest = 0.7f;
+
     /// <summary>Between one cut-off ball's fall and the next (in effect one per frame).</summary>
     public const float FallStagger = 0.001f;
 

@@ -74,9 +74,7 @@ public class BoardInvariantsTests
         var met = g.At(5, 0)!;
         int balls = g.Rules.PlayerBalls;
 
-        aim.Press(aim.ScreenAt(0));
-        g.Game.Step(8);
-        aim.Release();
+        aim.PressHoldRelease();
         g.Game.RunUntil("the turn's recount", () => g.Rules.PlayerBalls == balls - 1, 600);
         g.Game.Host.RunSeconds(1f);
 

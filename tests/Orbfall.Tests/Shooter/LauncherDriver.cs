@@ -45,6 +45,14 @@ internal sealed class LauncherDriver(BoardGame g)
         g.Game.Step();
     }
 
+    /// <summary>A press facing <paramref name="yaw"/>, held long enough to shoot, and its release.</summary>
+    public void PressHoldRelease(float yaw = 0)
+    {
+        Press(ScreenAt(yaw));
+        g.Game.Step(8);
+        Release();
+    }
+
     public void MoveTo(Vector2 screen)
     {
         _pointer = screen;

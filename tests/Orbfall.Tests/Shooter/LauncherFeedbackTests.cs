@@ -20,9 +20,7 @@ public class LauncherFeedbackTests
 
     private static void Click(BoardGame g, LauncherDriver aim)
     {
-        aim.Press(aim.ScreenAt(0));
-        g.Game.Step(8);
-        aim.Release();
+        aim.PressHoldRelease();
         // The turn takes the ball on the next frame, and the ring shows it on the one after.
         g.Game.Step(2);
     }

@@ -14,13 +14,6 @@ public class ShotTurnTests
     // scroll follow, so every phase of a turn is reached.
     private static BoardGame Fixture() => BoardGame.Start(TestLevels.Make(3, 10, [.. TestLevels.Rows(1, 3, "Red")]));
 
-    private static void Shoot(BoardGame g, LauncherDriver aim)
-    {
-        aim.Press(aim.ScreenAt(0));
-        g.Game.Step(8);
-        aim.Release();
-    }
-
     [Theory]
     [InlineData("flight")]
     [InlineData("burst")]
@@ -32,7 +25,7 @@ public class ShotTurnTests
         var aim = new LauncherDriver(g);
         aim.WaitUntilReady();
         var shooter = aim.Shooter;
-        Shoot(g, aim);
+        aim.PressHoldRelease();
         // "turn" alone: the turn's settling wait before its recount, when every other claim is gone.
         g.Game.RunUntil($"the turn is at its '{holder}' phase", () => holder == "turn"
             ? shooter.Block_Que.Select(b => b.Holder).SequenceEqual(["turn"])
@@ -48,7 +41,7 @@ public class ShotTurnTests
         next.WaitUntilReady();
         Assert.Empty(next.Shooter.Block_Que);
         int balls = LevelManager.Instance!.PlayerBalls;
-        Shoot(g, next);
+        next.PressHoldRelease();
         g.Game.RunUntil("the shot is recounted", () => LevelManager.Instance!.PlayerBalls == balls - 1, 600);
         Assert.Equal(1, next.Shooter.ShotsTaken);
     }
