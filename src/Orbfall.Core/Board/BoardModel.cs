@@ -22,6 +22,8 @@ public sealed class BoardModel<TBall, TView>
     private int _supportFrom = -1;
     private int _supportVersion = -1;
 
+    private readonly bool[] _sameName;
+
     // What-if floods mark the cells to treat as empty with a stamp, so the set needs no clearing.
     private readonly int[] _removedStamp;
     private int _removedMark;
@@ -36,6 +38,7 @@ public sealed class BoardModel<TBall, TView>
         Grid = grid;
         Occupants = new TBall?[grid.Count];
         _supported = new bool[grid.Count];
+        _sameName = new bool[grid.Count];
         _removedStamp = new int[grid.Count];
     }
 
@@ -49,7 +52,7 @@ public sealed class BoardModel<TBall, TView>
 
     public CellTag TagOf(int cell) => (CellTag)Grid.GetTag(cell);
 
-    public void SetTag(int cell, CellTag tag) => Grid.SetTag(cell, (int)tag);
+    private void SetTag(int cell, CellTag tag) => Grid.SetTag(cell, (int)tag);
 
     public string NameOf(int cell) => Grid[cell].Name;
 
@@ -200,6 +203,16 @@ public sealed class BoardModel<TBall, TView>
     /// <summary>Marks the active, unfallen balls named <paramref name="name"/> that a ball in <paramref name="cell"/> would join, through each other.</summary>
     public void MarkSameNameGroup(int cell, string name, bool[] reached) =>
         Grid.Flood(cell, new SameNameFilter<TBall, TView>(Occupants, name), reached);
+
+    /// <summary>A ball named <paramref name="name"/> landing in <paramref name="cell"/> joins two or more of its name: its group bursts.</summary>
+    public bool WouldBurst(int cell, string name)
+    {
+        MarkSameNameGroup(cell, name, _sameName);
+        int joined = 0;
+        for (int i = 0; i < _sameName.Length; i++)
+            if (_sameName[i] && i != cell && ++joined >= 2) return true;
+        return false;
+    }
 
     /// <summary>The cell touches at least one ball that is active and has not fallen.</summary>
     public bool HasActiveNeighbour(int cell)

@@ -8,9 +8,10 @@ public sealed class Routine
 {
     internal readonly Stack<IEnumerator> Frames = new();
 
-    internal Routine(Behaviour? owner, IEnumerator body)
+    internal Routine(Behaviour? owner, IEnumerator body, Action<Exception>? faulted = null)
     {
         Owner = owner;
+        Faulted = faulted;
         Frames.Push(body);
     }
 
@@ -24,12 +25,30 @@ public sealed class Routine
     internal Routine? AwaitedRoutine { get; set; }
     internal event Action<Routine>? Finished;
 
+    /// <summary>True while one of its iterators runs a step; an iterator cannot be disposed from inside its own step.</summary>
+    internal bool Stepping { get; set; }
+
+    private Action<Exception>? Faulted { get; }
+
+    /// <summary>Stops the routine and disposes its iterators, innermost first, so their <c>finally</c> blocks run.</summary>
     public void Stop()
     {
         if (!IsRunning) return;
         IsRunning = false;
-        Frames.Clear();
+        if (!Stepping) DisposeFrames();
         Finished?.Invoke(this);
         Finished = null;
+    }
+
+    /// <summary>Disposes what a stop inside a step left; the scheduler calls it once the step has returned.</summary>
+    internal void DisposeFrames()
+    {
+        while (Frames.TryPop(out var frame))
+        {
+            if (frame is not IDisposable disposable) continue;
+            // A finally block that throws must not keep the outer iterators from being disposed.
+            try { disposable.Dispose(); }
+            catch (Exception e) when (Faulted is not null) { Faulted(e); }
+        }
     }
 }

@@ -24,7 +24,7 @@ public sealed class Scheduler(GameTime time)
 
     public Routine Start(Behaviour? owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body);
+        var routine = new Routine(owner, body, e => Faulted?.Invoke(e));
         if (owner is not null && !(owner.Exists && owner.GameObject.ActiveInHierarchy))
         {
             routine.Stop();
@@ -124,15 +124,23 @@ public sealed class Scheduler(GameTime time)
             }
             var top = r.Frames.Peek();
             bool more;
+            r.Stepping = true;
             try { more = top.MoveNext(); }
             // A routine that throws ends there, never the frame; the fault is reported.
             catch (Exception e)
             {
+                r.Stepping = false;
                 r.Stop();
                 Faulted?.Invoke(e);
                 return;
             }
-            if (!r.IsRunning) return; // the routine stopped itself (or its owner went away) inside the step
+            r.Stepping = false;
+            if (!r.IsRunning)
+            {
+                // The routine stopped itself (or its owner went away) inside the step.
+                r.DisposeFrames();
+                return;
+            }
             if (!more)
             {
                 r.Frames.Pop();

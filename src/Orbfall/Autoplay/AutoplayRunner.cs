@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orbfall.Board;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Services;
 using Orbfall.Progress;
@@ -11,7 +12,8 @@ namespace Orbfall.Autoplay;
 
 /// <summary>
 /// Runs a sequence of levels with the autoplayer: after each one it writes "level N: won score S shots K" (or lost)
-/// and goes on with the next; a level that has not ended after <see cref="MaxLevelSeconds"/> fails the run.
+/// and goes on with the next; a level that has not ended after <see cref="MaxLevelSeconds"/> fails the run. The board
+/// is checked after every turn, once it is still (when the next shot is released, or the level has ended).
 /// </summary>
 public sealed class AutoplayRunner : Behaviour
 {
@@ -30,9 +32,17 @@ public sealed class AutoplayRunner : Behaviour
     public int Lost { get; private set; }
     public bool Finished { get; private set; }
 
+    /// <summary>Turns whose board was checked, and those with something broken (which fail the run).</summary>
+    public int TurnsChecked { get; private set; }
+    public int BrokenTurns { get; private set; }
+
+    public bool Failed => Failures > 0 || BrokenTurns > 0;
+
     private int _level;
     private bool _reported = true;
     private GameUIManager? _screen;
+    private PlayerScript? _shooter;
+    private int _turnsCheckedHere;
 
     protected override void Awake()
     {
@@ -55,6 +65,13 @@ public sealed class AutoplayRunner : Behaviour
     protected override void Update()
     {
         if (_reported || Finished) return;
+        if (PlayerScript.Instance is { } shooter && shooter != _shooter)
+        {
+            _shooter = shooter;
+            _turnsCheckedHere = 0;
+            // The release comes before the new turn touches the board: the last one's board has been still since.
+            shooter.ShotReleased += _ => CheckBoard(shooter);
+        }
         if (_screen is null && GameUIManager.Instance is { } ui)
         {
             _screen = ui;
@@ -70,6 +87,8 @@ public sealed class AutoplayRunner : Behaviour
         if (_reported) return;
         _reported = true;
         _screen = null;
+        if (_shooter is { } last) CheckBoard(last);
+        _shooter = null;
         if (failed) Failures++;
         else if (outcome == "won") Won++;
         else Lost++;
@@ -81,6 +100,7 @@ public sealed class AutoplayRunner : Behaviour
         {
             Finished = true;
             Output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay: {Won} won, {Lost} lost, {Failures} failed"));
+            Output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"board checks: {TurnsChecked} turns, {BrokenTurns} broken"));
             Output.Flush();
             // A screenshot run keeps the result on screen; the window ends it at the picture's frame.
             if (Engine.Services.Find<LaunchOptions>()?.Screenshot is null) Engine.Services.Get<IAppInfo>().Quit();
@@ -89,5 +109,20 @@ public sealed class AutoplayRunner : Behaviour
         _level++;
         if (GameManager.Instance is { } gm) gm.LevelNo = _level;
         Engine.Scenes.LoadScene(GameScene.Index);
+    }
+
+    /// <summary>Checks the board after the shooter's last finished turn, once per turn.</summary>
+    private void CheckBoard(PlayerScript shooter)
+    {
+        int turn = shooter.ShotsTaken;
+        if (turn <= _turnsCheckedHere || PlaneManager.Instance is not { } board || LevelManager.Instance is not { } rules) return;
+        _turnsCheckedHere = turn;
+        TurnsChecked++;
+        var broken = BoardInvariants.Check(board, rules);
+        if (broken.Count == 0) return;
+        BrokenTurns++;
+        foreach (string what in broken)
+            Output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"board check: level {_level} turn {turn}: {what}"));
+        Output.Flush();
     }
 }

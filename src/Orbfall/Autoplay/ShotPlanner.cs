@@ -35,8 +35,7 @@ public sealed class ShotPlanner(PlaneManager board, HexCellGrid grid)
         {
             _line.Clear();
             if (!trace(yaw, _line)) continue;
-            var spot = board.Neabour_obj.FindClosest(_line[^1]);
-            if (spot is null || !int.TryParse(spot.Name, out int cell)) continue;
+            if (board.Neabour_obj.FindClosest(_line[^1]) is not { Cell: var cell }) continue;
             if (_valuedIn[cell] != _choice)
             {
                 _valueOf[cell] = Evaluate(cell, name, booster);

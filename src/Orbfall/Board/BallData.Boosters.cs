@@ -52,12 +52,12 @@ public sealed partial class BallData
         var around = new List<BallData>();
         var board = PlaneManager.Instance;
         var g = bd.grid ?? CellGrid.Instance?.Grid;
-        if (board is null || g is null) return around;
+        if (board?.Model is not { } model || g is null) return around;
         Span<int> neighbours = stackalloc int[HexCellGrid.MaxNeighbours];
         int n = g.GetNeighbourIndices(bd.Cell_id, neighbours);
         for (int i = 0; i < n; i++)
         {
-            if ((CellTag)g.GetTag(neighbours[i]) != CellTag.Ball) continue;
+            if (model.TagOf(neighbours[i]) != CellTag.Ball) continue;
             var ball = board.GetballDataByIndex(neighbours[i]);
             if (!ball.Name.Contains(PlaneManager.NoBallName, StringComparison.Ordinal)) around.Add(ball);
         }

@@ -2,7 +2,6 @@ using System.Collections;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Timing;
-using Orbfall.Presentation;
 using Orbfall.Shooter;
 
 namespace Orbfall.Board;
@@ -46,7 +45,7 @@ public sealed partial class BallData
     public IEnumerator MakeBallFall(List<BallData> AllFall)
     {
         var shooter = PlayerScript.Instance;
-        shooter?.Block_Que.Add(1);
+        using var block = shooter?.Block("burst");
         if (shooter is not null) shooter.Doing_Blast = 0;
 
         for (int i = AllFall.Count - 1; i >= 0; i--)
@@ -61,23 +60,19 @@ public sealed partial class BallData
 
         foreach (var ball in ordered)
         {
-            yield return new WaitSeconds(0.001f);
+            yield return new WaitSeconds(ShotTimings.BurstStagger);
             ball.Ball_Blast_rule();
         }
         if (shooter is not null) shooter.Doing_Blast = 1;
-        yield return new WaitSeconds(0.5f);
-        shooter?.RemoveBlocker();
+        yield return new WaitSeconds(ShotTimings.BurstTail);
     }
 
-    /// <summary>Bursts this ball: sound, 100 points, and it drops whole.</summary>
+    /// <summary>Bursts this ball: the board tells its listeners (the pop, the 100 points), and the ball drops whole.</summary>
     public void Ball_Blast_rule()
     {
         if (is_fallen) return;
         is_fallen = true;
-        var music = MusicManager.Instance;
-        if (isBooster) music?.Booster_Pop_Callback(Transform.Position, Item_Name);
-        else music?.Bubble_Pop_callback(Transform.Position, Item_Name);
-        LevelManager.Instance?.AddScore(100);
+        PlaneManager.Instance?.RaiseBurst(new BallBurst(Transform.Position, Item_Name, isBooster));
         StartRoutine(Reg_Fall());
         LeaveBoard();
     }

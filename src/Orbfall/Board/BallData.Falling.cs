@@ -30,7 +30,7 @@ public sealed partial class BallData
     /// <summary>After 0.2 to 0.7 s, one ball fewer on the board.</summary>
     public IEnumerator Reg_Fall()
     {
-        float delay = Engine.Services.Get<IRandomService>().Range(0.2f, 0.7f);
+        float delay = Engine.Services.Get<IRandomService>().Range(ShotTimings.FallCountedSoonest, ShotTimings.FallCountedLatest);
         yield return new WaitSeconds(delay);
         if (LevelManager.Instance is { } rules) rules.TotalGameBalls--;
     }
@@ -45,7 +45,6 @@ public sealed partial class BallData
             foreach (var part in GameObject.SelfAndDescendantsList())
                 if (part.Layer == Layers.Ball) part.Layer = Layers.FallingBall;
         }
-        grid?.SetGroup(Cell_id, 1);
         PlaneManager.Instance?.OnBallRemove(Cell_id, this);
     }
 }

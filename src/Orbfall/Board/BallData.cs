@@ -4,6 +4,7 @@ using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Services;
 using Orbfall.Presentation;
 using Orbfall.Progress;
+using Orbfall.Shooter;
 
 namespace Orbfall.Board;
 
@@ -50,7 +51,7 @@ public sealed partial class BallData : Behaviour
     protected override void Start()
     {
         grid = CellGrid.Instance?.Grid;
-        Invoke(Update_group_list, 0.1f);
+        Invoke(Update_group_list, ShotTimings.GroupRefreshAfterStart);
         if (isBooster) return;
         var random = Engine.Services.Get<IRandomService>();
         Transform.LocalEulerAngles = new System.Numerics.Vector3(random.Range(-360, 360), random.Range(-360, 360), random.Range(-360, 360));

@@ -7,9 +7,6 @@ namespace Orbfall.Board;
 
 public sealed partial class PlaneManager
 {
-    /// <summary>Seconds the board takes to glide when its depth grows, and when it shrinks.</summary>
-    public const float GlideForwardSeconds = 0.5f, GlideBackSeconds = 0.7f;
-
     /// <summary>Starts the scroll that fits the rows in play to the field.</summary>
     public void ScrollStart() => StartRoutine(Scroll_Plane());
 
@@ -20,8 +17,7 @@ public sealed partial class PlaneManager
     /// </summary>
     public IEnumerator Scroll_Plane()
     {
-        var shooter = PlayerScript.Instance;
-        shooter?.Block_Que.Add(1);
+        using var block = PlayerScript.Instance?.Block("scroll");
         Scrolling = true;
         Remove_Virtual_Balls();
 
@@ -44,11 +40,11 @@ public sealed partial class PlaneManager
 
         float offset = Curent_y - AllAlpha[(int)Active_row];
         float target = Curent_y - offset;
-        yield return new WaitSeconds(0.1f);
+        yield return new WaitSeconds(ShotTimings.ScrollLead);
 
         var glide = offset < 0
-            ? AddOverTime(GlideForwardSeconds, Math.Abs(offset), piece => Curent_y += piece)
-            : AddOverTime(GlideBackSeconds, Math.Abs(offset), piece => Curent_y -= piece);
+            ? AddOverTime(ShotTimings.GlideForward, Math.Abs(offset), piece => Curent_y += piece)
+            : AddOverTime(ShotTimings.GlideBack, Math.Abs(offset), piece => Curent_y -= piece);
         MakeCurentLastRowAsNebours();
         for (int index = 0; index < All_Ball_Data.Length; index++)
             if (All_Ball_Data[index] is { } ball && ball.Name != AnchorName) ball.is_active = ball.Row_number <= Active_row;
@@ -58,7 +54,7 @@ public sealed partial class PlaneManager
         while (MathF.Round(Curent_y, 1) != MathF.Round(target, 1) && glide.IsRunning)
             yield return WaitFixedStep.Instance;
 
-        shooter?.RemoveBlocker();
+        block?.Dispose();
         Virtual_parent?.GameObject.SetActive(true);
         // Virtual balls made under the hidden parent wake only now, and waking marks a ball active; these close
         // the window off from beyond it and must stay inactive.

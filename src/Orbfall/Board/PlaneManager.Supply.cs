@@ -33,7 +33,7 @@ public sealed partial class PlaneManager
     public IEnumerator GiveBallDelay()
     {
         Move_Ball_Up();
-        yield return new WaitSeconds(0.2f);
+        yield return new WaitSeconds(ShotTimings.NextBallMade);
         var shooter = PlayerScript.Instance;
         if (shooter?.n_ball is not { } holder) yield break;
         string name = GetNewBall();

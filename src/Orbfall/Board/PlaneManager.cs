@@ -25,7 +25,8 @@ public sealed partial class PlaneManager : Behaviour
 
     public List<int> AllCells = [];
     public List<float> AllAlpha = [];
-    public KdTree<GameObject> Neabour_obj = new(false, o => o.Transform.Position);
+    // Keys are kept in the spots' parent's space, so the board's glide moves them along.
+    public KdTree<LandingSpot> Neabour_obj = new(false, s => s.Transform.Position, s => s.Transform.Parent);
     public List<int> Top_row_cells = [];
     public HexCellGrid? grid;
     public float Active_row;
@@ -69,6 +70,11 @@ public sealed partial class PlaneManager : Behaviour
     public List<HexCell> All_Cell_Neabours => Model?.LandingSpotCells ?? [];
 
     private Level_info Info => Lev_Data?.l_info ?? throw new InvalidOperationException("No level is loaded.");
+
+    /// <summary>A ball of a group bursts: the score, the sound and anything else that answers a burst listen here.</summary>
+    public event Action<BallBurst>? Burst;
+
+    internal void RaiseBurst(BallBurst burst) => Burst?.Invoke(burst);
 
     protected override void OnEnable() => Instance = this;
 
@@ -124,15 +130,13 @@ public sealed partial class PlaneManager : Behaviour
             var ball = anchor.Instantiate(Grid.GetWorldPosition(index), Quaternion.Identity, Ball_parent);
             Top_row_cells.Add(index);
             ball.Name = AnchorName;
-            Grid.SetGroup(index, CellGroups.Ball);
-            Cells.SetTag(index, CellTag.Empty);
             var data = ball.GetComponent<BallData>()!;
             OnBallAdd(index, AnchorName, data);
             data.is_active = false;
             data.Enabled = false;
         }
 
-        Invoke(Give_Balls_To_Player, 1.1f);
+        Invoke(Give_Balls_To_Player, ShotTimings.FirstBalls);
         CalculateAllNabours();
     }
 
@@ -145,7 +149,7 @@ public sealed partial class PlaneManager : Behaviour
             foreach (var ball in All_Ball_Data)
                 ball?.Update_group_list();
         Virtual_parent?.GameObject.SetActive(false);
-        Invoke(ScrollStart, 1.0f);
+        Invoke(ScrollStart, ShotTimings.FirstScroll);
     }
 
     /// <summary>Makes a ball the occupant of a cell (removing a landing spot that stood there).</summary>
@@ -153,12 +157,11 @@ public sealed partial class PlaneManager : Behaviour
     {
         if (Cells.Place(cell_index, Ball_name, B_data))
         {
-            string spotName = cell_index.ToString(CultureInfo.InvariantCulture);
             for (int i = 0; i < Neabour_obj.Count; i++)
             {
                 var spot = Neabour_obj[i];
-                if (spot.Name != spotName) continue;
-                Engine.Destroy(spot);
+                if (spot.Cell != cell_index) continue;
+                Engine.Destroy(spot.GameObject);
                 Neabour_obj.RemoveAt(i);
             }
         }
@@ -201,7 +204,7 @@ public sealed partial class PlaneManager : Behaviour
             var spot = spotTemplate.Instantiate(Grid.GetWorldPosition(index), Quaternion.Identity, Ball_parent);
             spot.Transform.SetParent(Neighbors_parent);
             spot.Name = index.ToString(CultureInfo.InvariantCulture);
-            Neabour_obj.Add(spot);
+            Neabour_obj.Add(spot.AddComponent(new LandingSpot { Cell = index }));
         }
     }
 

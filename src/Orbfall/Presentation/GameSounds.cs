@@ -4,7 +4,7 @@ namespace Orbfall.Presentation;
 
 /// <summary>
 /// The game's sounds, synthesised from notes and noise (no recorded audio): a burst pop pitched per ball colour,
-/// the knock of a ball on the floor, applause, a bomb's boom and one short loop of music for the menu and one for
+/// the knock of a ball on the floor, the buzz of a shot asked for too early, applause, a bomb's boom and one short loop of music for the menu and one for
 /// the game. Built once per process, the same on every run, and only when first heard: a run with no sound device
 /// synthesises none of it.
 /// </summary>
@@ -27,6 +27,7 @@ public static class GameSounds
 
     private const float PopSeconds = 0.2f;
     private const float ThudSeconds = 0.3f;
+    private const float BuzzSeconds = 0.22f;
     private const float ApplauseSeconds = 2.2f;
     private const float BoomSeconds = 1.3f;
     private const float GameBeat = 60f / 124f;
@@ -39,6 +40,7 @@ public static class GameSounds
 
     private static readonly Lazy<AudioClip> DefaultPopClip = new(() => Pop("pop", DefaultPopNote));
     private static readonly Lazy<AudioClip> ThudClip = new(() => SynthBuffer.Deferred("thud", ThudSeconds, BuildThud));
+    private static readonly Lazy<AudioClip> BuzzClip = new(() => SynthBuffer.Deferred("buzz", BuzzSeconds, BuildBuzz));
     private static readonly Lazy<AudioClip> ApplauseClip = new(() => SynthBuffer.Deferred("applause", ApplauseSeconds, BuildApplause));
     private static readonly Lazy<AudioClip> BoomClip = new(() => SynthBuffer.Deferred("boom", BoomSeconds, BuildBoom));
     private static readonly Lazy<AudioClip> GameLoop = new(() => SynthBuffer.Deferred("game-music", GameMusicSeconds, BuildGameMusic));
@@ -54,6 +56,7 @@ public static class GameSounds
     public static int PopNote(string? colour) => colour is not null && PopNotes.TryGetValue(colour, out int n) ? n : DefaultPopNote;
 
     public static AudioClip Thud => ThudClip.Value;
+    public static AudioClip Buzz => BuzzClip.Value;
     public static AudioClip Applause => ApplauseClip.Value;
     public static AudioClip Boom => BoomClip.Value;
     public static AudioClip GameMusic => GameLoop.Value;
@@ -85,6 +88,17 @@ public static class GameSounds
         b.AddNoise(0f, 0.01f, 0.6f, Envelope.Percussive(0.001f, 0.05f), 11, FilterKind.LowPass, 900f);
         b.ApplyFilter(FilterKind.LowPass, 2500f);
         return b.ToClip("thud");
+    }
+
+    /// <summary>A shot asked for while the launcher is busy: two short, low, reedy notes, the second a step down.</summary>
+    private static AudioClip BuildBuzz()
+    {
+        var b = new SynthBuffer(BuzzSeconds);
+        float[] reedy = [1f, 0.5f, 0.33f, 0.25f];
+        b.Add(new Tone(0f, 0.07f, SynthBuffer.MidiToHz(52), 0.8f, Envelope.Percussive(0.003f, 0.06f), reedy));
+        b.Add(new Tone(0.09f, 0.09f, SynthBuffer.MidiToHz(48), 0.8f, Envelope.Percussive(0.003f, 0.08f), reedy));
+        b.ApplyFilter(FilterKind.LowPass, 1800f);
+        return b.ToClip("buzz");
     }
 
     /// <summary>About two seconds of a small crowd clapping: each clap a short noise burst in its own band.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Orbfall.Board;
 using Orbfall.Platform.Audio;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Pooling;
@@ -37,6 +38,7 @@ public sealed class MusicManager : Behaviour
     public Template? BubbleHit;
     public Template? WinClaps;
     public Template? BombExplosion;
+    public Template? ShotRefused;
 
     /// <summary>The track started once the scene runs (until the scene flow starts it on its own).</summary>
     public MusicTrack PlayOnStart = MusicTrack.None;
@@ -50,6 +52,7 @@ public sealed class MusicManager : Behaviour
         BubbleHit ??= Templates.Find(SoundPaths.BubbleHit);
         WinClaps ??= Templates.Find(SoundPaths.WinClaps);
         BombExplosion ??= Templates.Find(SoundPaths.BombExplosion);
+        ShotRefused ??= Templates.Find(SoundPaths.ShotRefused);
         if (AudioMixer is null) return;
         // Each track's clip is made when the track first starts, so a scene builds only the music it plays.
         menumusic_source ??= new AudioPlayer(AudioMixer, null, mixermusic) { Loop = true };
@@ -60,8 +63,15 @@ public sealed class MusicManager : Behaviour
 
     protected override void OnEnable() => Instance = this;
 
+    private PlaneManager? _burstSource;
+
     protected override void Start()
     {
+        if (PlaneManager.Instance is { } board)
+        {
+            _burstSource = board;
+            board.Burst += OnBurst;
+        }
         // Applied at once so a scene never opens at the mixer's old levels, and again a second later, when the
         // first launch has written its defaults.
         SetingsUpdated();
@@ -73,6 +83,7 @@ public sealed class MusicManager : Behaviour
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        if (_burstSource is not null) _burstSource.Burst -= OnBurst;
         menumusic_source?.Dispose();
         gamemusic_source?.Dispose();
         won_source?.Dispose();
@@ -137,6 +148,12 @@ public sealed class MusicManager : Behaviour
         }
     }
 
+    private void OnBurst(BallBurst burst)
+    {
+        if (burst.IsBooster) Booster_Pop_Callback(burst.Position, burst.Name);
+        else Bubble_Pop_callback(burst.Position, burst.Name);
+    }
+
     /// <summary>An ordinary ball bursts: its colour's pop.</summary>
     public void Bubble_Pop_callback(Vector3 posi, string name) => Play(PopFor(name), posi);
 
@@ -145,6 +162,9 @@ public sealed class MusicManager : Behaviour
 
     /// <summary>A ball touches the floor (the floor reports each ball once).</summary>
     public void Bubble_hit_Ground_callback(Vector3 posi, string name) => Play(BubbleHit, posi);
+
+    /// <summary>A shot was asked for while the launcher is busy: a low buzz.</summary>
+    public void Shot_Refused_CallBack(Vector3 posi) => Play(ShotRefused, posi);
 
     /// <summary>The end-of-level bonus starts: applause.</summary>
     public void Game_Win_CallBack() => Play(WinClaps, Vector3.Zero);

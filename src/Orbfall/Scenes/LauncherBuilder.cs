@@ -46,6 +46,8 @@ public static class LauncherBuilder
         launcher.AddComponent(new BoxCollider { Size = new Vector3(TouchSpan, 2 * TouchHalfHeight, TouchSpan) });
         var player = launcher.AddComponent(new PlayerScript { rotat_Angle = 70f });
         BuildStand(engine, launcher.Transform);
+        var edge = engine.CreateObject("ConeLimit");
+        player.coneLimitLine = edge.AddComponent(new LineRenderer { Width = 0.1f, Colour = new Colour(255, 110, 110, 170), Enabled = false });
 
         var muzzle = engine.CreateObject("Muzzle", launcher.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0, 0, MuzzleAhead);
@@ -60,6 +62,7 @@ public static class LauncherBuilder
         AddPart(engine, place.Transform, "Pedestal", MeshShape.Sphere, new Vector3(0, -0.48f, 0), new Vector3(1.1f, 0.22f, 1.1f), new Colour(60, 84, 160), glossy: true);
         AddPart(engine, place.Transform, "Rim", MeshShape.Sphere, new Vector3(0, -0.38f, 0), new Vector3(0.8f, 0.1f, 0.8f), new Colour(120, 170, 255), glossy: true);
         var next = engine.CreateObject(PlayerScript.NextHolderName, place.Transform);
+        BuildReadyRing(engine, hand.Transform, player);
 
         var switcher = engine.CreateObject("Switch_ball").AddComponent(new Switch_ball { moveDown = DownPath() });
         switcher.Switch_btn = BuildSwitchButton(engine);
@@ -132,6 +135,25 @@ public static class LauncherBuilder
         // A pointer in front of the stand shows where the launcher faces even while no line is drawn.
         AddPart(engine, launcher, "Pointer", MeshShape.Box, new Vector3(0, -0.42f, 0.95f), new Vector3(0.16f, 0.1f, 0.5f), gold, glossy: true);
         AddPart(engine, launcher, "Tip", MeshShape.Sphere, new Vector3(0, -0.42f, 1.22f), new Vector3(0.2f, 0.14f, 0.2f), new Colour(255, 240, 190), glossy: true);
+    }
+
+    /// <summary>Lights in a ring round the stand, under the balls in hand (so it hides with them at a level's end).</summary>
+    public const int ReadyLights = 20;
+
+    private static void BuildReadyRing(Engine engine, Transform hand, PlayerScript player)
+    {
+        var ring = engine.CreateObject("ReadyRing", hand);
+        ring.Transform.Position = GameScene.MuzzlePosition + new Vector3(0, -0.5f, 0);
+        var lights = new MeshRenderer[ReadyLights];
+        for (int i = 0; i < ReadyLights; i++)
+        {
+            float a = i * 2 * MathF.PI / ReadyLights;
+            var light = engine.CreateObject("Light", ring.Transform);
+            light.Transform.LocalPosition = new Vector3(MathF.Sin(a) * 1.12f, 0, MathF.Cos(a) * 1.12f);
+            light.Transform.LocalScale = new Vector3(0.22f, 0.12f, 0.22f);
+            lights[i] = light.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Colour = LauncherReadyRing.IdleColour, Glossy = true });
+        }
+        ring.AddComponent(new LauncherReadyRing { Shooter = player, Lights = lights });
     }
 
     private static void BuildDots(Engine engine, LineRenderer line)

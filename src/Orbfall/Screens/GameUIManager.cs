@@ -201,7 +201,7 @@ public sealed class GameUIManager : Behaviour
         // The level played, read before the listeners run: one may already move on to the next level.
         int level = GameManager.Instance?.LevelNo ?? LevelManager.Instance!.Level_NO;
         UpdateLevelCompleatePOP(level);
-        PlayerScript.Instance?.Block_Que.Add(1);
+        PlayerScript.Instance?.BlockForWin();
         onLevelCompleate?.Invoke();
         SaveLevData(level);
         GameManager.Instance?.LevelCompleated();

@@ -41,15 +41,28 @@ public sealed class LevelManager : Behaviour
         Instance = this;
     }
 
+    /// <summary>Points for each ball of a group that bursts.</summary>
+    public const int BurstPoints = 100;
+
+    private PlaneManager? _burstSource;
+
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        if (_burstSource is not null) _burstSource.Burst -= OnBurst;
     }
 
     protected override void Start()
     {
+        if (PlaneManager.Instance is { } board)
+        {
+            _burstSource = board;
+            board.Burst += OnBurst;
+        }
         if (GameManager.Instance is { } gm) Startlevel(gm.LevelNo);
     }
+
+    private void OnBurst(BallBurst burst) => AddScore(BurstPoints);
 
     /// <summary>Prepares a play of level number <paramref name="level"/> and lays out its board.</summary>
     public void Startlevel(int level)
@@ -111,7 +124,7 @@ public sealed class LevelManager : Behaviour
     /// <summary>One second after a recount: no shots left while balls remain loses the level.</summary>
     public IEnumerator Gameover()
     {
-        yield return new WaitSeconds(1f);
+        yield return new WaitSeconds(ShotTimings.LossCheck);
         Log.Info(" p ballas " + PlayerBalls + " Active balls " + TotalGameBalls);
         // A won level ends with its bonus; virtual balls still count on the board, so the loss test alone would
         // also fire after the last winning shot.
@@ -119,7 +132,7 @@ public sealed class LevelManager : Behaviour
         LevelLost = true;
         Log.Info("Gam over");
         Visual_fx_Controller.Instance?.Show_lose_fx();
-        yield return new WaitSeconds(3f);
+        yield return new WaitSeconds(ShotTimings.LoseEffectToPopup);
         GameUIManager.Instance?.ShowLoosePop();
     }
 

@@ -30,6 +30,21 @@ public sealed partial class PlayerScript
     /// <summary>Raised when a press starts aiming, so a press and release within one frame is not missed.</summary>
     public event Action? AimPressed;
 
+    /// <summary>Raised when a release or a shoot key asks for a shot while the launcher is busy.</summary>
+    public event Action? ShotRefused;
+
+    /// <summary>The level is under way with shots left, whether the launcher is busy or not.</summary>
+    public bool HasSomethingToShoot => GameStarted && BallsLeft >= 1;
+
+    /// <summary>A release now would shoot (given a hold and an aim inside the cone): nothing blocks and a ball is in hand.</summary>
+    public bool ReadyToShoot => HasSomethingToShoot && Can_shoot && Block_Que.Count == 0 && HasBallInHand;
+
+    /// <summary>The faint line along the cone's edge, drawn while a press aims outside the cone.</summary>
+    public LineRenderer? coneLimitLine;
+
+    /// <summary>How far from the pivot the cone's edge line starts, and how far it reaches.</summary>
+    public const float ConeLineFrom = 0.9f, ConeLineTo = 7f;
+
     private static int BallsLeft => LevelManager.Instance?.PlayerBalls ?? 0;
 
     private static bool GameStarted => GameManager.Instance is { GameStarted: true };
@@ -76,7 +91,8 @@ public sealed partial class PlayerScript
 
         if (Input.GetPointerUp())
         {
-            if (isMouseDowm && Can_shoot && is_in_position && BallsLeft >= 1 && mouse_down_time > MinHoldSeconds && HasBallInHand)
+            if (isMouseDowm && HasSomethingToShoot && !ReadyToShoot) ShotRefused?.Invoke();
+            else if (isMouseDowm && Can_shoot && is_in_position && BallsLeft >= 1 && mouse_down_time > MinHoldSeconds && HasBallInHand)
             {
                 Release_Shot();
             }
@@ -127,6 +143,7 @@ public sealed partial class PlayerScript
         var board = PlaneManager.Instance;
         var line = lineRenderer!;
         _keyLineShown = false;
+        ShowConeLimit(Aiming && Can_shoot && !is_in_position && BallsLeft > 0 && HasBallInHand);
         if (!(Aiming && Can_shoot && is_in_position && BallsLeft > 0 && HasBallInHand) || goTransform is null)
         {
             board?.placeHold?.SetActive(false);
@@ -156,6 +173,19 @@ public sealed partial class PlayerScript
         board?.ShowTargetBall(allhits);
     }
 
+    /// <summary>While a press aims outside the cone nothing can be shot: the edge it overshot is drawn instead.</summary>
+    private void ShowConeLimit(bool outside)
+    {
+        if (coneLimitLine is not { } edge) return;
+        edge.Enabled = outside;
+        if (!outside) return;
+        float yaw = WrapAngle(Transform.LocalEulerAngles.Y);
+        float limit = MathF.CopySign(rotat_Angle, yaw) * MathF.PI / 180f;
+        var direction = new Vector3(MathF.Sin(limit), 0, MathF.Cos(limit));
+        var pivot = Transform.Position;
+        edge.SetPositions([pivot + direction * ConeLineFrom, pivot + direction * ConeLineTo]);
+    }
+
     /// <summary>The flight path: the aim line after the muzzle, ending on the centre of the landing cell.</summary>
     public List<Vector3> GetPoints()
     {
@@ -164,6 +194,9 @@ public sealed partial class PlayerScript
         if (line is null) return points;
         for (int k = 1; k < line.PositionCount; k++) points.Add(line.GetPosition(k));
         var grid = CellGrid.Instance?.Grid;
+        // The landing cell comes from this line's end, never from an earlier aim: a line that met no ball leaves the
+        // marker where it was, and that cell may hold a ball by now.
+        if (points.Count > 0 && PlaneManager.Instance?.LandingCellAt(points[^1]) is { } cell) last_active_cell = cell;
         if (points.Count > 0 && grid is not null && last_active_cell >= 0 && last_active_cell < grid.Count)
             points[^1] = grid.GetWorldPosition(last_active_cell);
         return points;

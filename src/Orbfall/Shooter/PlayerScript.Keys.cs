@@ -62,6 +62,7 @@ public sealed partial class PlayerScript
             Release_Shot();
             return;
         }
+        if (shoot && HasSomethingToShoot && !ReadyToShoot) ShotRefused?.Invoke();
         if (turn == 0)
         {
             _keyHeld = 0;

@@ -13,12 +13,12 @@ public sealed partial class PlayerScript
     {
         var board = PlaneManager.Instance;
         var rules = LevelManager.Instance;
-        if (board is null || rules is null || board.grid is null) return;
+        if (board?.Model is not { } cells || rules is null) return;
         bool collect = rules.Win_condition.Contains("Collect", StringComparison.Ordinal);
         int count = 0, active = 0, items = 0;
         foreach (int index in board.AllCells)
         {
-            if (board.grid.GetTag(index) != 2 || board.All_Ball_Data[index] is not { } ball) continue;
+            if (cells.TagOf(index) != CellTag.Ball || cells.Occupants[index] is not { } ball) continue;
             if (ball.IsActiveAndEnabled) count++;
             else Log.Info("Not Active " + ball.Name);
             if (board.Active_row > ball.Row_number) active++;
@@ -33,6 +33,7 @@ public sealed partial class PlayerScript
         if (active < 1 && !rules.LevelWon)
         {
             rules.LevelWon = true;
+            BlockForWin();
             if (GameManager.Instance is { } gm) gm.GameStarted = false;
             StartRoutine(LevelOver());
         }
@@ -41,9 +42,9 @@ public sealed partial class PlayerScript
     /// <summary>The win sequence: the win effect, then the bonus throws.</summary>
     public IEnumerator LevelOver()
     {
-        yield return new WaitSeconds(1f);
+        yield return new WaitSeconds(ShotTimings.WinEffect);
         Visual_fx_Controller.Instance?.Show_win_fx();
-        yield return new WaitSeconds(1f);
+        yield return new WaitSeconds(ShotTimings.BonusStart);
         StartRoutine(StartShooting());
     }
 }

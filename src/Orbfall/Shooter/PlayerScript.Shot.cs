@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Orbfall.Board;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Services;
@@ -17,117 +16,15 @@ public sealed partial class PlayerScript
     public const float ShotSpeed = 17f;
 
     /// <summary>Shots taken this level (for the autoplayer's report).</summary>
-    public int ShotsTaken { get; private set; }
+    public int ShotsTaken { get; internal set; }
 
     /// <summary>Turns played to their end this level (a replay checks its state after each).</summary>
-    public int TurnsEnded { get; private set; }
+    public int TurnsEnded { get; internal set; }
 
-    /// <summary>Starts the shot along <paramref name="All_pints"/>.</summary>
-    public void Shoot(List<Vector3> All_pints) => StartRoutine(Shoot_ball(All_pints));
+    /// <summary>Starts the shot along <paramref name="path"/> into <paramref name="landingCell"/>.</summary>
+    public Routine Shoot(List<Vector3> path, int landingCell) => StartRoutine(new ShotTurn(this, path, landingCell).Run());
 
-    partial void BeginShot(List<Vector3> All_pints) => Shoot(All_pints);
-
-    /// <summary>The shot: flight, landing, burst, falls, next ball, scroll, recount.</summary>
-    public IEnumerator Shoot_ball(List<Vector3> All_pints)
-    {
-        yield return new WaitUntil(() => Block_Que.Count == 0);
-        Block_Que.Add(1);
-        ShotsTaken++;
-        Transform.LocalEulerAngles = Vector3.Zero;
-        var board = PlaneManager.Instance!;
-        if (C_ball is null || C_ball.Transform.ChildCount == 0)
-        {
-            RemoveBlocker();
-            yield break;
-        }
-        var Actve_ball = C_ball.Transform.GetChild(0).GameObject;
-        var bd = Actve_ball.GetComponent<BallData>()!;
-        Actve_ball.Transform.SetParent(board.Ball_parent, keepWorldPose: true);
-        // The last shot is on its way: the balls still handed out afterwards can never be shot.
-        if (LevelManager.Instance is { PlayerBalls: <= 1 }) HideBallsInHand();
-
-        foreach (var point in All_pints)
-        {
-            yield return new WaitUntil(() => !ball_moving);
-            StartRoutine(MoveOverSpeed(Actve_ball, point, ShotSpeed));
-        }
-        yield return new WaitUntil(() => !ball_moving);
-
-        // Landing.
-        var rules = LevelManager.Instance!;
-        rules.TotalGameBalls += 1;
-        board.OnBallAdd(last_active_cell, bd.Item_Name, bd);
-        foreach (var b in board.BallsInPlay(skipFallen: false)) b.Update_group_list();
-        var playerball = bd;
-        playerball.Called_After_Added();
-
-        yield return WaitFixedStep.Instance;
-        playerball.CalculateTouches(playerball);
-
-        if (!playerball.isBooster)
-        {
-            if (Doing_Blast != -1)
-            {
-                // A short burst (a group pruned to a few balls) can be over before this first check: its end counts
-                // as its start too, or the shot would wait for a 0 that has come and gone.
-                yield return new WaitUntil(() => Doing_Blast is 0 or 1);
-                yield return new WaitUntil(() => Doing_Blast == 1);
-                Doing_Blast = -1;
-            }
-            else
-            {
-                Log.Info("No ball Fall ");
-            }
-        }
-
-        // Falling: every ball in play that lost its hold, nearest to the landing point first, one per frame.
-        var cutOff = board.BallsInPlay(skipFallen: true).Where(b => !board.Is_connected(b.Cell_id)).ToList();
-        var falling = BallData.NearestFirst(playerball.Transform.Position, cutOff);
-        Log.Info(falling.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Visual_fx_Controller.Instance?.BallsFallen(falling.Count);
-        foreach (var ball in falling)
-        {
-            ball.SimpleFall();
-            yield return new WaitSeconds(0.001f);
-        }
-
-        // The shot ball itself.
-        if (playerball.is_active)
-        {
-            if (playerball.Row_number == 0) playerball.FallByFaultuShoot();
-            if (!board.HasNabours(playerball.Cell_id)) playerball.FallByFaultuShoot();
-        }
-
-        board.StartRoutine(board.GiveBallDelay());
-        foreach (var b in board.BallsInPlay(skipFallen: false))
-            if (b.is_active) b.Update_group_list();
-        StartRoutine(board.Scroll_Plane());
-        board.CalculateAllNabours();
-
-        // The shot keeps its own token until its recount has run, so no new shot starts in the wait before it; the
-        // other holders (the next ball rising, the scroll, a burst) are waited out as before.
-        yield return new WaitUntil(() => Block_Que.Count <= 1);
-        yield return new WaitSeconds(0.7f);
-        GameManager.Instance?.AfterPlayerTurn();
-        CalculateLevelData();
-        TurnsEnded++;
-        // A won level keeps the token: its end blocks shooting for good.
-        if (!rules.LevelWon) RemoveBlocker();
-    }
-
-    /// <summary>One straight flight segment at a constant speed.</summary>
-    public IEnumerator MoveOverSpeed(GameObject objectToMove, Vector3 end, float speed)
-    {
-        Block_Que.Add(1);
-        ball_moving = true;
-        while (GameObject.Exists(objectToMove) && !VectorMath.Approximately(objectToMove.Transform.Position, end))
-        {
-            objectToMove.Transform.Position = VectorMath.MoveTowards(objectToMove.Transform.Position, end, speed * Time.DeltaTime);
-            yield return WaitEndOfFrame.Instance;
-        }
-        RemoveBlocker();
-        ball_moving = false;
-    }
+    partial void BeginShot(List<Vector3> All_pints) => Shoot(All_pints, last_active_cell);
 
     /// <summary>Starts the end-of-level bonus.</summary>
     public void Shootballs() => StartRoutine(StartShooting());
@@ -135,7 +32,7 @@ public sealed partial class PlayerScript
     /// <summary>The end-of-level bonus: every ball left is thrown for 100 points.</summary>
     public IEnumerator StartShooting()
     {
-        Block_Que.Add(1);
+        BlockForWin();
         MusicManager.Instance?.Game_Win_CallBack();
         HideBallsInHand();
         Engine.Physics.Gravity = new Vector3(0, -9.81f, -2f);
@@ -159,10 +56,10 @@ public sealed partial class PlayerScript
             rules.PlayerBalls -= 1;
             rules.AddScore(100);
             GameUIManager.Instance?.ShowBallsLeft(rules.PlayerBalls);
-            yield return new WaitSeconds(0.1f);
+            yield return new WaitSeconds(ShotTimings.BonusThrow);
         }
         Engine.Physics.Gravity = new Vector3(0, -9.81f, -5f);
-        yield return new WaitSeconds(4f);
+        yield return new WaitSeconds(ShotTimings.BonusToPopup);
         GameUIManager.Instance?.LevelComp();
     }
 

@@ -43,7 +43,12 @@ public sealed partial class PlayerScript : Behaviour
     public float mouse_down_time;
     public Switch_ball? switch_ball;
     public int Doing_Blast = -1;
-    public List<int> Block_Que = [];
+
+    private readonly List<BlockToken> _blockers = [];
+    private BlockToken? _startUp, _levelWon;
+
+    /// <summary>The claims held on the launcher; <see cref="Can_shoot"/> is true exactly while it is empty.</summary>
+    public IReadOnlyList<BlockToken> Block_Que => _blockers;
 
     private Logger Log => Engine.Services.Get<Logger>();
 
@@ -63,13 +68,13 @@ public sealed partial class PlayerScript : Behaviour
         C_ball ??= Engine.Find(CurrentHolderName);
         n_ball ??= Engine.Find(NextHolderName);
         if (goTransform is not null) goTransform.EulerAngles = Vector3.Zero;
-        Block_Que.Add(1);
-        Invoke(StartWaiter, 1f);
+        _startUp = Block("start-up");
+        Invoke(StartWaiter, ShotTimings.LauncherStartUp);
         StartRoutine(Player_Blocker());
     }
 
     /// <summary>Ends the start-up blocker: nothing can be shot during the launcher's first second.</summary>
-    public void StartWaiter() => RemoveBlocker();
+    public void StartWaiter() => _startUp?.Dispose();
 
     /// <summary>Keeps <see cref="Can_shoot"/> true exactly while nothing blocks, with up to one frame of delay.</summary>
     public IEnumerator Player_Blocker()
@@ -90,9 +95,9 @@ public sealed partial class PlayerScript : Behaviour
         }
     }
 
-    /// <summary>Removes one blocker token; nothing happens on an empty queue.</summary>
-    public void RemoveBlocker()
-    {
-        if (Block_Que.Count > 0) Block_Que.RemoveAt(Block_Que.Count - 1);
-    }
+    /// <summary>A new claim on the launcher, held until its holder disposes it.</summary>
+    public BlockToken Block(string holder) => new(_blockers, holder);
+
+    /// <summary>The level is won: shooting stays blocked for good.</summary>
+    public void BlockForWin() => _levelWon ??= Block("level won");
 }

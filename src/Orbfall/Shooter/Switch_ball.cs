@@ -87,7 +87,7 @@ public sealed class Switch_ball : Behaviour
     public IEnumerator MoveCurentBallDown()
     {
         var shooter = Shooter;
-        shooter?.Block_Que.Add(1);
+        using var swap = shooter?.Block("swap down");
         var ball = FirstBall(shooter?.C_ball);
         if (ball is not null && shooter?.n_ball is { } next)
         {
@@ -101,14 +101,13 @@ public sealed class Switch_ball : Behaviour
         }
         yield return WaitFixedStep.Instance;
         Animating = false;
-        shooter?.RemoveBlocker();
     }
 
     /// <summary>The next ball's way up into the launcher.</summary>
     public IEnumerator Move_Ball_Up()
     {
         var shooter = Shooter;
-        shooter?.Block_Que.Add(1);
+        using var rise = shooter?.Block("next ball rising");
         _rising++;
         var ball = FirstBall(shooter?.n_ball);
         if (ball is not null && shooter?.C_ball is { } current)
@@ -121,7 +120,6 @@ public sealed class Switch_ball : Behaviour
             }
         }
         _rising--;
-        shooter?.RemoveBlocker();
     }
 
     /// <summary>One straight segment at a constant speed in world space.</summary>

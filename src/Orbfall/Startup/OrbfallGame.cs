@@ -74,14 +74,14 @@ public static class OrbfallGame
 
     /// <summary>
     /// The run's exit status: 3 when a replay left the recorded run, 1 when start-up failed, an autoplayed level
-    /// failed or the command line's level was refused, else 0.
+    /// failed or broke a board check, or the command line's level was refused, else 0.
     /// </summary>
     public static int ExitCode(Engine? engine)
     {
         if (engine is null) return 0;
         if (engine.Services.Find<ReplayStateCheck>() is { Divergence: not null }) return 3;
         bool failed = engine.Services.Find<RunOutcome>() is { Failed: true }
-            || engine.Services.Find<AutoplayRunner>() is { Failures: > 0 }
+            || engine.Services.Find<AutoplayRunner>() is { Failed: true }
             || engine.Services.Find<Orbfall.Progress.StartRefusal>() is not null;
         return failed ? 1 : 0;
     }

@@ -12,6 +12,7 @@ public static class SoundTemplates
     public const float ThudVolume = 0.25f;
     public const float ApplauseVolume = 0.6f;
     public const float BoomVolume = 0.7f;
+    public const float BuzzVolume = 0.35f;
 
     public static void Register(Engine engine)
     {
@@ -22,6 +23,7 @@ public static class SoundTemplates
         t.Register(SoundPaths.BubbleHit, o => Sound(o, GameSounds.Thud, ThudVolume));
         t.Register(SoundPaths.WinClaps, o => Sound(o, GameSounds.Applause, ApplauseVolume));
         t.Register(SoundPaths.BombExplosion, o => Sound(o, GameSounds.Boom, BoomVolume));
+        t.Register(SoundPaths.ShotRefused, o => Sound(o, GameSounds.Buzz, BuzzVolume));
     }
 
     private static void Sound(GameObject o, AudioClip clip, float volume)

@@ -26,7 +26,8 @@ public class BoardModelTests
     {
         var (board, _) = Board(null);
         int cell = Cell(4, 2);
-        board.SetTag(cell, CellTag.LandingSpot);
+        // The spots around the cell's left neighbour reach the cell but not two cells along the row.
+        board.AddLandingSpotsAround(Cell(3, 2), maxRow: 10, []);
         var ball = new BoardBall("Red", cell);
 
         Assert.True(board.Place(cell, "Red", ball));

@@ -49,7 +49,7 @@ public class BoardSetupTests
         Assert.NotEqual(0, board.Neabour_obj.Count);
         for (int i = 0; i < board.Neabour_obj.Count; i++)
         {
-            int cell = int.Parse(board.Neabour_obj[i].Name);
+            int cell = board.Neabour_obj[i].Cell;
             Assert.Equal(3, grid.GetTag(cell));
             Assert.True(grid.ColumnOf(cell) <= 5);
         }
@@ -60,7 +60,7 @@ public class BoardSetupTests
         var ball = g.Game.Engine.Templates.Find("Balls/Green")!.Instantiate(grid.GetWorldPosition(spot), System.Numerics.Quaternion.Identity, board.Ball_parent);
         board.OnBallAdd(spot, "Green", ball.GetComponent<BallData>()!);
         Assert.Equal(before - 1, board.Neabour_obj.Count);
-        Assert.DoesNotContain(Enumerable.Range(0, board.Neabour_obj.Count), i => board.Neabour_obj[i].Name == spot.ToString());
+        Assert.DoesNotContain(Enumerable.Range(0, board.Neabour_obj.Count), i => board.Neabour_obj[i].Cell == spot);
         Assert.Equal((2, 2, "Green"), (grid.GetTag(spot), grid.GetGroup(spot), grid[spot].Name));
     }
 

@@ -27,7 +27,6 @@ internal static class Shots
         old.Transform.SetParent(null);
         g.Game.Engine.Templates.Find("Balls/" + name)!.Instantiate(holder);
         int cell = BoardGeometry.CellIndex(p, row);
-        shooter.last_active_cell = cell;
-        shooter.Shoot([g.Board.grid!.GetWorldPosition(cell)]);
+        shooter.Shoot([g.Board.grid!.GetWorldPosition(cell)], cell);
     }
 }

@@ -59,6 +59,14 @@ internal sealed class LauncherDriver(BoardGame g)
         g.Game.Step();
     }
 
+    /// <summary>A press facing <paramref name="yaw"/>, held long enough to shoot, and its release.</summary>
+    public void PressHoldRelease(float yaw = 0)
+    {
+        Press(ScreenAt(yaw));
+        g.Game.Step(8);
+        Release();
+    }
+
     public void MoveTo(Vector2 screen)
     {
         _pointer = screen;
@@ -101,7 +109,7 @@ internal sealed class LauncherDriver(BoardGame g)
 
     /// <summary>The landing spot nearest to a point, by a plain scan of every spot.</summary>
     public static int NearestSpot(PlaneManager board, Vector3 point) =>
-        int.Parse(board.Neabour_obj.MinBy(s => Vector3.DistanceSquared(s.Transform.Position, point))!.Name);
+        board.Neabour_obj.MinBy(s => Vector3.DistanceSquared(s.Transform.Position, point))!.Cell;
 
     /// <summary>The centre of the ball whose surface is nearest to a point.</summary>
     public static Vector3 NearestBallCentre(PlaneManager board, Vector3 point) =>

@@ -30,8 +30,7 @@ public class ShotAndRulesTests
             ball = g.Game.Engine.Templates.Find("Balls/" + name)!.Instantiate(holder).GetComponent<BallData>()!;
         }
         int cell = BoardGeometry.CellIndex(p, row);
-        shooter.last_active_cell = cell;
-        shooter.Shoot([g.Board.grid!.GetWorldPosition(cell)]);
+        shooter.Shoot([g.Board.grid!.GetWorldPosition(cell)], cell);
         return ball;
     }
 

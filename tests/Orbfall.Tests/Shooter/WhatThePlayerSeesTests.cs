@@ -50,24 +50,45 @@ public class WhatThePlayerSeesTests
     }
 
     [Theory]
-    [InlineData(1, true)]  // the line meets row 1 head on: the nearest landing cell is in row 0
-    [InlineData(3, false)]
-    public void The_marker_turns_into_the_crossed_will_fall_sign_over_a_landing_cell_in_row_0(int nearRow, bool willFall)
+    [InlineData(1, "Red", true)]   // the line meets row 1 head on: the landing cell is in row 0 and nothing bursts
+    [InlineData(1, "Blue", false)] // the same cell, but the ball joins the blue rows: the burst takes it along
+    [InlineData(1, "Bomb", false)] // a booster goes off where it lands
+    [InlineData(3, "Red", false)]  // a landing cell beyond row 0 holds the ball
+    public void The_marker_shows_the_crossed_will_fall_sign_only_where_the_shot_would_drop_at_once(int nearRow, string inHand, bool willFall)
     {
         using var g = BoardGame.Start(TestLevels.Make(nearRow + 2, 10, [.. TestLevels.Rows(nearRow, nearRow + 2, "Blue")]));
         var aim = new LauncherDriver(g);
         aim.WaitUntilReady();
+        PutInHand(g, aim, inHand);
         aim.Press(aim.ScreenAt(0));
         g.Game.Step();
 
         int cell = aim.Shooter.last_active_cell;
-        Assert.Equal(willFall, BoardGeometry.BoardRowOf(cell) == 0);
+        Assert.Equal(nearRow == 1, BoardGeometry.BoardRowOf(cell) == 0);
         var marker = g.Board.placeHold!;
         Assert.True(marker.ActiveSelf);
         Assert.Equal(willFall, g.Board.TargetWillFall);
         Assert.Equal(willFall, marker.FindChild(PlaneManager.MarkerFallsName)!.ActiveInHierarchy);
         Assert.Equal(!willFall, marker.FindChild(PlaneManager.MarkerLandsName)!.ActiveInHierarchy);
         Assert.True(Drawn(g.Game.Engine, g.Board.grid!.GetWorldPosition(cell)));
+    }
+
+    /// <summary>Swaps the ball in the launcher for a colour ball or a booster of that name.</summary>
+    private static void PutInHand(BoardGame g, LauncherDriver aim, string name)
+    {
+        var old = aim.Current!;
+        if (name == "Bomb")
+        {
+            old.GetComponent<BallData>()!.MakeThisBooster(name);
+        }
+        else
+        {
+            g.Game.Engine.Destroy(old);
+            old.Transform.SetParent(null);
+            g.Game.Engine.Templates.Find("Balls/" + name)!.Instantiate(aim.Shooter.C_ball!.Transform).Name = name;
+        }
+        g.Game.Step();
+        Assert.Equal(name, aim.Current!.GetComponent<BallData>()!.Item_Name);
     }
 
     [Fact]
