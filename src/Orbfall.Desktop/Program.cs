@@ -42,8 +42,8 @@ if (options.Headless)
     var host = new HeadlessHost(engine);
     var firstMenuFrame = new FirstMenuFrame(engine, env.Log);
     using var recorder = InputReplaySetup.StartRecording(engine, options, env.Log);
-    float seconds = options.Seconds ?? float.PositiveInfinity;
-    while (engine.Time.TimeSinceStartup < seconds && !env.AppInfo.QuitRequested && replay is not { Ended: true })
+    var end = new RunEnd(options, engine, replay);
+    while (!end.Reached)
     {
         if (replay is null) host.Step();
         else engine.RunFrame(host.Clock.NextFrameDelta(), replay, host.ScreenSize);

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Globalization;
+using Orbfall.Platform.Hosting;
 using Orbfall.Platform.Hosting.Raylib;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.Logging;
@@ -6,13 +8,15 @@ using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Storage;
 using Orbfall.Platform.Timing;
+using Orbfall.Platform.UI;
 using Orbfall.Progress;
 using Orbfall.Startup;
 
 namespace Orbfall.Desktop;
 
 /// <summary>
-/// Runs the game loop in a raylib window at the engine's target frame rate. It keeps the window's size and the
+/// Runs the game loop in a raylib window at the engine's target frame rate, drawing a frame only when the picture
+/// changed (<see cref="RedrawCheck"/>) and otherwise sleeping until input arrives or the next timer is due. It keeps the window's size and the
 /// fullscreen choice in the preferences (F11 and the settings switch both flip the stored choice, which the window
 /// follows), and draws the balls without their symbols when the settings say so.
 /// </summary>
@@ -26,7 +30,8 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
 
     public int Run(Func<Engine> createGame)
     {
-        using var window = RaylibWindow.Open(options.WindowWidth, options.WindowHeight, GameInfo.Title, options.Msaa);
+        // The loop paces its frames itself, so it can time their work and sleep through idle ones.
+        using var window = RaylibWindow.Open(options.WindowWidth, options.WindowHeight, GameInfo.Title, options.Msaa, targetFps: 0);
         log.Info($"window: renderer '{window.Renderer}', multisampling {(window.Multisampling ? "on" : "off")}");
         if (options.Msaa == Platform.Rendering.MsaaMode.Auto && window.SoftwareMultisampling)
             log.Warning("window: the renderer is software but multisampling is on; --msaa off draws faster");
@@ -40,31 +45,46 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
         using var recorder = InputReplaySetup.StartRecording(engine, options, log);
         // The autoplayer and a held aim drive the pointer themselves; the real mouse would release their press.
         IInputSource? input = replay is not null ? replay : options.Autoplay || options.AimDegrees is not null ? null : new RaylibInputSource();
-        var scene = new SceneRenderList(engine);
+        var redraw = new RedrawCheck(engine, painter.MeasureText)
+        {
+            AdjustScene = frame => { if (prefs.GetBool(PrefKeys.SymbolsOff)) HideSymbols(frame); },
+        };
         var clock = new RealClock();
+        // Screenshots, recordings and replays step the virtual clock and draw every frame, so a picture or a replay
+        // comes out the same on a fast or a slow machine.
+        bool virtualClock = options.Screenshot is not null || options.Record is not null || replay is not null;
+        bool drawn = false, wasFocused = true;
         engine.Drawing += () =>
         {
+            // A minimised window or one that lost the focus shows nothing new; regaining it or a resize draws at once.
+            bool focused = window.Focused;
+            bool refocused = focused && !wasFocused;
+            wasFocused = focused;
+            drawn = false;
+            if (!virtualClock && (window.Minimized || !focused)) return;
+            var canvas = CanvasFit.Expand(window.Size, RaylibUiPainter.ReferenceCanvas);
+            if (!redraw.Capture(canvas, force: virtualClock || refocused || window.WasResized)) return;
             window.BeginFrame();
-            var frame = scene.Build();
-            if (prefs.GetBool(PrefKeys.SymbolsOff)) HideSymbols(frame);
-            renderer.Draw(frame);
+            renderer.Draw(redraw.Scene);
             painter.Begin();
-            foreach (var ui in engine.UiRoots)
-                if (ui.IsActiveAndEnabled) ui.Canvas.Draw(painter);
+            foreach (var ui in redraw.Canvases) ui.ReplayTo(painter);
             painter.End();
             window.EndFrame();
+            drawn = true;
         };
 
         var firstMenuFrame = new FirstMenuFrame(engine, log);
-        // Screenshots, recordings and replays step the virtual clock, so a picture or a replay comes out the same
-        // on a fast or a slow machine.
-        bool virtualClock = options.Screenshot is not null || options.Record is not null || replay is not null;
+        var end = new RunEnd(options, engine, replay);
+        var stats = new FrameStats();
         int frames = 0, framesAtSettle = -1;
         int screenshotAt = options.Frames ?? DefaultScreenshotFrames;
-        while (!window.ShouldClose && replay is not { Ended: true })
+        while (!window.ShouldClose && !end.Reached)
         {
+            long started = Timestamp();
             float dt = virtualClock ? 1f / 60f : clock.NextFrameDelta();
             engine.RunFrame(dt, input, window.Size);
+            double workMs = SecondsSince(started) * 1000;
+            stats.Add(workMs, drawn);
             firstMenuFrame.FrameDone();
             frames++;
             if (framesAtSettle < 0 && engine.Time.TimeSinceStartup >= SettleSeconds) framesAtSettle = frames;
@@ -81,9 +101,18 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
                 log.Info($"screenshot saved to {path}");
                 return 0;
             }
-            if (options.Seconds is { } s && engine.Time.TimeSinceStartup >= s) break;
-            if (engine.Services.Find<Platform.Services.IAppInfo>() is { QuitRequested: true }) break;
+            double interval = 1.0 / Math.Max(1, engine.Time.TargetFrameRate);
+            if (drawn) RaylibWindow.Wait(interval - workMs / 1000);
+            else window.WaitForEvents(virtualClock ? 0 : redraw.IdleWait(interval) - workMs / 1000);
         }
+        LogFrames(engine, frames, framesAtSettle, stats);
+        if (keepsWindow) KeepWindowSize(window, prefs);
+        engine.Shutdown();
+        return 0;
+    }
+
+    private void LogFrames(Engine engine, int frames, int framesAtSettle, FrameStats stats)
+    {
         double seconds = engine.Time.TimeSinceStartup;
         if (seconds > SettleSeconds && framesAtSettle >= 0)
         {
@@ -91,10 +120,23 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
             double settled = (frames - framesAtSettle) / (seconds - SettleSeconds);
             log.Info(string.Create(CultureInfo.InvariantCulture, $"window: {frames} frames in {seconds:F1} s, {settled:F1} fps after the first {SettleSeconds:F0} s"));
         }
-        if (keepsWindow) KeepWindowSize(window, prefs);
-        engine.Shutdown();
-        return 0;
+        if (stats.Summary(skip: Math.Max(0, framesAtSettle)) is { } summary) log.Info("window: " + summary + $" after the first {SettleSeconds:F0} s");
+        if (options.FrameStats is not { } file) return;
+        try
+        {
+            stats.WriteTo(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"could not write the frame statistics {file}: {e.Message}");
+        }
     }
+
+#pragma warning disable RS0030 // A frame's work is wall-clock time by definition.
+    private static long Timestamp() => Stopwatch.GetTimestamp();
+
+    private static double SecondsSince(long started) => Stopwatch.GetElapsedTime(started).TotalSeconds;
+#pragma warning restore RS0030
 
     private void RestoreWindow(RaylibWindow window, PreferencesStore prefs)
     {

@@ -10,7 +10,7 @@ public static class LaunchOptionsParser
         "usage: orbfall [--data-dir DIR] [--headless] [--level N | --levels A-B] [--autoplay] [--editor [FILE]] [--editor-panel details|settings] [--developer] " +
         "[--screenshot FILE [--frames N]] [--seconds S] [--seed N] [--level-server URL] [--prefs-key KEY] " +
         "[--no-audio] [--audio-out FILE.wav] [--window WxH] [--aim DEGREES] [--record FILE | --replay FILE] [--verbose] " +
-        "[--msaa auto|on|off]";
+        "[--msaa auto|on|off] [--frame-stats FILE]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -42,6 +42,7 @@ public static class LaunchOptionsParser
                 "--aim" => o with { AimDegrees = Degrees(a, Value()) },
                 "--verbose" => o with { Verbose = true },
                 "--msaa" => o with { Msaa = Msaa(a, Value()) },
+                "--frame-stats" => o with { FrameStats = NonEmpty(a, Value()) },
                 "--record" => o with { Record = NonEmpty(a, Value()) },
                 "--replay" => o with { Replay = NonEmpty(a, Value()) },
                 "--help" or "-h" => o with { ShowHelp = true },
@@ -59,6 +60,7 @@ public static class LaunchOptionsParser
         if (o.EditorPanel is not null && (!o.Editor || o.Screenshot is null)) throw new LaunchOptionsException("--editor-panel shows a panel for a picture and needs --editor and --screenshot");
         if (o.Frames is not null && o.Screenshot is null) throw new LaunchOptionsException("--frames needs --screenshot");
         if (o.Screenshot is not null && o.Headless) throw new LaunchOptionsException("--screenshot needs a window; drop --headless");
+        if (o.FrameStats is not null && o.Headless) throw new LaunchOptionsException("--frame-stats times the window's frames; drop --headless");
         return o;
     }
 
