@@ -42,6 +42,7 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
         if (keepsWindow) RestoreWindow(window, prefs);
         using var renderer = new RaylibRenderer();
         using var painter = new RaylibUiPainter();
+        using var layer = new RaylibUiLayer();
         using var recorder = InputReplaySetup.StartRecording(engine, options, log);
         // The autoplayer and a held aim drive the pointer themselves; the real mouse would release their press.
         IInputSource? input = replay is not null ? replay : options.Autoplay || options.AimDegrees is not null ? null : new RaylibInputSource();
@@ -66,9 +67,7 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
             if (!redraw.Capture(canvas, force: virtualClock || refocused || window.WasResized)) return;
             window.BeginFrame();
             renderer.Draw(redraw.Scene);
-            painter.Begin();
-            foreach (var ui in redraw.Canvases) ui.ReplayTo(painter);
-            painter.End();
+            layer.Draw(painter, redraw.Canvases, redraw.UiChanged);
             window.EndFrame();
             drawn = true;
         };
@@ -92,6 +91,7 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
             if (options.Screenshot is { } path && frames >= screenshotAt)
             {
                 bool saved = window.SaveScreenshot(path);
+                LogFrames(engine, frames, framesAtSettle, stats);
                 engine.Shutdown();
                 if (!saved)
                 {
@@ -120,7 +120,8 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
             double settled = (frames - framesAtSettle) / (seconds - SettleSeconds);
             log.Info(string.Create(CultureInfo.InvariantCulture, $"window: {frames} frames in {seconds:F1} s, {settled:F1} fps after the first {SettleSeconds:F0} s"));
         }
-        if (stats.Summary(skip: Math.Max(0, framesAtSettle)) is { } summary) log.Info("window: " + summary + $" after the first {SettleSeconds:F0} s");
+        string over = framesAtSettle >= 0 ? $"after the first {SettleSeconds:F0} s" : "over the whole run";
+        if (stats.Summary(skip: Math.Max(0, framesAtSettle)) is { } summary) log.Info($"window: {summary} {over}");
         if (options.FrameStats is not { } file) return;
         try
         {

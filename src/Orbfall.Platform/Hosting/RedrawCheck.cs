@@ -50,6 +50,9 @@ public sealed class RedrawCheck
     /// <summary>Whether canvas <paramref name="index"/> of <see cref="Canvases"/> differs from the one last drawn.</summary>
     public bool CanvasChanged(int index) => _canvasChanged[index];
 
+    /// <summary>Whether the frame <see cref="Capture"/> asked to draw looks different in its UI (a canvas changed, came or went).</summary>
+    public bool UiChanged { get; private set; }
+
     /// <summary>Frames whose <see cref="Capture"/> asked for a draw.</summary>
     public int DrawnFrames { get; private set; }
 
@@ -65,6 +68,7 @@ public sealed class RedrawCheck
         bool uiChanged = RecordCanvases(canvasSize);
         bool draw = force || !_drawnOnce || sceneChanged || uiChanged;
         if (!draw) return false;
+        UiChanged = uiChanged || force || !_drawnOnce;
         if (sceneChanged || !_drawnOnce) _drawnScene.CopyFrom(frame);
         if (force || !_drawnOnce)
             for (int i = 0; i < _canvasChanged.Count; i++) _canvasChanged[i] = true;

@@ -100,6 +100,10 @@ public class RedrawCheckTests
         s.Score.Text = "125";
         Assert.Equal(1, s.Draws());
         Assert.Equal([true, false], [s.Check.CanvasChanged(0), s.Check.CanvasChanged(1)]);
+        Assert.True(s.Check.UiChanged);
+        s.Ball.Colour = new Colour(1, 2, 3);
+        Assert.Equal(1, s.Draws());
+        Assert.False(s.Check.UiChanged);   // the board changed under a still UI: its cached layer stands
         s.Title.Text = "Paused";
         Assert.Equal(1, s.Draws());
         Assert.Equal([false, true], [s.Check.CanvasChanged(0), s.Check.CanvasChanged(1)]);
