@@ -42,7 +42,6 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
         if (keepsWindow) RestoreWindow(window, prefs);
         using var renderer = new RaylibRenderer();
         using var painter = new RaylibUiPainter();
-        using var layer = new RaylibUiLayer();
         using var recorder = InputReplaySetup.StartRecording(engine, options, log);
         // The autoplayer and a held aim drive the pointer themselves; the real mouse would release their press.
         IInputSource? input = replay is not null ? replay : options.Autoplay || options.AimDegrees is not null ? null : new RaylibInputSource();
@@ -67,7 +66,9 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
             if (!redraw.Capture(canvas, force: virtualClock || refocused || window.WasResized)) return;
             window.BeginFrame();
             renderer.Draw(redraw.Scene);
-            layer.Draw(painter, redraw.Canvases, redraw.UiChanged);
+            painter.Begin();
+            foreach (var ui in redraw.Canvases) ui.ReplayTo(painter);
+            painter.End();
             window.EndFrame();
             drawn = true;
         };

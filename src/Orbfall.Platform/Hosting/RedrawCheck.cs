@@ -27,7 +27,6 @@ public sealed class RedrawCheck
     private readonly Func<string, float, Vector2> _measureText;
     private List<UiCommandList> _canvases = [];
     private List<UiCommandList> _drawnCanvases = [];
-    private readonly List<bool> _canvasChanged = [];
     private readonly DrawnScene _drawnScene = new();
     private bool _drawnOnce;
 
@@ -47,12 +46,6 @@ public sealed class RedrawCheck
     /// <summary>This frame's shown canvases in drawing order, after <see cref="Capture"/>.</summary>
     public IReadOnlyList<UiCommandList> Canvases => _drawnCanvases;
 
-    /// <summary>Whether canvas <paramref name="index"/> of <see cref="Canvases"/> differs from the one last drawn.</summary>
-    public bool CanvasChanged(int index) => _canvasChanged[index];
-
-    /// <summary>Whether the frame <see cref="Capture"/> asked to draw looks different in its UI (a canvas changed, came or went).</summary>
-    public bool UiChanged { get; private set; }
-
     /// <summary>Frames whose <see cref="Capture"/> asked for a draw.</summary>
     public int DrawnFrames { get; private set; }
 
@@ -68,10 +61,7 @@ public sealed class RedrawCheck
         bool uiChanged = RecordCanvases(canvasSize);
         bool draw = force || !_drawnOnce || sceneChanged || uiChanged;
         if (!draw) return false;
-        UiChanged = uiChanged || force || !_drawnOnce;
         if (sceneChanged || !_drawnOnce) _drawnScene.CopyFrom(frame);
-        if (force || !_drawnOnce)
-            for (int i = 0; i < _canvasChanged.Count; i++) _canvasChanged[i] = true;
         (_drawnCanvases, _canvases) = (_canvases, _drawnCanvases);
         _drawnOnce = true;
         DrawnFrames++;
@@ -93,7 +83,6 @@ public sealed class RedrawCheck
     {
         int n = 0;
         bool changed = false;
-        _canvasChanged.Clear();
         foreach (var root in _engine.UiRoots)
         {
             if (!root.IsActiveAndEnabled) continue;
@@ -103,7 +92,6 @@ public sealed class RedrawCheck
             list.CanvasSize = canvasSize;
             root.Canvas.Draw(list);
             bool differs = n >= _drawnCanvases.Count || !list.SameAs(_drawnCanvases[n]);
-            _canvasChanged.Add(differs);
             changed |= differs;
             n++;
         }

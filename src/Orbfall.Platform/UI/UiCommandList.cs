@@ -6,8 +6,8 @@ namespace Orbfall.Platform.UI;
 
 /// <summary>
 /// A painter that keeps a canvas's drawing calls instead of drawing them: two lists of the same canvas compare
-/// equal exactly when the canvas looks the same, so a window draws (and a cached layer repaints) only on a change,
-/// and <see cref="ReplayTo"/> hands the calls to the real painter when it must. Text is measured with the real
+/// equal exactly when the canvas looks the same, so a window draws only on a change, and <see cref="ReplayTo"/>
+/// hands the calls to the real painter when it must. Text is measured with the real
 /// painter's font, so the layout is the one the window shows.
 /// </summary>
 public sealed class UiCommandList(Func<string, float, Vector2> measureText) : IUiPainter

@@ -92,24 +92,6 @@ public class RedrawCheckTests
     }
 
     [Fact]
-    public void A_changed_number_invalidates_only_its_own_canvas()
-    {
-        var s = new Scene();
-        s.Draws();
-        Assert.Equal([true, true], [s.Check.CanvasChanged(0), s.Check.CanvasChanged(1)]);
-        s.Score.Text = "125";
-        Assert.Equal(1, s.Draws());
-        Assert.Equal([true, false], [s.Check.CanvasChanged(0), s.Check.CanvasChanged(1)]);
-        Assert.True(s.Check.UiChanged);
-        s.Ball.Colour = new Colour(1, 2, 3);
-        Assert.Equal(1, s.Draws());
-        Assert.False(s.Check.UiChanged);   // the board changed under a still UI: its cached layer stands
-        s.Title.Text = "Paused";
-        Assert.Equal(1, s.Draws());
-        Assert.Equal([false, true], [s.Check.CanvasChanged(0), s.Check.CanvasChanged(1)]);
-    }
-
-    [Fact]
     public void A_timer_wakes_the_idle_window_when_it_is_due_and_its_change_draws()
     {
         var s = new Scene();
@@ -135,15 +117,15 @@ public class RedrawCheckTests
     }
 
     [Fact]
-    public void A_forced_frame_draws_and_marks_every_canvas_changed()
+    public void A_forced_frame_draws_though_nothing_changed_and_a_new_window_size_draws_by_itself()
     {
         var s = new Scene();
         s.Draws();
         s.Host.Step();
         Assert.False(s.LastFrameDrew);
         Assert.True(s.Check.Capture(UiCanvas.ReferenceSize, force: true));
-        Assert.Equal([true, true], [s.Check.CanvasChanged(0), s.Check.CanvasChanged(1)]);
-        Assert.True(s.Check.Capture(UiCanvas.ReferenceSize / 2));   // a resized window lays out anew
+        Assert.False(s.Check.Capture(UiCanvas.ReferenceSize));
+        Assert.True(s.Check.Capture(UiCanvas.ReferenceSize / 2));
     }
 
     [Fact]
