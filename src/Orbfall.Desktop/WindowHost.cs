@@ -60,7 +60,6 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
             bool focused = window.Focused;
             bool refocused = focused && !wasFocused;
             wasFocused = focused;
-            drawn = false;
             if (!virtualClock && (window.Minimized || !focused)) return;
             var canvas = CanvasFit.Expand(window.Size, RaylibUiPainter.ReferenceCanvas);
             if (!redraw.Capture(canvas, force: virtualClock || refocused || window.WasResized)) return;
@@ -82,6 +81,7 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
         {
             long started = Timestamp();
             float dt = virtualClock ? 1f / 60f : clock.NextFrameDelta();
+            drawn = false;
             engine.RunFrame(dt, input, window.Size);
             double workMs = SecondsSince(started) * 1000;
             stats.Add(workMs, drawn);

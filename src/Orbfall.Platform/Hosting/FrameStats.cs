@@ -9,11 +9,17 @@ namespace Orbfall.Platform.Hosting;
 /// </summary>
 public sealed class FrameStats
 {
-    private readonly List<(double Ms, bool Drawn)> _frames = new(4096);
+    // Five bytes a frame, so an evening's play keeps a few megabytes.
+    private readonly List<float> _workMs = new(4096);
+    private readonly List<bool> _drawn = new(4096);
 
-    public int Count => _frames.Count;
+    public int Count => _workMs.Count;
 
-    public void Add(double workMs, bool drawn) => _frames.Add((workMs, drawn));
+    public void Add(double workMs, bool drawn)
+    {
+        _workMs.Add((float)workMs);
+        _drawn.Add(drawn);
+    }
 
     /// <summary>
     /// Median, p95, p99 and max of the drawn frames' work (nearest rank), or null when none was drawn; the frames
@@ -21,9 +27,9 @@ public sealed class FrameStats
     /// </summary>
     public string? Summary(int skip = 0)
     {
-        var drawn = _frames.Skip(skip).Where(f => f.Drawn).Select(f => f.Ms).Order().ToArray();
+        var drawn = Enumerable.Range(0, Count).Skip(skip).Where(i => _drawn[i]).Select(i => (double)_workMs[i]).Order().ToArray();
         if (drawn.Length == 0) return null;
-        int all = Math.Max(0, _frames.Count - skip);
+        int all = Math.Max(0, Count - skip);
         return string.Create(CultureInfo.InvariantCulture,
             $"frame work: {drawn.Length} of {all} frames drawn, median {Rank(drawn, 0.5):F2} ms, p95 {Rank(drawn, 0.95):F2} ms, p99 {Rank(drawn, 0.99):F2} ms, max {drawn[^1]:F2} ms");
     }
@@ -40,8 +46,8 @@ public sealed class FrameStats
     public void WriteTo(string path)
     {
         var text = new StringBuilder("frame\twork_ms\tdrawn\n");
-        for (int i = 0; i < _frames.Count; i++)
-            text.Append(CultureInfo.InvariantCulture, $"{i + 1}\t{_frames[i].Ms:F3}\t{(_frames[i].Drawn ? 1 : 0)}\n");
+        for (int i = 0; i < Count; i++)
+            text.Append(CultureInfo.InvariantCulture, $"{i + 1}\t{_workMs[i]:F3}\t{(_drawn[i] ? 1 : 0)}\n");
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         File.WriteAllText(path, text.ToString());
