@@ -56,11 +56,12 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
         bool drawn = false, wasFocused = true;
         engine.Drawing += () =>
         {
-            // A minimised window or one that lost the focus shows nothing new; regaining it or a resize draws at once.
+            // A minimised window or one without the focus shows nothing new (once it has a first picture, since a
+            // window manager may hand the focus over late); regaining it or a resize draws at once.
             bool focused = window.Focused;
             bool refocused = focused && !wasFocused;
             wasFocused = focused;
-            if (!virtualClock && (window.Minimized || !focused)) return;
+            if (!virtualClock && redraw.DrawnFrames > 0 && (window.Minimized || !focused)) return;
             var canvas = CanvasFit.Expand(window.Size, RaylibUiPainter.ReferenceCanvas);
             if (!redraw.Capture(canvas, force: virtualClock || refocused || window.WasResized)) return;
             window.BeginFrame();
