@@ -7,4 +7,11 @@ if (args.Length > 0 && args[0] == "autoplay")
     return;
 }
 
+// The window benchmark (bench/window.sh) plays the full board from a level file.
+if (args.Length == 2 && args[0] == "fullboard")
+{
+    File.WriteAllBytes(args[1], Orbfall.Progress.LevelFiles.LevelFileWriter.Encode(Orbfall.Benchmarks.Shooter.AimBenchmarks.FullBoard()));
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -45,6 +45,9 @@ internal sealed class DesktopEnvironment : IDisposable
         // own texts go to the log file, and to the console as well with --verbose.
         var console = new ConsoleLogSink();
         var logFile = FileLogSink.InFolder(folders.DataFolder);
+        logFile.StartFlushTimer();
+        // A crash skips the disposal that writes out the log's buffer; what led up to it matters most.
+        AppDomain.CurrentDomain.UnhandledException += (_, _) => logFile.Flush();
         var recent = new RecentLogSink();
         var log = new Logger(options.Verbose ? console : new LevelFilterSink(console, LogLevel.Error), logFile, recent);
         log.Info(StartLine());

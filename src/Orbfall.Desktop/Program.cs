@@ -60,8 +60,8 @@ if (options.Headless)
     var screen = new Vector2(540, 960);
     var firstMenuFrame = new FirstMenuFrame(engine, env.Log);
     using var recorder = InputReplaySetup.Attach(engine, options, replay, env.Log);
-    float seconds = options.Seconds ?? float.PositiveInfinity;
-    while (engine.Time.TimeSinceStartup < seconds && !env.AppInfo.QuitRequested && replay is not { Ended: true })
+    var end = new RunEnd(options, engine, replay);
+    while (!end.Reached)
     {
         engine.RunFrame(clock.NextFrameDelta(), replay, screen);
         firstMenuFrame.FrameDone();

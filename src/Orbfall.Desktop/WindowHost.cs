@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Globalization;
+using Orbfall.Platform.Hosting;
 using Orbfall.Platform.Hosting.Raylib;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.Logging;
@@ -6,14 +8,15 @@ using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Storage;
 using Orbfall.Platform.Timing;
+using Orbfall.Platform.UI;
 using Orbfall.Startup;
 
 namespace Orbfall.Desktop;
 
 /// <summary>
-/// Runs the game loop in a raylib window at the engine's target frame rate. <see cref="WindowDisplay"/> places the
-/// window and keeps its size, place, fullscreen, vsync and frame cap in the preferences; the balls are drawn without
-/// their symbols when the settings say so.
+/// Runs the game loop in a raylib window, drawing a frame only when the picture changed (<see cref="RedrawCheck"/>)
+/// and otherwise sleeping until input arrives or the next timer is due. <see cref="WindowDisplay"/> places the window
+/// and keeps its size, place, fullscreen, vsync and frame cap in the preferences.
 /// </summary>
 internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput? replay = null)
 {
@@ -25,14 +28,15 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
 
     public int Run(Func<Engine> createGame)
     {
-        using var window = RaylibWindow.Open(options.WindowWidth, options.WindowHeight, GameInfo.WindowTitle, options.Msaa);
+        // The loop paces its frames itself, so it can time their work and sleep through idle ones.
+        using var window = RaylibWindow.Open(options.WindowWidth, options.WindowHeight, GameInfo.WindowTitle, options.Msaa, targetFps: 0);
         log.Info($"window: renderer '{window.Renderer}', multisampling {(window.Multisampling ? "on" : "off")}");
         if (options.Msaa == Platform.Rendering.MsaaMode.Auto && window.SoftwareMultisampling)
             log.Warning("window: the renderer is software but multisampling is on; --msaa off draws faster");
         var engine = createGame();
         var prefs = engine.Services.Get<PreferencesStore>();
-        // Screenshots, recordings and replays step the virtual clock, so a picture or a replay comes out the same
-        // on a fast or a slow machine.
+        // Screenshots, recordings and replays step the virtual clock and draw every frame, so a picture or a replay
+        // comes out the same on a fast or a slow machine.
         bool virtualClock = options.Screenshot is not null || options.Record is not null || replay is not null;
         var display = new WindowDisplay(window, prefs, options, log, fixedRate: virtualClock);
         display.Open();
@@ -42,26 +46,41 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
         using var recorder = InputReplaySetup.Attach(engine, options, replay, log);
         // The autoplayer and a held aim drive the pointer themselves; the real mouse would release their press.
         IInputSource? input = replay is not null ? replay : options.Autoplay || options.AimDegrees is not null ? null : new RaylibInputSource();
-        var scene = new SceneRenderList(engine);
+        var redraw = new RedrawCheck(engine, painter.MeasureText);
         var clock = new RealClock();
+        bool drawn = false, wasFocused = true;
         engine.Drawing += () =>
         {
+            // A minimised window or one without the focus shows nothing new (once it has a first picture, since a
+            // window manager may hand the focus over late); regaining it or a resize draws at once.
+            bool focused = window.Focused;
+            bool refocused = focused && !wasFocused;
+            wasFocused = focused;
+            if (!virtualClock && redraw.DrawnFrames > 0 && (window.Minimized || !focused)) return;
+            var canvas = CanvasFit.Expand(window.Size, RaylibUiPainter.ReferenceCanvas);
+            if (!redraw.Capture(canvas, force: virtualClock || refocused || window.WasResized)) return;
             window.BeginFrame();
-            renderer.Draw(scene.Build());
+            renderer.Draw(redraw.Scene);
             painter.Begin();
-            foreach (var ui in engine.UiRoots)
-                if (ui.IsActiveAndEnabled) ui.Canvas.Draw(painter);
+            foreach (var ui in redraw.Canvases) ui.ReplayTo(painter);
             painter.End();
             window.EndFrame();
+            drawn = true;
         };
 
         var firstMenuFrame = new FirstMenuFrame(engine, log);
+        var end = new RunEnd(options, engine, replay);
+        var stats = new FrameStats();
         int frames = 0, framesAtSettle = -1;
         int screenshotAt = options.Frames ?? DefaultScreenshotFrames;
-        while (!window.ShouldClose && replay is not { Ended: true })
+        while (!window.ShouldClose && !end.Reached)
         {
+            long started = Timestamp();
             float dt = virtualClock ? 1f / 60f : clock.NextFrameDelta();
+            drawn = false;
             engine.RunFrame(dt, input, window.Size);
+            double workMs = SecondsSince(started) * 1000;
+            stats.Add(workMs, drawn);
             firstMenuFrame.FrameDone();
             frames++;
             if (framesAtSettle < 0 && engine.Time.TimeSinceStartup >= SettleSeconds) framesAtSettle = frames;
@@ -69,6 +88,7 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
             if (options.Screenshot is { } path && frames >= screenshotAt)
             {
                 bool saved = window.SaveScreenshot(path);
+                LogFrames(engine, frames, framesAtSettle, stats);
                 engine.Shutdown();
                 if (!saved)
                 {
@@ -78,9 +98,20 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
                 log.Info($"screenshot saved to {path}");
                 return 0;
             }
-            if (options.Seconds is { } s && engine.Time.TimeSinceStartup >= s) break;
-            if (engine.Services.Find<Platform.Services.IAppInfo>() is { QuitRequested: true }) break;
+            // A run on the virtual clock keeps the game's own rate; otherwise the settings' frame cap (0: none).
+            int cap = virtualClock ? engine.Time.TargetFrameRate : window.FrameCap;
+            double interval = cap > 0 ? 1.0 / cap : 0;
+            if (drawn) RaylibWindow.Wait(interval - workMs / 1000);
+            else window.WaitForEvents(virtualClock ? 0 : redraw.IdleWait(interval) - workMs / 1000);
         }
+        LogFrames(engine, frames, framesAtSettle, stats);
+        display.Keep();
+        engine.Shutdown();
+        return 0;
+    }
+
+    private void LogFrames(Engine engine, int frames, int framesAtSettle, FrameStats stats)
+    {
         double seconds = engine.Time.TimeSinceStartup;
         if (seconds > SettleSeconds && framesAtSettle >= 0)
         {
@@ -88,8 +119,22 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
             double settled = (frames - framesAtSettle) / (seconds - SettleSeconds);
             log.Info(string.Create(CultureInfo.InvariantCulture, $"window: {frames} frames in {seconds:F1} s, {settled:F1} fps after the first {SettleSeconds:F0} s"));
         }
-        display.Keep();
-        engine.Shutdown();
-        return 0;
+        string over = framesAtSettle >= 0 ? $"after the first {SettleSeconds:F0} s" : "over the whole run";
+        if (stats.Summary(skip: Math.Max(0, framesAtSettle)) is { } summary) log.Info($"window: {summary} {over}");
+        if (options.FrameStats is not { } file) return;
+        try
+        {
+            stats.WriteTo(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"could not write the frame statistics {file}: {e.Message}");
+        }
     }
+
+#pragma warning disable RS0030 // A frame's work is wall-clock time by definition.
+    private static long Timestamp() => Stopwatch.GetTimestamp();
+
+    private static double SecondsSince(long started) => Stopwatch.GetElapsedTime(started).TotalSeconds;
+#pragma warning restore RS0030
 }

@@ -96,7 +96,8 @@ public class AimBenchmarks
     [Benchmark]
     public void WholeFrame() => _host.Step();
 
-    private static LevelData FullBoard()
+    /// <summary>Every even board row of the 79 in play filled (440 balls), 999 shots: the heaviest board a level may hold.</summary>
+    internal static LevelData FullBoard()
     {
         string[] colours = ["Red", "Blue", "Green", "Yellow", "Purple", "Pink"];
         var cells = new List<Cell_data>();

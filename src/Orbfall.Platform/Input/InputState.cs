@@ -28,6 +28,11 @@ public sealed class InputState
     /// <summary>The window has the keyboard focus and is not minimised (always true without a window).</summary>
     public bool HasFocus { get; private set; } = true;
 
+    /// <summary>The player did something this frame: moved, pressed or held the pointer, turned the wheel, held or typed a key.</summary>
+    public bool AnyActivity =>
+        PointerDelta != Vector2.Zero || WheelDelta != 0 || TypedText.Length > 0 || _keysHeld.Count > 0 || _keysPressed.Count > 0
+        || _held[0] || _held[1] || _down[0] || _down[1] || _up[0] || _up[1];
+
     public bool GetPointerDown(PointerButton b = PointerButton.Primary) => _down[(int)b];
     public bool GetPointer(PointerButton b = PointerButton.Primary) => _held[(int)b];
     public bool GetPointerUp(PointerButton b = PointerButton.Primary) => _up[(int)b];

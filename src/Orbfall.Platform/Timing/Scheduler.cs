@@ -49,6 +49,23 @@ public sealed class Scheduler(GameTime time)
 
     public bool IsInvoking(Behaviour owner, Action call) => _calls.Exists(c => c.Owner == owner && c.Call == call);
 
+    /// <summary>
+    /// Game seconds until a routine or a delayed call is due: 0 while one waits for a frame, a physics step or a
+    /// condition (those are tried every frame), infinity while nothing waits. An idle window sleeps that long.
+    /// </summary>
+    public double SecondsUntilDue()
+    {
+        double soonest = double.PositiveInfinity;
+        foreach (var r in _routines)
+        {
+            if (!r.IsRunning || r.Wait == RoutineWait.OtherRoutine) continue;
+            if (r.Wait != RoutineWait.Seconds) return 0;
+            soonest = Math.Min(soonest, r.ResumeAt - time.Now);
+        }
+        foreach (var c in _calls) soonest = Math.Min(soonest, c.DueAt - time.Now);
+        return Math.Max(0, soonest);
+    }
+
     /// <summary>Frame step 2, after each physics step.</summary>
     public void ResumeFixedStepWaits() => ResumeWhere(r => r.Wait == RoutineWait.FixedStep, requireEarlierFrame: false);
 

@@ -99,6 +99,9 @@ public sealed class UiCanvas : Widget
     /// <summary>The pointer position this frame in canvas units.</summary>
     public Vector2 PointerPosition => _lastPointer;
 
+    /// <summary>Seconds of updates since the player last did anything (0 when this frame had input); idle animations settle by it.</summary>
+    public float SecondsSinceInput { get; private set; }
+
     public Widget? FocusedWidget { get; private set; }
 
     /// <summary>A text input holds the keyboard; game key bindings should stay quiet.</summary>
@@ -154,6 +157,7 @@ public sealed class UiCanvas : Widget
         ArgumentNullException.ThrowIfNull(input);
         ArgumentNullException.ThrowIfNull(toCanvas);
         EnsureLayout();
+        SecondsSinceInput = input.AnyActivity ? 0 : SecondsSinceInput + deltaTime;
 
         // A window with no area maps nowhere; keep the last position rather than spreading NaN into drags.
         Vector2 p = toCanvas(input.PointerPosition);

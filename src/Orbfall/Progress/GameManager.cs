@@ -34,7 +34,8 @@ public sealed partial class GameManager : Behaviour
     public bool GameStarted;
     public bool InMenu;
     public bool isInternetAvailable;
-    public List<LevelData> AllLevelData = [];
+    /// <summary>The installed levels, each read when first needed.</summary>
+    public LevelCatalogue AllLevelData => _catalogue ??= new LevelCatalogue(LoadFile, text => Log.Error(text));
     public List<Boosters> AllBoosters = [new Boosters { name = "Bomb" }];
     /// <summary>What a collect level can ask for: every ball colour, drawn as a ball of that colour.</summary>
     public List<Items> AllItems = [.. Orbfall.Templates.Palette.Colours.Select(c => new Items { name = c.Name, icon = "ball", tint = c.Colour })];
@@ -71,10 +72,10 @@ public sealed partial class GameManager : Behaviour
     /// <summary>What the player is told once on the menu when stored progress was found damaged, or the last run crashed.</summary>
     public string? ProgressNotice { get; private set; }
 
-    /// <summary>Level file numbers whose installed file could not be read at the last catalogue load.</summary>
-    public IReadOnlyCollection<int> UnreadableLevels => _unreadable;
+    /// <summary>Level file numbers whose installed file was found unreadable since the last catalogue load.</summary>
+    public IReadOnlyCollection<int> UnreadableLevels => AllLevelData.Unreadable;
 
-    private readonly HashSet<int> _unreadable = [];
+    private LevelCatalogue? _catalogue;
 
     private PreferencesStore Prefs => Engine.Services.Get<PreferencesStore>();
     private Logger Log => Engine.Services.Get<Logger>();
@@ -187,28 +188,8 @@ public sealed partial class GameManager : Behaviour
             if (!Prefs.HasKey(b.name)) Prefs.SetSecureInt(b.name, 1);
     }
 
-    /// <summary>Entry 0 is an empty placeholder; entry n is installed level file n.</summary>
-    public void LoadCatalogue()
-    {
-        AllLevelData.Clear();
-        _unreadable.Clear();
-        int total = Prefs.GetInt(PrefKeys.TotalLevels);
-        AllLevelData.Add(new LevelData());
-        for (int i = 1; i <= total; i++)
-        {
-            try
-            {
-                AllLevelData.Add(LoadFile(i));
-            }
-            catch (LevelLoadException e)
-            {
-                // The rest of start-up must go on; the entry stays an empty record and starting it is refused.
-                Log.Error(e.Message);
-                _unreadable.Add(i);
-                AllLevelData.Add(new LevelData());
-            }
-        }
-    }
+    /// <summary>Entry 0 is an empty placeholder; entry n is installed level file n, read when first needed.</summary>
+    public void LoadCatalogue() => AllLevelData.Reset(Prefs.GetInt(PrefKeys.TotalLevels));
 
     /// <summary>Reads and decodes installed level file <paramref name="Level"/>.</summary>
     public LevelData LoadFile(int Level)

@@ -22,6 +22,12 @@ public sealed class Level_BTN : Widget
     private static readonly Colour StarOn = new(255, 200, 60);
     private static readonly Colour StarOff = new(40, 46, 76);
 
+    /// <summary>
+    /// Seconds the map's idle motion (the next level breathing, the locks swaying) goes on after the player's last
+    /// input; it then eases to rest over a second, so that a map nobody touches costs no drawing.
+    /// </summary>
+    public const float LivelySeconds = 4f;
+
     private float _clock;
 
     public Level_BTN()
@@ -92,6 +98,9 @@ public sealed class Level_BTN : Widget
 
     protected override void OnUpdate(float deltaTime) => _clock += deltaTime;
 
+    // 1 while the player is about, down to exactly 0 once the map has been left alone.
+    private float Liveliness => Canvas is { } c ? Math.Clamp(LivelySeconds + 1 - c.SecondsSinceInput, 0f, 1f) : 1f;
+
     /// <summary>The circle with the active level's glow, not the whole row it winds along.</summary>
     public override RectF FocusRect
     {
@@ -124,7 +133,7 @@ public sealed class Level_BTN : Widget
     private void DrawActive(IUiPainter painter, WidgetDrawState state, Vector2 centre, float radius)
     {
         // The level to play next breathes a little, so the eye finds it on the map.
-        float pulse = 1f + 0.05f * MathF.Sin(_clock * 4f);
+        float pulse = 1f + 0.05f * Liveliness * MathF.Sin(_clock * 4f);
         painter.FillCircle(centre, radius * 1.22f * pulse, state.Tint(ActiveColour.WithAlpha(70)));
         DrawCircle(painter, state, centre, radius * 1.08f, ActiveColour, ActiveLevelText, [Astar1, Astar2, Astar3]);
     }
@@ -165,7 +174,7 @@ public sealed class Level_BTN : Widget
 
     private void DrawLock(IUiPainter painter, WidgetDrawState state, Vector2 at, float size)
     {
-        float sway = MathF.Sin((_clock + LockOffset * 3f) * 2.2f) * 5f * state.Scale;
+        float sway = MathF.Sin((_clock + LockOffset * 3f) * 2.2f) * 5f * Liveliness * state.Scale;
         painter.DrawIcon("lock", new RectF(at.X - size / 2, at.Y - size / 2 + sway, size, size), state.Tint(new Colour(236, 240, 255)));
     }
 

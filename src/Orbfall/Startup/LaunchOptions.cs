@@ -53,4 +53,7 @@ public sealed record LaunchOptions
 
     /// <summary>Feed this input recording back instead of the mouse and keyboard, on the virtual clock and with its seed.</summary>
     public string? Replay { get; init; }
+
+    /// <summary>Write every window frame's work time to this file (the log gets their median, p95, p99 and max either way).</summary>
+    public string? FrameStats { get; init; }
 }

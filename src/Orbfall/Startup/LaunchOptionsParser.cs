@@ -34,6 +34,7 @@ public static class LaunchOptionsParser
         LaunchOption.Value("--aim", "DEGREES", "with --level: hold the launcher turned that far, for pictures", (o, a, v) => o with { AimDegrees = Degrees(a, v) }),
         LaunchOption.Flag("--verbose", "print the game's log texts on the console too", o => o with { Verbose = true }),
         LaunchOption.Value("--msaa", "auto|on|off", "multisampling in the window (auto: off under a software renderer)", (o, a, v) => o with { Msaa = Msaa(a, v) }),
+        LaunchOption.Value("--frame-stats", "FILE", "write every frame's work time to FILE (window only)", (o, a, v) => o with { FrameStats = NonEmpty(a, v) }),
         LaunchOption.Value("--record", "FILE", "write every pointer and key event of the run to FILE", (o, a, v) => o with { Record = NonEmpty(a, v) }),
         LaunchOption.Value("--replay", "FILE", "feed a recording back instead of the mouse and keyboard", (o, a, v) => o with { Replay = NonEmpty(a, v) }),
         LaunchOption.Flag("--version", "print the game's version and exit", o => o with { ShowVersion = true }),
@@ -75,6 +76,7 @@ public static class LaunchOptionsParser
         if (o.EditorPanel is not null && (!o.Editor || o.Screenshot is null)) throw new LaunchOptionsException("--editor-panel shows a panel for a picture and needs --editor and --screenshot");
         if (o.Frames is not null && o.Screenshot is null) throw new LaunchOptionsException("--frames needs --screenshot");
         if (o.Screenshot is not null && o.Headless) throw new LaunchOptionsException("--screenshot needs a window; drop --headless");
+        if (o.FrameStats is not null && o.Headless) throw new LaunchOptionsException("--frame-stats times the window's frames; drop --headless");
         return o;
     }
 

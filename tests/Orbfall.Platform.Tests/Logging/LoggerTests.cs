@@ -119,4 +119,46 @@ public class LoggerTests
             Enumerable.Range(20 - rolled.Length - current.Length, rolled.Length + current.Length).Select(i => $"line {i:00}"),
             rolled.Concat(current).Select(l => l[^7..]));
     }
+
+    [Fact]
+    public void The_log_file_buffers_ordinary_lines_and_writes_at_once_on_a_warning_an_error_a_second_or_the_end()
+    {
+        using var folder = new TemporaryFolder();
+        var dates = new FixedDateService(new DateTime(2024, 5, 6, 7, 8, 9, DateTimeKind.Utc));
+        string path = folder.Combine(FileLogSink.FileName);
+        string[] Written() => File.Exists(path) ? [.. File.ReadAllLines(path).Select(l => l[31..])] : [];
+
+        using (var sink = FileLogSink.InFolder(folder.Path, dates: dates))
+        {
+            var log = new Logger(sink);
+            log.Info("a");
+            log.Info("b");
+            Assert.Empty(Written());
+            log.Warning("c");
+            Assert.Equal(["a", "b", "c"], Written());
+
+            log.Info("d");
+            dates.Advance(TimeSpan.FromMilliseconds(999));
+            sink.FlushIfDue();
+            Assert.Equal(3, Written().Length);
+            dates.Advance(TimeSpan.FromMilliseconds(1));
+            sink.FlushIfDue();
+            Assert.Equal(["a", "b", "c", "d"], Written());
+
+            // A busy log goes out as its oldest waiting line turns a second old, timer or not.
+            log.Info("e");
+            dates.Advance(TimeSpan.FromSeconds(1));
+            log.Info("f");
+            Assert.Equal(["a", "b", "c", "d", "e", "f"], Written());
+
+            log.Info("g");
+            log.Error("h");
+            Assert.Equal(8, Written().Length);
+            log.Info("i");
+            sink.Flush();
+            Assert.Equal(9, Written().Length);
+            log.Info("j");
+        }
+        Assert.Equal(["a", "b", "c", "d", "e", "f", "g", "h", "i", "j"], Written());
+    }
 }

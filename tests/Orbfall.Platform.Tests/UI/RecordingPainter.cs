@@ -24,6 +24,9 @@ internal sealed class RecordingPainter : IUiPainter
 
     public static float TextWidth(string text, float size) => text.Length * size * 0.5f;
 
+    /// <summary>The measure of <see cref="MeasureText"/>, for painters that record with the same font.</summary>
+    public static Vector2 MeasureWith(string text, float size) => new(TextWidth(text, size), size);
+
     public void FillRect(RectF rect, Colour colour, float cornerRadius = 0) => Calls.Add(new PaintCall("fill", rect, Colour: colour, Size: cornerRadius));
 
     public void StrokeRect(RectF rect, Colour colour, float thickness, float cornerRadius = 0) => Calls.Add(new PaintCall("stroke", rect, Colour: colour, Size: thickness));

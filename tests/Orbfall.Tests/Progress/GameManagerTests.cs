@@ -84,10 +84,12 @@ public class GameManagerTests
 
         using var game = StartedGame(data.Path, install.Path, "is not a valid level file", "is missing");
         var gm = GameManager.Instance!;
-        Assert.Equal([5], gm.UnreadableLevels);
         Assert.Equal(6, gm.AllLevelData.Count);
+        // A level file is read when first needed: the damaged one is found then.
+        Assert.Empty(gm.UnreadableLevels);
         Assert.All([1, 2, 3, 4], n => Assert.NotNull(gm.AllLevelData[n].l_info));
         Assert.Null(gm.AllLevelData[5].l_info);
+        Assert.Equal([5], gm.UnreadableLevels);
         Assert.Equal(File.ReadAllBytes(Path.Combine(install.Path, "Resources", "Levels", "2.bytes")), File.ReadAllBytes(Path.Combine(levels, "2.bytes")));
         Assert.Equal(GameManager.LevelIndexSize, gm.LevelStartIndex.Count);
         Assert.Equal(5, gm.Life);

@@ -18,6 +18,7 @@ public class LaunchOptionsParserTests
         Assert.Equal("r.txt", LaunchOptionsParser.Parse(["--headless", "--autoplay", "--levels", "1-3", "--record", "r.txt"]).Record);
         var replay = LaunchOptionsParser.Parse(["--headless", "--levels", "1-3", "--replay", "r.txt"]);
         Assert.Equal(("r.txt", 1, 3), (replay.Replay, replay.LevelsFrom, replay.LevelsTo));
+        Assert.Equal("f.tsv", LaunchOptionsParser.Parse(["--frame-stats", "f.tsv"]).FrameStats);
         Assert.Equal(new LaunchOptions(), LaunchOptionsParser.Parse([]));
     }
 
@@ -45,6 +46,8 @@ public class LaunchOptionsParserTests
     [InlineData("--record", "a.txt", "--replay", "b.txt")]
     [InlineData("--replay", "b.txt", "--autoplay")]
     [InlineData("--record")]
+    [InlineData("--frame-stats")]
+    [InlineData("--headless", "--frame-stats", "f.tsv")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptionsParser.Parse(args));

@@ -13,7 +13,8 @@ namespace Orbfall.Platform.Hosting.Raylib;
 /// statically and does not export it. The shipped libraylib.so keeps its symbol table, so this finds
 /// <c>glfwSetMouseButtonCallback</c> and <c>glfwSetScrollCallback</c> there and chains a recorder in front of
 /// raylib's own callbacks. Anything unexpected (another OS, a stripped library, a mismatched symbol) leaves
-/// raylib untouched and the input source falls back to polling.
+/// raylib untouched and the input source falls back to polling. <c>glfwPostEmptyEvent</c> is found the same way,
+/// so that an idle window can wait for events with a timeout.
 /// </summary>
 internal static unsafe class GlfwEventHook
 {
@@ -27,7 +28,18 @@ internal static unsafe class GlfwEventHook
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _raylibButton;
     private static delegate* unmanaged[Cdecl]<nint, double, double, void> _raylibScroll;
 
+    private static delegate* unmanaged[Cdecl]<void> _postEmptyEvent;
+
     private static nint _window;
+
+    /// <summary>Whether <see cref="PostEmptyEvent"/> can wake a thread blocked in raylib's event wait.</summary>
+    public static bool CanWakeEventWait => _postEmptyEvent != null;
+
+    /// <summary>Wakes the event wait from any thread (GLFW allows this one call off the main thread).</summary>
+    public static void PostEmptyEvent()
+    {
+        if (_postEmptyEvent != null) _postEmptyEvent();
+    }
 
     /// <summary>Installs the recorder on the current window; true when transitions are now captured.</summary>
     public static bool TryInstall()
@@ -39,7 +51,8 @@ internal static unsafe class GlfwEventHook
         try
         {
             if (!TryFindLibrary(out string path, out nint baseAddress)) return false;
-            var symbols = ReadFunctionSymbols(path, "InitWindow", "glfwSetMouseButtonCallback", "glfwSetScrollCallback");
+            var symbols = ReadFunctionSymbols(path, "InitWindow", "glfwSetMouseButtonCallback", "glfwSetScrollCallback", "glfwPostEmptyEvent")
+                ?? ReadFunctionSymbols(path, "InitWindow", "glfwSetMouseButtonCallback", "glfwSetScrollCallback");
             if (symbols is null) return false;
             // Cross-check the load address with an exported function before calling anything.
             nint lib = NativeLibrary.Load(path);
@@ -47,6 +60,7 @@ internal static unsafe class GlfwEventHook
 
             var setButton = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)(baseAddress + (nint)symbols[1]);
             var setScroll = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, double, double, void>, delegate* unmanaged[Cdecl]<nint, double, double, void>>)(baseAddress + (nint)symbols[2]);
+            if (symbols.Length > 3) _postEmptyEvent = (delegate* unmanaged[Cdecl]<void>)(baseAddress + (nint)symbols[3]);
             _raylibButton = setButton(window, &OnButton);
             _raylibScroll = setScroll(window, &OnScroll);
             _window = window;

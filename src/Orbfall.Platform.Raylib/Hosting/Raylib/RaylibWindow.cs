@@ -155,16 +155,14 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    /// <summary>Most frames drawn a second; 0 draws as fast as the machine (or vsync) allows.</summary>
+    /// <summary>Most frames drawn a second; 0 draws as fast as the machine (or vsync) allows. The host's loop paces itself by it.</summary>
     public int FrameCap
     {
         get => _frameCap;
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
-            if (value == _frameCap) return;
             _frameCap = value;
-            SetTargetFPS(value);
         }
     }
 
@@ -208,9 +206,40 @@ public sealed class RaylibWindow : IDisposable
 
     public int Fps => GetFPS();
 
+    /// <summary>The window is minimised: nothing drawn can be seen.</summary>
+    public bool Minimized => IsWindowMinimized();
+
+    /// <summary>The window has the keyboard focus.</summary>
+    public bool Focused => IsWindowFocused();
+
+    /// <summary>
+    /// Collects the operating system's events without drawing a frame, first waiting up to
+    /// <paramref name="seconds"/> for one to arrive (input, a resize, a close), so that an idle window sleeps.
+    /// </summary>
+    public void WaitForEvents(double seconds)
+    {
+        if (seconds > 0 && GlfwEventHook.CanWakeEventWait)
+        {
+            // raylib's event wait has no timeout of its own: an empty event posted by a timer ends it.
+            using var wake = new Timer(static _ => GlfwEventHook.PostEmptyEvent(), null, TimeSpan.FromSeconds(seconds), Timeout.InfiniteTimeSpan);
+            EnableEventWaiting();
+            PollInputEvents();
+            DisableEventWaiting();
+            return;
+        }
+        if (seconds > 0) WaitTime(seconds);
+        PollInputEvents();
+    }
+
+    /// <summary>Waits without collecting events (they are collected when the frame is presented).</summary>
+    public static void Wait(double seconds)
+    {
+        if (seconds > 0) WaitTime(seconds);
+    }
+
     public void BeginFrame() => BeginDrawing();
 
-    /// <summary>Presents the frame, waits for the frame rate and polls the operating system's events.</summary>
+    /// <summary>Presents the frame, waits for the frame rate (when one was set) and polls the operating system's events.</summary>
     public void EndFrame() => EndDrawing();
 
     /// <summary>

@@ -1,0 +1,83 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Orbfall.Platform.Rendering;
+
+namespace Orbfall.Platform.UI;
+
+/// <summary>
+/// A painter that keeps a canvas's drawing calls instead of drawing them: two lists of the same canvas compare
+/// equal exactly when the canvas looks the same, so a window draws only on a change, and <see cref="ReplayTo"/>
+/// hands the calls to the real painter when it must. Text is measured with the real
+/// painter's font, so the layout is the one the window shows.
+/// </summary>
+public sealed class UiCommandList(Func<string, float, Vector2> measureText) : IUiPainter
+{
+    private enum Op : byte
+    {
+        FillRect,
+        StrokeRect,
+        FillCircle,
+        Line,
+        Text,
+        Icon,
+        PushClip,
+        PopClip,
+    }
+
+    // One call; Rect holds the call's points, A and B its sizes.
+    private readonly record struct Command(Op Op, RectF Rect, Colour Colour, float A = 0, float B = 0, string? Text = null);
+
+    private readonly List<Command> _commands = [];
+
+    public Vector2 CanvasSize { get; set; }
+
+    /// <summary>Calls recorded since the last <see cref="Clear"/>.</summary>
+    public int Count => _commands.Count;
+
+    public void Clear() => _commands.Clear();
+
+    /// <summary>Same canvas size and the same calls with the same values, in the same order.</summary>
+    public bool SameAs(UiCommandList other) =>
+        CanvasSize == other.CanvasSize && CollectionsMarshal.AsSpan(_commands).SequenceEqual(CollectionsMarshal.AsSpan(other._commands));
+
+    /// <summary>Makes the calls on <paramref name="painter"/>, in the order they were recorded.</summary>
+    public void ReplayTo(IUiPainter painter)
+    {
+        foreach (var c in _commands)
+        {
+            var r = c.Rect;
+            switch (c.Op)
+            {
+                case Op.FillRect: painter.FillRect(r, c.Colour, c.A); break;
+                case Op.StrokeRect: painter.StrokeRect(r, c.Colour, c.A, c.B); break;
+                case Op.FillCircle: painter.FillCircle(new Vector2(r.X, r.Y), c.A, c.Colour); break;
+                case Op.Line: painter.DrawLine(new Vector2(r.X, r.Y), new Vector2(r.Width, r.Height), c.A, c.Colour); break;
+                case Op.Text: painter.DrawText(c.Text!, new Vector2(r.X, r.Y), c.A, c.Colour); break;
+                case Op.Icon: painter.DrawIcon(c.Text!, r, c.Colour); break;
+                case Op.PushClip: painter.PushClip(r); break;
+                case Op.PopClip: painter.PopClip(); break;
+            }
+        }
+    }
+
+    public void FillRect(RectF rect, Colour colour, float cornerRadius = 0) => _commands.Add(new(Op.FillRect, rect, colour, cornerRadius));
+
+    public void StrokeRect(RectF rect, Colour colour, float thickness, float cornerRadius = 0) =>
+        _commands.Add(new(Op.StrokeRect, rect, colour, thickness, cornerRadius));
+
+    public void FillCircle(Vector2 centre, float radius, Colour colour) => _commands.Add(new(Op.FillCircle, new RectF(centre.X, centre.Y, 0, 0), colour, radius));
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Colour colour) =>
+        _commands.Add(new(Op.Line, new RectF(from.X, from.Y, to.X, to.Y), colour, thickness));
+
+    public void DrawText(string text, Vector2 position, float size, Colour colour) =>
+        _commands.Add(new(Op.Text, new RectF(position.X, position.Y, 0, 0), colour, size, Text: text));
+
+    public Vector2 MeasureText(string text, float size) => measureText(text, size);
+
+    public void DrawIcon(string icon, RectF rect, Colour tint) => _commands.Add(new(Op.Icon, rect, tint, Text: icon));
+
+    public void PushClip(RectF rect) => _commands.Add(new(Op.PushClip, rect, default));
+
+    public void PopClip() => _commands.Add(new(Op.PopClip, default, default));
+}
