@@ -18,21 +18,25 @@ internal sealed class DesktopEnvironment : IDisposable
     private readonly IAudioBackend _audio;
     private readonly SystemHttpClient _http;
     private readonly FileLogSink _logFile;
+    private readonly DataFolderLock _folderLock;
 
-    private DesktopEnvironment(GameEnvironment game, IAudioBackend audio, SystemHttpClient http, FileLogSink logFile)
+    private DesktopEnvironment(GameEnvironment game, IAudioBackend audio, SystemHttpClient http, FileLogSink logFile, DataFolderLock folderLock)
     {
         Game = game;
         _audio = audio;
         _http = http;
         _logFile = logFile;
+        _folderLock = folderLock;
     }
 
     public GameEnvironment Game { get; }
 
-    public static DesktopEnvironment Create(LaunchOptions options)
+    /// <summary>The services of a run that holds the data folder; null when another game holds it (nothing is written then).</summary>
+    public static DesktopEnvironment? Create(LaunchOptions options)
     {
         var folders = new AppFolders(options.DataDir, AppContext.BaseDirectory);
-        AppFolders.Ensure(folders.DataFolder);
+        // Taken before the log opens: a refused second game must leave the first one's files alone.
+        if (DataFolderLock.TryTake(folders.DataFolder) is not { } folderLock) return null;
         // The console is for what a user should read (errors; the autoplayer writes its own lines); the game's
         // own texts go to the log file, and to the console as well with --verbose.
         var console = new ConsoleLogSink();
@@ -57,7 +61,7 @@ internal sealed class DesktopEnvironment : IDisposable
             new AppInfo(),
             audio,
             Console.Out);
-        return new DesktopEnvironment(game, audio, http, logFile);
+        return new DesktopEnvironment(game, audio, http, logFile, folderLock);
     }
 
     public void Dispose()
@@ -65,6 +69,7 @@ internal sealed class DesktopEnvironment : IDisposable
         _audio.Dispose();
         _http.Dispose();
         _logFile.Dispose();
+        _folderLock.Dispose();
     }
 
     // A machine without a sound card still plays; the user is told once, in the log and on the console.

@@ -2,6 +2,8 @@ using Orbfall.Desktop;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Hosting;
 using Orbfall.Platform.Hosting.Raylib;
+using Orbfall.Platform.Logging;
+using Orbfall.Platform.Storage;
 using Orbfall.Startup;
 
 LaunchOptions options;
@@ -32,7 +34,8 @@ if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
     return 1;
 }
 
-using var desktop = OpenDesktop(options);
+using var desktop = OpenDesktop(options, out bool folderInUse);
+if (folderInUse) return RefuseSecondGame(options);
 if (desktop is null) return 1;
 var env = desktop.Game;
 
@@ -57,15 +60,29 @@ Engine? windowed = null;
 int code = new WindowHost(options, env.Log, replay).Run(() => windowed = OrbfallGame.Create(options, env));
 return code != 0 ? code : OrbfallGame.ExitCode(windowed);
 
-static DesktopEnvironment? OpenDesktop(LaunchOptions options)
+static DesktopEnvironment? OpenDesktop(LaunchOptions options, out bool folderInUse)
 {
+    folderInUse = false;
     try
     {
-        return DesktopEnvironment.Create(options);
+        var desktop = DesktopEnvironment.Create(options);
+        folderInUse = desktop is null;
+        return desktop;
     }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     {
         Console.Error.WriteLine($"error: the data folder cannot be used: {e.Message}");
         return null;
     }
+}
+
+// Another game holds the data folder: said on stderr, and in a window of its own unless headless; exit 1 either way.
+static int RefuseSecondGame(LaunchOptions options)
+{
+    Console.Error.WriteLine(DataFolderLock.InUseText);
+    if (options.Headless) return 1;
+    var log = new Logger(new LevelFilterSink(new ConsoleLogSink(), LogLevel.Error));
+    Engine? refusal = null;
+    int code = new WindowHost(options, log).Run(() => refusal = RefusalScene.Create(Path.Combine(AppContext.BaseDirectory, "Resources"), DataFolderLock.InUseText));
+    return code != 0 ? code : OrbfallGame.ExitCode(refusal);
 }

@@ -31,10 +31,11 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
         if (options.Msaa == Platform.Rendering.MsaaMode.Auto && window.SoftwareMultisampling)
             log.Warning("window: the renderer is software but multisampling is on; --msaa off draws faster");
         var engine = createGame();
-        var prefs = engine.Services.Get<PreferencesStore>();
+        // A run refused at start has no preferences: its window keeps the size asked for.
+        var prefs = engine.Services.Find<PreferencesStore>();
         // A picture is taken at the size asked for; otherwise the window comes back as the player left it.
-        bool keepsWindow = options.Screenshot is null;
-        if (keepsWindow) RestoreWindow(window, prefs);
+        bool keepsWindow = options.Screenshot is null && prefs is not null;
+        if (keepsWindow) RestoreWindow(window, prefs!);
         using var renderer = new RaylibRenderer();
         using var painter = new RaylibUiPainter();
         using var recorder = InputReplaySetup.StartRecording(engine, options, log);
@@ -46,7 +47,7 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
         {
             window.BeginFrame();
             var frame = scene.Build();
-            if (prefs.GetBool(PrefKeys.SymbolsOff)) HideSymbols(frame);
+            if (prefs is not null && prefs.GetBool(PrefKeys.SymbolsOff)) HideSymbols(frame);
             renderer.Draw(frame);
             painter.Begin();
             foreach (var ui in engine.UiRoots)
@@ -68,7 +69,7 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
             firstMenuFrame.FrameDone();
             frames++;
             if (framesAtSettle < 0 && engine.Time.TimeSinceStartup >= SettleSeconds) framesAtSettle = frames;
-            if (keepsWindow) FollowFullscreen(window, engine, prefs);
+            if (keepsWindow) FollowFullscreen(window, engine, prefs!);
             if (options.Screenshot is { } path && frames >= screenshotAt)
             {
                 bool saved = window.SaveScreenshot(path);
@@ -91,7 +92,7 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
             double settled = (frames - framesAtSettle) / (seconds - SettleSeconds);
             log.Info(string.Create(CultureInfo.InvariantCulture, $"window: {frames} frames in {seconds:F1} s, {settled:F1} fps after the first {SettleSeconds:F0} s"));
         }
-        if (keepsWindow) KeepWindowSize(window, prefs);
+        if (keepsWindow) KeepWindowSize(window, prefs!);
         engine.Shutdown();
         return 0;
     }
