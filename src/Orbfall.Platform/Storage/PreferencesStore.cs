@@ -31,6 +31,9 @@ namespace Orbfall.Platform.Storage;
 /// skipped. The last good copy fills in the keys the damaged file lost. The
 /// damaged file is copied to "preferences.json.corrupt-&lt;UTC yyyyMMddHHmmss&gt;" and <see cref="Recovery"/> is
 /// <see cref="PreferencesRecovery.Repaired"/>.</item>
+/// <item>A missing file with a last good copy beside it is restored from the copy (every usable entry of it) and
+/// <see cref="Recovery"/> is <see cref="PreferencesRecovery.Restored"/>; the store starts empty only when neither
+/// holds anything.</item>
 /// <item>Only a file with nothing usable in it (or larger than <see cref="MaxFileBytes"/>) is moved aside under that
 /// name; the store starts empty, a warning says so, <see cref="RecoveredFromCorruptFile"/> is true and
 /// <see cref="Recovery"/> is <see cref="PreferencesRecovery.Reset"/>.</item>
@@ -264,7 +267,11 @@ public sealed class PreferencesStore
     {
         AtomicFile.RemoveLeftovers(FilePath);
         AtomicFile.RemoveLeftovers(BackupPath);
-        if (!File.Exists(FilePath)) return;
+        if (!File.Exists(FilePath))
+        {
+            RestoreFromBackup();
+            return;
+        }
         Snapshot main = ReadSnapshot(FilePath);
         if (main.Complete && main.Problems.Count == 0)
         {
@@ -299,6 +306,20 @@ public sealed class PreferencesStore
         string? copy = KeepCopy();
         _log.Warning("Preferences file was damaged (" + problems + "); " + found.Count + " entries were kept"
             + (copy is null ? "." : " and the damaged file was copied to " + copy + "."));
+    }
+
+    // A lost main file with a last good copy beside it is the copy's progress, not a first start: starting fresh
+    // would overwrite the copy at the first save. Whatever the copy holds is kept, even from a damaged one.
+    private void RestoreFromBackup()
+    {
+        if (!File.Exists(BackupPath)) return;
+        Snapshot backup = ReadSnapshot(BackupPath);
+        if (backup.Count == 0) return;
+        Adopt(backup);
+        Recovery = PreferencesRecovery.Restored;
+        bool saved = Save();
+        _log.Warning("Preferences file " + FilePath + " was missing; " + backup.Count + " entries were restored from the last good copy "
+            + BackupPath + (saved ? "." : ", which is kept until a save succeeds."));
     }
 
     private void Adopt(Snapshot snapshot)

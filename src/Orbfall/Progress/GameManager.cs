@@ -59,6 +59,7 @@ public sealed partial class GameManager : Behaviour
     public float padding;
 
     public const string RepairedProgressText = "Some saved progress was damaged. Everything that could be read was kept.";
+    public const string RestoredProgressText = "Saved progress was missing and has been recovered from its last copy.";
     public const string ResetProgressText = "Saved progress could not be read, so the game starts afresh. The old file was kept.";
 
     /// <summary>True once <see cref="SetInitialValues"/> has run (start-up waits for it before leaving the start scene).</summary>
@@ -139,6 +140,7 @@ public sealed partial class GameManager : Behaviour
             ProgressNotice = Prefs.Recovery switch
             {
                 PreferencesRecovery.Repaired => RepairedProgressText,
+                PreferencesRecovery.Restored => RestoredProgressText,
                 PreferencesRecovery.Reset => ResetProgressText,
                 _ => null,
             };

@@ -185,4 +185,26 @@ public class StartupRecoveryTests
         game.Step(3);
         Assert.Null(Notice());
     }
+
+    [Fact]
+    public void A_lost_preferences_file_is_restored_from_its_last_copy_and_the_menu_says_so()
+    {
+        using var data = new TemporaryFolder();
+        using var install = new InstallFolder(levels: 3);
+        using (var first = StartedGame(data.Path, install.Path))
+        {
+            first.Prefs.SetSecureInt("CurentLevel", 3);
+            first.Prefs.SetSecureInt("Gold", 4321);
+        }
+        File.Delete(PrefsFile(data.Path));
+
+        using var game = StartedGame(data.Path, install.Path);
+        game.RunUntil("the menu is up", () => game.Engine.Scenes.ActiveScene.BuildIndex == MenuScene.Index);
+
+        Assert.Equal((3, 4321), (game.Prefs.GetInt("CurentLevel"), game.Prefs.GetInt("Gold")));
+        Assert.Contains("\"Gold\": 4321", File.ReadAllText(PrefsFile(data.Path) + ".bak"), StringComparison.Ordinal);
+        Assert.Contains("\"Gold\": 4321", File.ReadAllText(PrefsFile(data.Path)), StringComparison.Ordinal);
+        Label? notice = game.Engine.UiRoots.Select(r => r.Canvas.Find<Label>("ProgressNotice")).SingleOrDefault(l => l is not null);
+        Assert.Equal(GameManager.RestoredProgressText, notice?.Text);
+    }
 }
