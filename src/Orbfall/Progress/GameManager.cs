@@ -346,7 +346,7 @@ public sealed partial class GameManager : Behaviour
 
     public bool AddGold(int Amount, string info)
     {
-        Prefs.SetSecureInt(PrefKeys.Gold, Prefs.GetInt(PrefKeys.Gold) + Amount);
+        Prefs.SetSecureInt(PrefKeys.Gold, SaturatingCount.Add(Prefs.GetInt(PrefKeys.Gold), Amount));
         return true;
     }
 
@@ -359,7 +359,7 @@ public sealed partial class GameManager : Behaviour
         return true;
     }
 
-    public void Add_Booster(int Amount, string Name, string info) => Prefs.SetSecureInt(Name, Prefs.GetInt(Name) + Amount);
+    public void Add_Booster(int Amount, string Name, string info) => Prefs.SetSecureInt(Name, SaturatingCount.Add(Prefs.GetInt(Name), Amount));
 
     public bool Remove_Booster(int Amount, string Name, string info)
     {
