@@ -21,6 +21,9 @@ public sealed partial class GameManager
     /// <summary>The last bundle of levels installed.</summary>
     public LevelBundle? LevelsBundle;
 
+    /// <summary>How many levels the last install added, until the menu has said so (<see cref="TakeNewLevelsNotice"/>).</summary>
+    public int NewLevelsArrived { get; private set; }
+
     private bool _listening;
     private bool _updateStarted;
     private bool _downloading;
@@ -140,7 +143,11 @@ public sealed partial class GameManager
         var verdict = UpdateJudgement.Judge(version, record);
         if (UpdateJudgement.EndsLoading(verdict)) isDownlodingprogressdone = true;
         if (UpdateJudgement.LogText(verdict) is { } text) Log.Info(text);
-        if (Prefs.GetInt(PrefKeys.TotalLevels) < record.Levels)
+        if (BundleCheck.OfferProblem(record.Levels) is { } tooMany)
+        {
+            Log.Info("Level server record refused: " + tooMany);
+        }
+        else if (Prefs.GetInt(PrefKeys.TotalLevels) < record.Levels)
         {
             Log.Info("New Levels avalible " + record.Levels.ToString(CultureInfo.InvariantCulture));
             StartRoutine(GetLevels(record.Levels));
@@ -189,6 +196,13 @@ public sealed partial class GameManager
                     yield break;
                 }
             }
+            int before = Prefs.GetInt(PrefKeys.TotalLevels);
+            if (BundleCheck.CountProblem(bundle!.Count, offered, before) is { } shrinks)
+            {
+                Log.Info("Level bundle refused: " + shrinks);
+                SomeErrorCame(BundleErrorText);
+                yield break;
+            }
             Log.Info("Download Finish");
             Log.Info(Folders.DataFolder);
 
@@ -203,7 +217,7 @@ public sealed partial class GameManager
                 SomeErrorCame(BundleErrorText);
                 yield break;
             }
-            for (int from = 0; from < bundle!.Count; from += LevelsStagedPerFrame)
+            for (int from = 0; from < bundle.Count; from += LevelsStagedPerFrame)
             {
                 if (!StageLevels(bundle, install, from, Math.Min(bundle.Count, from + LevelsStagedPerFrame)))
                 {
@@ -212,11 +226,12 @@ public sealed partial class GameManager
                 }
                 yield return null;
             }
-            if (!CommitLevels(install))
+            if (!CommitLevels(install, version))
             {
                 SomeErrorCame(BundleErrorText);
                 yield break;
             }
+            if (MaxLevels > before) NewLevelsArrived = MaxLevels - before;
             LevelsBundle?.Dispose();
             LevelsBundle = bundle;
             bundle = null;
@@ -237,6 +252,19 @@ public sealed partial class GameManager
         Log.Info("Download Done");
     }
 
+    /// <summary>What the menu says once after an install added levels, or null; the first caller takes it.</summary>
+    public string? TakeNewLevelsNotice()
+    {
+        int count = NewLevelsArrived;
+        NewLevelsArrived = 0;
+        return count switch
+        {
+            0 => null,
+            1 => "1 new level has arrived!",
+            _ => count.ToString(CultureInfo.InvariantCulture) + " new levels have arrived!",
+        };
+    }
+
     /// <summary>Logs <paramref name="error"/> and lets the start-up loading go on.</summary>
     public void SomeErrorCame(string error)
     {
@@ -251,6 +279,15 @@ public sealed partial class GameManager
     /// <summary>Finishes or undoes a level install that a crash interrupted, before the levels are read.</summary>
     private void RecoverLevelInstall() =>
         LevelInstall.Recover(Folders.DataFolder, n => Prefs.SetSecureInt(PrefKeys.TotalLevels, n), Log);
+
+    /// <summary>Level files missing below "TotalLevels" come back from the installed set's cached bundle, if it is kept.</summary>
+    private void RepairLevelSet()
+    {
+        var missing = LevelSetRepair.Missing(LevelFolder, Prefs.GetInt(PrefKeys.TotalLevels));
+        if (missing.Count == 0 || LevelServer is not { } server || Prefs.GetInt(PrefKeys.LevelsOffer) is not (> 0 and int offer)) return;
+        if (BundleCache.TryGet(server.BundleUrl(App.PackageId), (uint)offer, out byte[] cached))
+            LevelSetRepair.FromBundle(LevelFolder, missing, cached, Log);
+    }
 
     private static HttpResult Outcome(Task<HttpResult> request) =>
         request.IsCompletedSuccessfully ? request.Result : HttpResult.NetworkFailure(request.Exception?.GetBaseException().Message ?? "cancelled");
@@ -289,7 +326,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Swaps the staged set in; the catalogue, the level table and the count change together, between frames.</summary>
-    private bool CommitLevels(LevelInstall install)
+    private bool CommitLevels(LevelInstall install, uint version)
     {
         int count = 0;
         try
@@ -298,6 +335,8 @@ public sealed partial class GameManager
             {
                 count = n;
                 Prefs.SetSecureInt(PrefKeys.TotalLevels, n);
+                // The cached bundle of the installed set is kept under its offer; a torn set is repaired from it.
+                Prefs.SetSecureInt(PrefKeys.LevelsOffer, (int)version);
             });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

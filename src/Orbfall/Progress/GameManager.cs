@@ -130,6 +130,7 @@ public sealed partial class GameManager : Behaviour
             Log.Info(Folders.DataFolder);
             // An install of downloaded levels that a crash cut short is finished or undone before any level is read.
             RecoverLevelInstall();
+            RepairLevelSet();
             int n = Prefs.GetInt(PrefKeys.LaunchCount);
             Prefs.SetSecureInt(PrefKeys.LaunchCount, n + 1);
             AllLevelData.Clear();
