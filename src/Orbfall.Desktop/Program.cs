@@ -53,11 +53,13 @@ if (options.Headless)
         firstMenuFrame.FrameDone();
     }
     engine.Shutdown();
+    if (OrbfallGame.UnsavedProgress(engine) is { } unsaved) Console.Error.WriteLine(unsaved);
     return OrbfallGame.ExitCode(engine);
 }
 
 Engine? windowed = null;
 int code = new WindowHost(options, env.Log, replay).Run(() => windowed = OrbfallGame.Create(options, env));
+if (OrbfallGame.UnsavedProgress(windowed) is { } notSaved) Console.Error.WriteLine(notSaved);
 return code != 0 ? code : OrbfallGame.ExitCode(windowed);
 
 static DesktopEnvironment? OpenDesktop(LaunchOptions options, out bool folderInUse)

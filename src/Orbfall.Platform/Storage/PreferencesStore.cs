@@ -61,7 +61,6 @@ public sealed class PreferencesStore
     private readonly Logger _log;
     private readonly IDateService _dates;
     private bool _warnedNoSigningKey;
-    private bool _failingSaves;
 
     /// <param name="dataFolder">Folder of the file; created on the first save.</param>
     /// <param name="signingKey">Key of the protected path's signatures (a build or command-line setting);
@@ -94,6 +93,9 @@ public sealed class PreferencesStore
     public string? CorruptFileKeptAs { get; private set; }
 
     public bool HasSigningKey => _signingKey is not null;
+
+    /// <summary>Why the latest save failed, or null when it succeeded (or none was needed yet): what is in memory is not on disk.</summary>
+    public string? SaveFailure { get; private set; }
 
     public int GetInt(string key) => _ints.GetValueOrDefault(Checked(key));
 
@@ -207,14 +209,14 @@ public sealed class PreferencesStore
             byte[] content = Serialize();
             AtomicFile.Write(FilePath, content);
             SaveBackup(content);
-            _failingSaves = false;
+            SaveFailure = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Said once until a save succeeds again: a read-only folder would otherwise fill the log.
-            if (!_failingSaves) _log.Error("Preferences could not be saved to " + FilePath + ": " + e.Message);
-            _failingSaves = true;
+            if (SaveFailure is null) _log.Error("Preferences could not be saved to " + FilePath + ": " + e.Message);
+            SaveFailure = Reason(e);
             return false;
         }
     }
@@ -447,6 +449,13 @@ public sealed class PreferencesStore
         for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
             aside = FilePath + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         return aside;
+    }
+
+    // The system's words without the temporary file's name the runtime appends (" : '/path/x.tmp'"): the player reads it.
+    private static string Reason(Exception e)
+    {
+        int path = e.Message.LastIndexOf(" : '", StringComparison.Ordinal);
+        return path > 0 && e.Message.EndsWith('\'') ? e.Message[..path] : e.Message;
     }
 
     private static string Checked(string key)

@@ -94,6 +94,7 @@ public sealed partial class GameManager : Behaviour
         }
         Instance = this;
         Engine.DontDestroyOnLoad(GameObject);
+        if (GetComponent<ProgressBanner>() is null) GameObject.AddComponent<ProgressBanner>();
         if (Engine.Scenes.ActiveScene.Name == EditorSceneName) return;
         Invoke(SetInitialValues, 0.1f);
         StartConnectivityWatch();

@@ -1,4 +1,5 @@
 using Orbfall.Autoplay;
+using Orbfall.Progress;
 using Orbfall.Platform.Audio;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Storage;
@@ -70,13 +71,21 @@ public static class OrbfallGame
         return engine;
     }
 
-    /// <summary>The run's exit status: 1 when start-up failed, an autoplayed level failed or the command line's level was refused, else 0.</summary>
+    /// <summary>
+    /// The run's exit status: 1 when start-up failed, an autoplayed level failed, the command line's level was
+    /// refused or the latest save of the progress failed, else 0.
+    /// </summary>
     public static int ExitCode(Engine? engine)
     {
         if (engine is null) return 0;
         bool failed = engine.Services.Find<RunOutcome>() is { Failed: true }
+            || UnsavedProgress(engine) is not null
             || engine.Services.Find<AutoplayRunner>() is { Failures: > 0 }
             || engine.Services.Find<Orbfall.Progress.StartRefusal>() is not null;
         return failed ? 1 : 0;
     }
+
+    /// <summary>What the run ends with on stderr when its progress is not all on disk, or null.</summary>
+    public static string? UnsavedProgress(Engine? engine) =>
+        engine?.Services.Find<PreferencesStore>()?.SaveFailure is { } why ? ProgressBanner.SaveFailedText + why : null;
 }
