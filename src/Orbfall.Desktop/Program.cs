@@ -3,6 +3,7 @@ using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Hosting;
 using Orbfall.Platform.Hosting.Raylib;
 using Orbfall.Platform.Logging;
+using Orbfall.Platform.Services;
 using Orbfall.Platform.Storage;
 using Orbfall.Startup;
 
@@ -46,8 +47,11 @@ if (options.Headless)
     var firstMenuFrame = new FirstMenuFrame(engine, env.Log);
     using var recorder = InputReplaySetup.StartRecording(engine, options, env.Log);
     float seconds = options.Seconds ?? float.PositiveInfinity;
+    // Virtual time, except while the game waits on the network: a request takes real time.
+    var clock = new NetworkPacedClock(engine.Services.Get<NetworkWaits>(), host.Clock.FrameDelta);
     while (engine.Time.TimeSinceStartup < seconds && !env.AppInfo.QuitRequested && replay is not { Ended: true })
     {
+        host.Clock.FrameDelta = clock.NextFrameDelta();
         if (replay is null) host.Step();
         else engine.RunFrame(host.Clock.NextFrameDelta(), replay, host.ScreenSize);
         firstMenuFrame.FrameDone();

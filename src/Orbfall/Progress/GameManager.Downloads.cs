@@ -96,11 +96,14 @@ public sealed partial class GameManager
         if (LevelServer is not null)
         {
             float t = ConnectionWaitSeconds;
-            while (!isInternetAvailable)
+            using (OpenNetworkWait())
             {
-                t -= Time.DeltaTime;
-                if (t < 0) break;
-                yield return null;
+                while (!isInternetAvailable)
+                {
+                    t -= Time.DeltaTime;
+                    if (t < 0) break;
+                    yield return null;
+                }
             }
             if (t < 0) isDownlodingprogressdone = true;
         }
@@ -117,7 +120,10 @@ public sealed partial class GameManager
             yield break;
         }
         var request = Http.GetAsync(server.RecordUrl(App.PackageId), Limits.Record);
-        while (!request.IsCompleted) yield return null;
+        using (OpenNetworkWait())
+        {
+            while (!request.IsCompleted) yield return null;
+        }
         var answer = Outcome(request);
         if (!answer.IsSuccess)
         {
@@ -176,10 +182,13 @@ public sealed partial class GameManager
             if (fresh)
             {
                 var request = Http.GetAsync(url, Limits.Bundle);
-                while (!request.IsCompleted)
+                using (OpenNetworkWait())
                 {
-                    Log.Info("Downloding..");
-                    yield return null;
+                    while (!request.IsCompleted)
+                    {
+                        Log.Info("Downloding..");
+                        yield return null;
+                    }
                 }
                 var answer = Outcome(request);
                 if (!answer.IsSuccess)
@@ -288,6 +297,9 @@ public sealed partial class GameManager
         if (BundleCache.TryGet(server.BundleUrl(App.PackageId), (uint)offer, out byte[] cached))
             LevelSetRepair.FromBundle(LevelFolder, missing, cached, Log);
     }
+
+    // A host on a virtual clock runs on the real one while this is open (see NetworkWaits).
+    private IDisposable? OpenNetworkWait() => Engine.Services.Find<NetworkWaits>()?.Begin();
 
     private static HttpResult Outcome(Task<HttpResult> request) =>
         request.IsCompletedSuccessfully ? request.Result : HttpResult.NetworkFailure(request.Exception?.GetBaseException().Message ?? "cancelled");

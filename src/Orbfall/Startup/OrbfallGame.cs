@@ -2,6 +2,7 @@ using Orbfall.Autoplay;
 using Orbfall.Progress;
 using Orbfall.Platform.Audio;
 using Orbfall.Platform.Scenes;
+using Orbfall.Platform.Services;
 using Orbfall.Platform.Storage;
 using Orbfall.Scenes;
 using Orbfall.Services;
@@ -32,6 +33,7 @@ public static class OrbfallGame
         s.Set(env.ShareSheet);
         s.Set(env.Ads);
         s.Set(env.AppInfo);
+        s.Set(new NetworkWaits());
         if (LevelServerSetting.Resolve(options, env.Folders.DataFolder, env.Log) is { } server) s.Set(server);
         string key = options.PrefsKey ?? SettingsFile.PrefsKey(env.Folders.DataFolder, env.Log);
         var prefs = new PreferencesStore(env.Folders.DataFolder, key, env.Log, env.Dates);

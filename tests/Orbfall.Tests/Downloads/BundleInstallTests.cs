@@ -120,7 +120,11 @@ public sealed class BundleInstallTests : IDisposable
         using var again = DownloadGame.Start(fixedServer.BaseAddress, _shipped.DataPath, _shipped.InstallPath);
         again.RunUntil("the corrected set is installed", () => again.Game.Prefs.GetInt("TotalLevels") == 120 && again.InMenu);
         AssertInstalled(set);
-        Assert.Equal("90 new levels have arrived!", again.Manager.TakeNewLevelsNotice());
+        var banner = again.Manager.GetComponent<ProgressBanner>()!;
+        again.Game.Step(2);
+        Assert.Equal("90 new levels have arrived!", banner.Shown);
+        again.Game.Step((int)(ProgressBanner.NoticeSeconds * 60) + 10);
+        Assert.Null(banner.Shown); // said once, for a while
         Assert.Null(again.Manager.TakeNewLevelsNotice());
     }
 
