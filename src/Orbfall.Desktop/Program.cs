@@ -25,6 +25,11 @@ if (options.ShowHelp)
 }
 
 if (InputReplaySetup.Prepare(options) is not { } prepared) return 2;
+if (OptionFiles.Problem(prepared.Options) is { } badFile)
+{
+    Console.Error.WriteLine(badFile);
+    return 2;
+}
 options = prepared.Options;
 var replay = prepared.Replay;
 
@@ -57,8 +62,9 @@ if (options.Headless)
         firstMenuFrame.FrameDone();
     }
     engine.Shutdown();
+    int recorded = InputReplaySetup.Finish(recorder, options);
     if (OrbfallGame.UnsavedProgress(engine) is { } unsaved) Console.Error.WriteLine(unsaved);
-    return OrbfallGame.ExitCode(engine);
+    return Math.Max(recorded, OrbfallGame.ExitCode(engine));
 }
 
 Engine? windowed = null;

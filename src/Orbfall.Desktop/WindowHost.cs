@@ -77,10 +77,11 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
                 if (!saved)
                 {
                     log.Error($"could not write the screenshot {path}");
+                    InputReplaySetup.Finish(recorder, options);
                     return 1;
                 }
                 log.Info($"screenshot saved to {path}");
-                return 0;
+                return InputReplaySetup.Finish(recorder, options);
             }
             if (options.Seconds is { } s && engine.Time.TimeSinceStartup >= s) break;
             if (engine.Services.Find<Platform.Services.IAppInfo>() is { QuitRequested: true }) break;
@@ -94,7 +95,7 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
         }
         if (keepsWindow) KeepWindowSize(window, prefs!);
         engine.Shutdown();
-        return 0;
+        return InputReplaySetup.Finish(recorder, options);
     }
 
     private void RestoreWindow(RaylibWindow window, PreferencesStore prefs)

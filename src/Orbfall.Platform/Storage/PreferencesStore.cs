@@ -338,11 +338,7 @@ public sealed class PreferencesStore
     {
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxFileBytes) return Snapshot.Unusable($"it is larger than {MaxFileBytes} bytes");
-            var content = new byte[stream.Length];
-            stream.ReadExactly(content);
-            return Parse(content);
+            return Parse(RegularFile.ReadAll(path, MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

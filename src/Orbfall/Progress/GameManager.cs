@@ -222,7 +222,7 @@ public sealed partial class GameManager : Behaviour
             var info = new FileInfo(path);
             if (!info.Exists) throw new LevelLoadException(Level, $"Level file {path} is missing");
             if (info.Length > MaxLevelFileBytes) throw new LevelLoadException(Level, $"Level file {path} is too large ({info.Length} bytes)");
-            bytes = File.ReadAllBytes(path);
+            bytes = RegularFile.ReadAll(path, MaxLevelFileBytes);
         }
         catch (IOException e)
         {
