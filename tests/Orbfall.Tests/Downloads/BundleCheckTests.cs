@@ -14,5 +14,4 @@ public class BundleCheckTests
     {
         Assert.Equal(problem, BundleCheck.CountProblem(count, offered, installed));
     }
-
 }
