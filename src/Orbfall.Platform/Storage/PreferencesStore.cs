@@ -411,7 +411,9 @@ public sealed class PreferencesStore
         string copy = FreeAsideName();
         try
         {
-            File.Copy(FilePath, copy);
+            // A FIFO or a device in its place would block or never end a copy; it is moved aside instead.
+            if (RegularFile.Kind(FilePath) is "a regular file" or null) File.Copy(FilePath, copy);
+            else File.Move(FilePath, copy);
             return copy;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -33,16 +33,17 @@ public sealed class SpecialFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("preferences.json")]
-    [InlineData("Levels/1.bytes")]
-    [InlineData("settings.json")]
-    public void A_fifo_in_place_of_a_data_file_is_set_aside_or_replaced_and_the_game_starts(string name)
+    [InlineData("preferences.json", false)]
+    [InlineData("preferences.json", true)] // the last good copy fills in; the FIFO is moved aside, not copied
+    [InlineData("Levels/1.bytes", false)]
+    [InlineData("settings.json", false)]
+    public void A_fifo_in_place_of_a_data_file_is_set_aside_or_replaced_and_the_game_starts(string name, bool keepCopy)
     {
         string data = _work.Combine("data");
         Assert.Equal(0, GameProcess.Run(["--headless", "--no-audio", "--seconds", "1", "--data-dir", data]).ExitCode);
         string path = Path.Combine(data, name);
         File.Delete(path);
-        File.Delete(path + ".bak");
+        if (!keepCopy) File.Delete(path + ".bak");
         MakeFifo(path);
 
         var run = GameProcess.Run(["--headless", "--no-audio", "--level", "1", "--autoplay", "--seed", "1", "--data-dir", data]);
