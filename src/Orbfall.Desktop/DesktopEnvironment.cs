@@ -64,6 +64,16 @@ internal sealed class DesktopEnvironment : IDisposable
         return new DesktopEnvironment(game, audio, http, logFile, folderLock);
     }
 
+    /// <summary>Closes the WAV recording, if there is one; 1 with the reason on stderr when it could not be written whole, else 0.</summary>
+    public int FinishOutputs()
+    {
+        if (_audio is not WavRecorderBackend wav) return 0;
+        wav.Dispose();
+        if (wav.Failure is not { } why) return 0;
+        Console.Error.WriteLine($"error: the audio recording {wav.Path} could not be written: {why}");
+        return 1;
+    }
+
     public void Dispose()
     {
         _audio.Dispose();

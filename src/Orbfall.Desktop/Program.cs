@@ -62,15 +62,16 @@ if (options.Headless)
         firstMenuFrame.FrameDone();
     }
     engine.Shutdown();
-    int recorded = InputReplaySetup.Finish(recorder, options);
+    int recorded = Math.Max(InputReplaySetup.Finish(recorder, options), desktop.FinishOutputs());
     if (OrbfallGame.UnsavedProgress(engine) is { } unsaved) Console.Error.WriteLine(unsaved);
     return Math.Max(recorded, OrbfallGame.ExitCode(engine));
 }
 
 Engine? windowed = null;
 int code = new WindowHost(options, env.Log, replay).Run(() => windowed = OrbfallGame.Create(options, env));
+int outputs = desktop.FinishOutputs();
 if (OrbfallGame.UnsavedProgress(windowed) is { } notSaved) Console.Error.WriteLine(notSaved);
-return code != 0 ? code : OrbfallGame.ExitCode(windowed);
+return code != 0 ? code : Math.Max(outputs, OrbfallGame.ExitCode(windowed));
 
 static DesktopEnvironment? OpenDesktop(LaunchOptions options, out bool folderInUse)
 {

@@ -19,11 +19,13 @@ public sealed class SpecialFileTests : IDisposable
     [InlineData("--audio-out", "FIFO.wav", 2, "is a FIFO; it cannot be written")]
     [InlineData("--record", "FIFO", 2, "is a FIFO; it cannot be written")]
     [InlineData("--record", "/dev/full", 1, "error: the input recording /dev/full could not be written: No space left on device")]
+    [InlineData("--audio-out", "FULL.wav", 1, "full.wav could not be written: No space left on device")]
     public void A_special_file_on_the_command_line_ends_the_run_at_once_with_a_clear_error(string option, string file, int status, string message)
     {
         string path = file.StartsWith('/') ? file : _work.Combine(file);
         if (file.StartsWith("FIFO", StringComparison.Ordinal)) MakeFifo(path);
         if (file == "FOLDER") Directory.CreateDirectory(path);
+        if (file == "FULL.wav") File.CreateSymbolicLink(path = _work.Combine("full.wav"), "/dev/full");
 
         var run = GameProcess.Run([option, path, "--headless", "--no-audio", "--seconds", "1", "--data-dir", _work.Combine("data")]);
 
