@@ -33,15 +33,28 @@ public sealed class DataFolderLock : IDisposable
             throw new IOException($"{path} is a link, not the game's lock file");
         try
         {
-            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            return Hold(path, FileMode.OpenOrCreate, FileAccess.ReadWrite);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException && File.Exists(path))
+        {
+            // A folder that cannot be written (a read-only disk) may still be read; its lock file is held for reading.
+            return Hold(path, FileMode.Open, FileAccess.Read);
+        }
+    }
+
+    public void Dispose() => _held.Dispose();
+
+    private static DataFolderLock? Hold(string path, FileMode mode, FileAccess access)
+    {
+        try
+        {
+            return new DataFolderLock(new FileStream(path, mode, access, FileShare.None));
         }
         catch (IOException) when (HeldElsewhere(path))
         {
             return null;
         }
     }
-
-    public void Dispose() => _held.Dispose();
 
     // A sharing refusal and a real I/O fault are both IOExceptions; the lock file opening for reading alone tells
     // them apart (a held lock refuses that too, a broken disk would have refused it already).
