@@ -96,6 +96,7 @@ static int RefuseSecondGame(LaunchOptions options)
     if (options.Headless) return 1;
     var log = new Logger(new LevelFilterSink(new ConsoleLogSink(), LogLevel.Error));
     Engine? refusal = null;
-    int code = new WindowHost(options, log).Run(() => refusal = RefusalScene.Create(Path.Combine(AppContext.BaseDirectory, "Resources"), DataFolderLock.InUseText));
+    // Nothing is recorded of a run that never started.
+    int code = new WindowHost(options with { Record = null }, log).Run(() => refusal = RefusalScene.Create(Path.Combine(AppContext.BaseDirectory, "Resources"), DataFolderLock.InUseText));
     return code != 0 ? code : OrbfallGame.ExitCode(refusal);
 }
