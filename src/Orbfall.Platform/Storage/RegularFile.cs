@@ -64,7 +64,14 @@ public static partial class RegularFile
         if (Directory.Exists(path)) return "a folder";
         if (!OperatingSystem.IsLinux()) return null;
         var buffer = new byte[StatxSize];
-        if (Statx(AtFdCwd, path, 0, StatxType, buffer) != 0) return null;
+        try
+        {
+            if (Statx(AtFdCwd, path, 0, StatxType, buffer) != 0) return null;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return null; // a C library older than statx: the read itself is the only check left
+        }
         int mode = BitConverter.ToUInt16(buffer, StatxModeOffset) & 0xF000;
         return mode switch
         {

@@ -20,6 +20,7 @@ public sealed class ProgressBanner : Behaviour
     private Panel? _strip;
     private Label? _text;
     private string? _notice;
+    private string? _failure;
     private float _noticeUntil;
 
     /// <summary>What the strip shows now, or null while it is hidden.</summary>
@@ -50,9 +51,13 @@ public sealed class ProgressBanner : Behaviour
         if (_strip is null || _text is null) return;
         if (Engine.Services.Find<PreferencesStore>()?.SaveFailure is { } why)
         {
-            Show(SaveFailedText + why, new Colour(90, 20, 30));
+            // Made again only when the reason changes, not every frame.
+            if (!ReferenceEquals(why, _failure)) Show(SaveFailedText + why, new Colour(90, 20, 30));
+            _failure = why;
+            _strip.Visible = true;
             return;
         }
+        _failure = null;
         if (_notice is null && Engine.Scenes.ActiveScene.BuildIndex == StartupLoading.MenuScene && GameManager.Instance?.TakeNewLevelsNotice() is { } arrived)
         {
             _notice = arrived;
