@@ -19,14 +19,16 @@ internal sealed class DesktopEnvironment : IDisposable
     private readonly IAudioBackend _audio;
     private readonly SystemHttpClient _http;
     private readonly FileLogSink _logFile;
+    private readonly DataFolderLock _folderLock;
 
-    private DesktopEnvironment(GameEnvironment game, IAudioBackend audio, SystemHttpClient http, FileLogSink logFile, CrashReport crashes)
+    private DesktopEnvironment(GameEnvironment game, IAudioBackend audio, SystemHttpClient http, FileLogSink logFile, CrashReport crashes, DataFolderLock folderLock)
     {
         Game = game;
         Crashes = crashes;
         _audio = audio;
         _http = http;
         _logFile = logFile;
+        _folderLock = folderLock;
     }
 
     public GameEnvironment Game { get; }
@@ -34,13 +36,17 @@ internal sealed class DesktopEnvironment : IDisposable
     /// <summary>Writes the crash report when an error escapes the game.</summary>
     public CrashReport Crashes { get; }
 
-    public static DesktopEnvironment Create(LaunchOptions options)
+    /// <summary>The services of a run that holds the data folder; null when another game holds it (nothing is written then).</summary>
+    public static DesktopEnvironment? Create(LaunchOptions options)
     {
         var folders = new AppFolders(options.DataDir, AppContext.BaseDirectory);
+        // An old folder is moved over only where no new one exists yet, so a game running on the new one is never touched.
         var moved = folders.PreviousDataFolder is { } previous ? DataFolderMove.Run(previous, folders.DataFolder) : default;
         bool keptOld = moved.Folder is { } kept && kept != folders.DataFolder;
         if (keptOld) folders = new AppFolders(moved.Folder, AppContext.BaseDirectory);
         AppFolders.Ensure(folders.DataFolder);
+        // Taken before the log opens: a refused second game must leave the first one's files alone.
+        if (DataFolderLock.TryTake(folders.DataFolder) is not { } folderLock) return null;
         // The console is for what a user should read (errors; the autoplayer writes its own lines); the game's
         // own texts go to the log file, and to the console as well with --verbose.
         var console = new ConsoleLogSink();
@@ -76,7 +82,17 @@ internal sealed class DesktopEnvironment : IDisposable
             audio,
             Console.Out);
         var crashes = new CrashReport(folders.DataFolder, game.AppInfo.Version, recent, game.Dates);
-        return new DesktopEnvironment(game, audio, http, logFile, crashes);
+        return new DesktopEnvironment(game, audio, http, logFile, crashes, folderLock);
+    }
+
+    /// <summary>Closes the WAV recording, if there is one; 1 with the reason on stderr when it could not be written whole, else 0.</summary>
+    public int FinishOutputs()
+    {
+        if (_audio is not WavRecorderBackend wav) return 0;
+        wav.Dispose();
+        if (wav.Failure is not { } why) return 0;
+        Console.Error.WriteLine($"error: the audio recording {wav.Path} could not be written: {why}");
+        return 1;
     }
 
     /// <summary>The log's first line: which build runs on which system, for reading a log someone sent in.</summary>
@@ -88,6 +104,7 @@ internal sealed class DesktopEnvironment : IDisposable
         _audio.Dispose();
         _http.Dispose();
         _logFile.Dispose();
+        _folderLock.Dispose();
     }
 
     // A machine without a sound card still plays; the user is told once, in the log and on the console.

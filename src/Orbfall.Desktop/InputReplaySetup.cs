@@ -35,6 +35,16 @@ internal static class InputReplaySetup
         return (options, null);
     }
 
+    /// <summary>Closes the recording; 1 with the reason on stderr when it could not be written whole, else 0.</summary>
+    public static int Finish(InputRecorder? recorder, LaunchOptions options)
+    {
+        if (recorder is null) return 0;
+        recorder.Dispose();
+        if (recorder.Failure is not { } why) return 0;
+        Console.Error.WriteLine($"error: the input recording {options.Record} could not be written: {why}");
+        return 1;
+    }
+
     /// <summary>
     /// Hooks the run's recording or replay into the engine: a replay's state checks, or the recorder with the
     /// state checks it writes. A file that cannot be written is logged and the run goes on without it.

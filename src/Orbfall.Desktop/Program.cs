@@ -4,7 +4,8 @@ using Orbfall.Desktop;
 using Orbfall.Platform.Services;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Hosting.Raylib;
-using Orbfall.Platform.Timing;
+using Orbfall.Platform.Logging;
+using Orbfall.Platform.Storage;
 using Orbfall.Startup;
 
 WindowsConsole.AttachToParent();
@@ -31,6 +32,11 @@ if (options.ShowVersion)
 }
 
 if (InputReplaySetup.Prepare(options) is not { } prepared) return 2;
+if (OptionFiles.Problem(prepared.Options) is { } badFile)
+{
+    Console.Error.WriteLine(badFile);
+    return 2;
+}
 options = prepared.Options;
 var replay = prepared.Replay;
 
@@ -41,7 +47,8 @@ if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
     return 1;
 }
 
-using var desktop = OpenDesktop(options);
+using var desktop = OpenDesktop(options, out bool folderInUse);
+if (folderInUse) return RefuseSecondGame(options);
 if (desktop is null) return 1;
 var env = desktop.Game;
 // An error that escapes the game leaves a report in the data folder, and the next start says where.
@@ -55,7 +62,8 @@ AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 if (options.Headless)
 {
     var engine = OrbfallGame.Create(options, env);
-    var clock = new VirtualClock();
+    // Virtual time, except while the game waits on the network: a request takes real time.
+    var clock = new NetworkPacedClock(engine.Services.Get<NetworkWaits>());
     // The screen the canvases are laid out on: phone-shaped, half the UI canvas.
     var screen = new Vector2(540, 960);
     var firstMenuFrame = new FirstMenuFrame(engine, env.Log);
@@ -67,22 +75,41 @@ if (options.Headless)
         firstMenuFrame.FrameDone();
     }
     engine.Shutdown();
-    return OrbfallGame.ExitCode(engine);
+    int recorded = Math.Max(InputReplaySetup.Finish(recorder, options), desktop.FinishOutputs());
+    if (OrbfallGame.UnsavedProgress(engine) is { } unsaved) Console.Error.WriteLine(unsaved);
+    return Math.Max(recorded, OrbfallGame.ExitCode(engine));
 }
 
 Engine? windowed = null;
 int code = new WindowHost(options, env.Log, replay).Run(() => windowed = OrbfallGame.Create(options, env));
-return code != 0 ? code : OrbfallGame.ExitCode(windowed);
+int outputs = desktop.FinishOutputs();
+if (OrbfallGame.UnsavedProgress(windowed) is { } notSaved) Console.Error.WriteLine(notSaved);
+return code != 0 ? code : Math.Max(outputs, OrbfallGame.ExitCode(windowed));
 
-static DesktopEnvironment? OpenDesktop(LaunchOptions options)
+static DesktopEnvironment? OpenDesktop(LaunchOptions options, out bool folderInUse)
 {
+    folderInUse = false;
     try
     {
-        return DesktopEnvironment.Create(options);
+        var desktop = DesktopEnvironment.Create(options);
+        folderInUse = desktop is null;
+        return desktop;
     }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     {
         Console.Error.WriteLine($"error: the data folder cannot be used: {e.Message}");
         return null;
     }
+}
+
+// Another game holds the data folder: said on stderr, and in a window of its own unless headless; exit 1 either way.
+static int RefuseSecondGame(LaunchOptions options)
+{
+    Console.Error.WriteLine(DataFolderLock.InUseText);
+    if (options.Headless) return 1;
+    var log = new Logger(new LevelFilterSink(new ConsoleLogSink(), LogLevel.Error));
+    Engine? refusal = null;
+    // Nothing is recorded of a run that never started.
+    int code = new WindowHost(options with { Record = null }, log).Run(() => refusal = RefusalScene.Create(Path.Combine(AppContext.BaseDirectory, "Resources"), DataFolderLock.InUseText));
+    return code != 0 ? code : OrbfallGame.ExitCode(refusal);
 }

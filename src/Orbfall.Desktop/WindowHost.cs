@@ -34,13 +34,15 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
         if (options.Msaa == Platform.Rendering.MsaaMode.Auto && window.SoftwareMultisampling)
             log.Warning("window: the renderer is software but multisampling is on; --msaa off draws faster");
         var engine = createGame();
-        var prefs = engine.Services.Get<PreferencesStore>();
         // Screenshots, recordings and replays step the virtual clock and draw every frame, so a picture or a replay
         // comes out the same on a fast or a slow machine.
         bool virtualClock = options.Screenshot is not null || options.Record is not null || replay is not null;
-        var display = new WindowDisplay(window, prefs, options, log, fixedRate: virtualClock);
-        display.Open();
-        GamepadSetup.LoadMappings(engine.Services.Get<AppFolders>().DataFolder, log);
+        // A run refused at start has no preferences or folders: its window keeps the size asked for.
+        var display = engine.Services.Find<PreferencesStore>() is { } prefs
+            ? new WindowDisplay(window, prefs, options, log, fixedRate: virtualClock)
+            : null;
+        display?.Open();
+        if (engine.Services.Find<AppFolders>() is { } folders) GamepadSetup.LoadMappings(folders.DataFolder, log);
         using var renderer = new RaylibRenderer();
         using var painter = new RaylibUiPainter();
         using var recorder = InputReplaySetup.Attach(engine, options, replay, log);
@@ -84,7 +86,7 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
             firstMenuFrame.FrameDone();
             frames++;
             if (framesAtSettle < 0 && engine.Time.TimeSinceStartup >= SettleSeconds) framesAtSettle = frames;
-            display.Follow(engine);
+            display?.Follow(engine);
             if (options.Screenshot is { } path && frames >= screenshotAt)
             {
                 bool saved = window.SaveScreenshot(path);
@@ -93,10 +95,11 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
                 if (!saved)
                 {
                     log.Error($"could not write the screenshot {path}");
+                    InputReplaySetup.Finish(recorder, options);
                     return 1;
                 }
                 log.Info($"screenshot saved to {path}");
-                return 0;
+                return InputReplaySetup.Finish(recorder, options);
             }
             // A run on the virtual clock keeps the game's own rate; otherwise the settings' frame cap (0: none).
             int cap = virtualClock ? engine.Time.TargetFrameRate : window.FrameCap;
@@ -105,9 +108,9 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
             else window.WaitForEvents(virtualClock ? 0 : redraw.IdleWait(interval) - workMs / 1000);
         }
         LogFrames(engine, frames, framesAtSettle, stats);
-        display.Keep();
+        display?.Keep();
         engine.Shutdown();
-        return 0;
+        return InputReplaySetup.Finish(recorder, options);
     }
 
     private void LogFrames(Engine engine, int frames, int framesAtSettle, FrameStats stats)

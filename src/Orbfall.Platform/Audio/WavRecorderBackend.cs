@@ -49,6 +49,9 @@ public sealed class WavRecorderBackend : IAudioBackend
 
     public long SamplesWritten => _written;
 
+    /// <summary>Why the file could not be written whole (a full disk, an I/O error), or null; the run goes on without it.</summary>
+    public string? Failure { get; private set; }
+
     /// <summary>How often each clip (by name) was started.</summary>
     public IReadOnlyDictionary<string, int> Plays => _plays;
 
@@ -78,8 +81,15 @@ public sealed class WavRecorderBackend : IAudioBackend
     {
         if (_disposed) return;
         _disposed = true;
-        FinishHeader();
-        _file.Dispose();
+        try
+        {
+            FinishHeader();
+            _file.Dispose();
+        }
+        catch (IOException e)
+        {
+            Fail(e);
+        }
         _inner.Dispose();
         _log?.Info(Summary());
     }
@@ -112,8 +122,24 @@ public sealed class WavRecorderBackend : IAudioBackend
             _log?.Warning($"The audio recording {Path} reached the largest size a WAV file can hold; the rest of the run is not recorded.");
             return;
         }
-        _file.Write(_pcm, 0, 2 * n);
+        if (Failure is not null) return;
+        try
+        {
+            _file.Write(_pcm, 0, 2 * n);
+        }
+        catch (IOException e)
+        {
+            Fail(e);
+            return;
+        }
         _written += n;
+    }
+
+    private void Fail(IOException e)
+    {
+        if (Failure is not null) return;
+        Failure = e.Message;
+        _log?.Error($"The audio recording {Path} could not be written ({e.Message}); the rest of the run is not recorded.");
     }
 
     private void FinishHeader()

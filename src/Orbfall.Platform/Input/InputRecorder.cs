@@ -27,7 +27,14 @@ public sealed class InputRecorder : IDisposable
     public InputRecorder(TextWriter output, int seed, string version)
     {
         _out = output;
-        _out.WriteLine(InputRecordingFormat.Header(seed, version));
+        try
+        {
+            _out.WriteLine(InputRecordingFormat.Header(seed, version));
+        }
+        catch (IOException e)
+        {
+            Failure = e.Message;
+        }
     }
 
     /// <summary>Frames captured so far.</summary>
@@ -99,14 +106,46 @@ public sealed class InputRecorder : IDisposable
 
     private static string Position((double X, double Y) at) => InputRecordingFormat.Number(at.X) + " " + InputRecordingFormat.Number(at.Y);
 
-    private void Line(string evt) => _out.WriteLine(_frame.ToString(CultureInfo.InvariantCulture) + " " + evt);
+    // A full disk or a broken file ends the recording, not the run; the host reports Failure at the end.
+    private void Line(string evt)
+    {
+        if (Failure is not null) return;
+        try
+        {
+            _out.WriteLine(_frame.ToString(CultureInfo.InvariantCulture) + " " + evt);
+        }
+        catch (IOException e)
+        {
+            Failure = e.Message;
+        }
+    }
+
+    /// <summary>Why the recording could not be written whole, or null.</summary>
+    public string? Failure { get; private set; }
 
     public void Dispose()
     {
         if (_closed) return;
         _closed = true;
         Line("end");
-        _out.Flush();
-        _out.Dispose();
+        try
+        {
+            _out.Flush();
+        }
+        catch (IOException e)
+        {
+            Failure ??= e.Message;
+        }
+        finally
+        {
+            try
+            {
+                _out.Dispose();
+            }
+            catch (IOException e)
+            {
+                Failure ??= e.Message;
+            }
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orbfall.Platform.Storage;
 
 namespace Orbfall.Platform.Input;
 
@@ -39,8 +40,13 @@ public sealed class ReplayInput : IInputSource
 
     public static ReplayInput Load(string path)
     {
-        if (new FileInfo(path).Length > MaxFileBytes) throw new InputRecordingException($"{path} is larger than {MaxFileBytes >> 20} MiB");
-        return Parse(File.ReadLines(path));
+        using var reader = new StreamReader(RegularFile.OpenRead(path, MaxFileBytes));
+        return Parse(Lines(reader));
+    }
+
+    private static IEnumerable<string> Lines(TextReader reader)
+    {
+        while (reader.ReadLine() is { } line) yield return line;
     }
 
     /// <summary>Reads a recording; anything it does not understand is an <see cref="InputRecordingException"/> with the line number.</summary>

@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Orbfall.Platform.Files;
 using Orbfall.Platform.Logging;
+using Orbfall.Platform.Storage;
 
 namespace Orbfall.Platform.Services;
 
@@ -40,11 +41,7 @@ public sealed class FileBundleCache : IBundleCache
         string path = PathFor(url, version);
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxBytes) return false;
-            var content = new byte[stream.Length];
-            stream.ReadExactly(content);
-            bytes = content;
+            bytes = RegularFile.ReadAll(path, MaxBytes);
             return true;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)

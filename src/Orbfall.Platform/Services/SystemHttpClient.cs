@@ -3,11 +3,14 @@ namespace Orbfall.Platform.Services;
 /// <summary>
 /// <see cref="IHttpClient"/> on <see cref="HttpClient"/>, with a whole-request timeout, an optional stall timeout
 /// and a cap on the body (a response from outside is untrusted). A body over the cap is a network error and is
-/// not kept.
+/// not kept. Redirects are followed by the client itself, at most <see cref="MaxRedirects"/> of them and only to the
+/// scheme, host and port of the address asked for: a level server cannot send the game to another machine.
 /// </summary>
 public sealed class SystemHttpClient : IHttpClient, IDisposable
 {
     public const long DefaultMaxBodyBytes = 64L * 1024 * 1024;
+
+    public const int MaxRedirects = 5;
 
     private readonly HttpClient _client;
 
@@ -15,7 +18,9 @@ public sealed class SystemHttpClient : IHttpClient, IDisposable
     {
         Limits = new HttpLimits(timeout ?? TimeSpan.FromSeconds(15), maxBodyBytes);
         // The client's own timeout is off: ours covers the body as well and is told apart from the caller's cancel.
-        _client = handler is null ? new HttpClient() : new HttpClient(handler);
+#pragma warning disable CA2000 // The client owns the handler and disposes it with itself.
+        _client = new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false }, disposeHandler: true);
+#pragma warning restore CA2000
         _client.Timeout = System.Threading.Timeout.InfiniteTimeSpan;
     }
 
@@ -47,8 +52,18 @@ public sealed class SystemHttpClient : IHttpClient, IDisposable
         Heard();
         try
         {
-            using var response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, idle.Token)
-                .ConfigureAwait(false);
+            var response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, idle.Token).ConfigureAwait(false);
+            for (int redirects = 0; IsRedirect(response); redirects++)
+            {
+                Uri? next = response.Headers.Location is { } location ? new Uri(uri, location) : null;
+                response.Dispose();
+                if (next is null) return HttpResult.NetworkFailure("Redirect without a target from " + uri);
+                if (redirects == MaxRedirects) return HttpResult.NetworkFailure($"More than {MaxRedirects} redirects from {uri}");
+                if (!SameServer(uri, next)) return HttpResult.NetworkFailure($"Redirect from {uri} to another server refused: {next}");
+                Heard();
+                response = await _client.GetAsync(next, HttpCompletionOption.ResponseHeadersRead, idle.Token).ConfigureAwait(false);
+            }
+            using var answered = response;
             Heard();
             if (response.Content.Headers.ContentLength > limits.MaxBodyBytes)
                 return TooLarge(limits);
@@ -79,6 +94,12 @@ public sealed class SystemHttpClient : IHttpClient, IDisposable
     /// <summary>A negative span (other than infinite) means no time at all.</summary>
     private static TimeSpan Bounded(TimeSpan span) =>
         span < TimeSpan.Zero && span != System.Threading.Timeout.InfiniteTimeSpan ? TimeSpan.Zero : span;
+
+    private static bool IsRedirect(HttpResponseMessage response) =>
+        (int)response.StatusCode is 301 or 302 or 303 or 307 or 308;
+
+    private static bool SameServer(Uri from, Uri to) =>
+        from.Scheme == to.Scheme && string.Equals(from.IdnHost, to.IdnHost, StringComparison.OrdinalIgnoreCase) && from.Port == to.Port;
 
     private static HttpResult TooLarge(HttpLimits limits) =>
         HttpResult.NetworkFailure($"Response body is larger than {limits.MaxBodyBytes} bytes");

@@ -31,6 +31,9 @@ namespace Orbfall.Platform.Storage;
 /// skipped. The last good copy fills in the keys the damaged file lost. The
 /// damaged file is copied to "preferences.json.corrupt-&lt;UTC yyyyMMddHHmmss&gt;" and <see cref="Recovery"/> is
 /// <see cref="PreferencesRecovery.Repaired"/>.</item>
+/// <item>A missing file with a last good copy beside it is restored from the copy (every usable entry of it) and
+/// <see cref="Recovery"/> is <see cref="PreferencesRecovery.Restored"/>; the store starts empty only when neither
+/// holds anything.</item>
 /// <item>Only a file with nothing usable in it (or larger than <see cref="MaxFileBytes"/>) is moved aside under that
 /// name; the store starts empty, a warning says so, <see cref="RecoveredFromCorruptFile"/> is true and
 /// <see cref="Recovery"/> is <see cref="PreferencesRecovery.Reset"/>.</item>
@@ -58,7 +61,6 @@ public sealed class PreferencesStore
     private readonly Logger _log;
     private readonly IDateService _dates;
     private bool _warnedNoSigningKey;
-    private bool _failingSaves;
 
     /// <param name="dataFolder">Folder of the file; created on the first save.</param>
     /// <param name="signingKey">Key of the protected path's signatures (a build or command-line setting);
@@ -91,6 +93,9 @@ public sealed class PreferencesStore
     public string? CorruptFileKeptAs { get; private set; }
 
     public bool HasSigningKey => _signingKey is not null;
+
+    /// <summary>Why the latest save failed, or null when it succeeded (or none was needed yet): what is in memory is not on disk.</summary>
+    public string? SaveFailure { get; private set; }
 
     public int GetInt(string key) => _ints.GetValueOrDefault(Checked(key));
 
@@ -204,14 +209,14 @@ public sealed class PreferencesStore
             byte[] content = Serialize();
             AtomicFile.Write(FilePath, content);
             SaveBackup(content);
-            _failingSaves = false;
+            SaveFailure = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Said once until a save succeeds again: a read-only folder would otherwise fill the log.
-            if (!_failingSaves) _log.Error("Preferences could not be saved to " + FilePath + ": " + e.Message);
-            _failingSaves = true;
+            if (SaveFailure is null) _log.Error("Preferences could not be saved to " + FilePath + ": " + e.Message);
+            SaveFailure = Reason(e);
             return false;
         }
     }
@@ -264,7 +269,11 @@ public sealed class PreferencesStore
     {
         AtomicFile.RemoveLeftovers(FilePath);
         AtomicFile.RemoveLeftovers(BackupPath);
-        if (!File.Exists(FilePath)) return;
+        if (!File.Exists(FilePath))
+        {
+            RestoreFromBackup();
+            return;
+        }
         Snapshot main = ReadSnapshot(FilePath);
         if (main.Complete && main.Problems.Count == 0)
         {
@@ -301,6 +310,20 @@ public sealed class PreferencesStore
             + (copy is null ? "." : " and the damaged file was copied to " + copy + "."));
     }
 
+    // A lost main file with a last good copy beside it is the copy's progress, not a first start: starting fresh
+    // would overwrite the copy at the first save. Whatever the copy holds is kept, even from a damaged one.
+    private void RestoreFromBackup()
+    {
+        if (!File.Exists(BackupPath)) return;
+        Snapshot backup = ReadSnapshot(BackupPath);
+        if (backup.Count == 0) return;
+        Adopt(backup);
+        Recovery = PreferencesRecovery.Restored;
+        bool saved = Save();
+        _log.Warning("Preferences file " + FilePath + " was missing; " + backup.Count + " entries were restored from the last good copy "
+            + BackupPath + (saved ? "." : ", which is kept until a save succeeds."));
+    }
+
     private void Adopt(Snapshot snapshot)
     {
         foreach (var (key, value) in snapshot.Ints) _ints[key] = value;
@@ -315,11 +338,7 @@ public sealed class PreferencesStore
     {
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxFileBytes) return Snapshot.Unusable($"it is larger than {MaxFileBytes} bytes");
-            var content = new byte[stream.Length];
-            stream.ReadExactly(content);
-            return Parse(content);
+            return Parse(RegularFile.ReadAll(path, MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -392,7 +411,9 @@ public sealed class PreferencesStore
         string copy = FreeAsideName();
         try
         {
-            File.Copy(FilePath, copy);
+            // A FIFO or a device in its place would block or never end a copy; it is moved aside instead.
+            if (RegularFile.Kind(FilePath) is "a regular file" or null) File.Copy(FilePath, copy);
+            else File.Move(FilePath, copy);
             return copy;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -426,6 +447,13 @@ public sealed class PreferencesStore
         for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
             aside = FilePath + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         return aside;
+    }
+
+    // The system's words without the temporary file's name the runtime appends (" : '/path/x.tmp'"): the player reads it.
+    private static string Reason(Exception e)
+    {
+        int path = e.Message.LastIndexOf(" : '", StringComparison.Ordinal);
+        return path > 0 && e.Message.EndsWith('\'') ? e.Message[..path] : e.Message;
     }
 
     private static string Checked(string key)

@@ -1,3 +1,4 @@
+using Orbfall.Platform.Storage;
 using Orbfall.Progress;
 using Orbfall.Progress.LevelFiles;
 
@@ -18,7 +19,7 @@ public static class LevelFileImport
             if (!info.Exists) throw new LevelFileImportException($"There is no file {path}.");
             if (info.Length > GameManager.MaxLevelFileBytes)
                 throw new LevelFileImportException($"{name} is not a level file: {info.Length} bytes is far more than any level needs.");
-            bytes = File.ReadAllBytes(path);
+            bytes = RegularFile.ReadAll(path, GameManager.MaxLevelFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

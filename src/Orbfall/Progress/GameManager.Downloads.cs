@@ -21,6 +21,9 @@ public sealed partial class GameManager
     /// <summary>The last bundle of levels installed.</summary>
     public LevelBundle? LevelsBundle;
 
+    /// <summary>How many levels the last install added, until the menu has said so (<see cref="TakeNewLevelsNotice"/>).</summary>
+    public int NewLevelsArrived { get; private set; }
+
     private bool _listening;
     private bool _updateStarted;
     private bool _downloading;
@@ -93,11 +96,14 @@ public sealed partial class GameManager
         if (LevelServer is not null)
         {
             float t = ConnectionWaitSeconds;
-            while (!isInternetAvailable)
+            using (OpenNetworkWait())
             {
-                t -= Time.DeltaTime;
-                if (t < 0) break;
-                yield return null;
+                while (!isInternetAvailable)
+                {
+                    t -= Time.DeltaTime;
+                    if (t < 0) break;
+                    yield return null;
+                }
             }
             if (t < 0) isDownlodingprogressdone = true;
         }
@@ -114,7 +120,10 @@ public sealed partial class GameManager
             yield break;
         }
         var request = Http.GetAsync(server.RecordUrl(App.PackageId), Limits.Record);
-        while (!request.IsCompleted) yield return null;
+        using (OpenNetworkWait())
+        {
+            while (!request.IsCompleted) yield return null;
+        }
         var answer = Outcome(request);
         if (!answer.IsSuccess)
         {
@@ -140,7 +149,11 @@ public sealed partial class GameManager
         var verdict = UpdateJudgement.Judge(version, record);
         if (UpdateJudgement.EndsLoading(verdict)) isDownlodingprogressdone = true;
         if (UpdateJudgement.LogText(verdict) is { } text) Log.Info(text);
-        if (Prefs.GetInt(PrefKeys.TotalLevels) < record.Levels)
+        if (BundleCheck.OfferProblem(record.Levels) is { } tooMany)
+        {
+            Log.Info("Level server record refused: " + tooMany);
+        }
+        else if (Prefs.GetInt(PrefKeys.TotalLevels) < record.Levels)
         {
             Log.Info("New Levels avalible " + record.Levels.ToString(CultureInfo.InvariantCulture));
             StartRoutine(GetLevels(record.Levels));
@@ -169,10 +182,13 @@ public sealed partial class GameManager
             if (fresh)
             {
                 var request = Http.GetAsync(url, Limits.Bundle);
-                while (!request.IsCompleted)
+                using (OpenNetworkWait())
                 {
-                    Log.Info("Downloding..");
-                    yield return null;
+                    while (!request.IsCompleted)
+                    {
+                        Log.Info("Downloding..");
+                        yield return null;
+                    }
                 }
                 var answer = Outcome(request);
                 if (!answer.IsSuccess)
@@ -189,6 +205,13 @@ public sealed partial class GameManager
                     yield break;
                 }
             }
+            int before = Prefs.GetInt(PrefKeys.TotalLevels);
+            if (BundleCheck.CountProblem(bundle!.Count, offered, before) is { } shrinks)
+            {
+                Log.Info("Level bundle refused: " + shrinks);
+                SomeErrorCame(BundleErrorText);
+                yield break;
+            }
             Log.Info("Download Finish");
             Log.Info(Folders.DataFolder);
 
@@ -203,7 +226,7 @@ public sealed partial class GameManager
                 SomeErrorCame(BundleErrorText);
                 yield break;
             }
-            for (int from = 0; from < bundle!.Count; from += LevelsStagedPerFrame)
+            for (int from = 0; from < bundle.Count; from += LevelsStagedPerFrame)
             {
                 if (!StageLevels(bundle, install, from, Math.Min(bundle.Count, from + LevelsStagedPerFrame)))
                 {
@@ -212,11 +235,12 @@ public sealed partial class GameManager
                 }
                 yield return null;
             }
-            if (!CommitLevels(install))
+            if (!CommitLevels(install, version))
             {
                 SomeErrorCame(BundleErrorText);
                 yield break;
             }
+            if (MaxLevels > before) NewLevelsArrived = MaxLevels - before;
             LevelsBundle?.Dispose();
             LevelsBundle = bundle;
             bundle = null;
@@ -237,6 +261,19 @@ public sealed partial class GameManager
         Log.Info("Download Done");
     }
 
+    /// <summary>What the menu says once after an install added levels, or null; the first caller takes it.</summary>
+    public string? TakeNewLevelsNotice()
+    {
+        int count = NewLevelsArrived;
+        NewLevelsArrived = 0;
+        return count switch
+        {
+            0 => null,
+            1 => "1 new level has arrived!",
+            _ => count.ToString(CultureInfo.InvariantCulture) + " new levels have arrived!",
+        };
+    }
+
     /// <summary>Logs <paramref name="error"/> and lets the start-up loading go on.</summary>
     public void SomeErrorCame(string error)
     {
@@ -251,6 +288,18 @@ public sealed partial class GameManager
     /// <summary>Finishes or undoes a level install that a crash interrupted, before the levels are read.</summary>
     private void RecoverLevelInstall() =>
         LevelInstall.Recover(Folders.DataFolder, n => Prefs.SetSecureInt(PrefKeys.TotalLevels, n), Log);
+
+    /// <summary>Level files missing below "TotalLevels" come back from the installed set's cached bundle, if it is kept.</summary>
+    private void RepairLevelSet()
+    {
+        var missing = LevelSetRepair.Missing(LevelFolder, Prefs.GetInt(PrefKeys.TotalLevels));
+        if (missing.Count == 0 || LevelServer is not { } server || Prefs.GetInt(PrefKeys.LevelsOffer) is not (> 0 and int offer)) return;
+        if (BundleCache.TryGet(server.BundleUrl(App.PackageId), (uint)offer, out byte[] cached))
+            LevelSetRepair.FromBundle(LevelFolder, missing, cached, Log);
+    }
+
+    // A host on a virtual clock runs on the real one while this is open (see NetworkWaits).
+    private IDisposable? OpenNetworkWait() => Engine.Services.Find<NetworkWaits>()?.Begin();
 
     private static HttpResult Outcome(Task<HttpResult> request) =>
         request.IsCompletedSuccessfully ? request.Result : HttpResult.NetworkFailure(request.Exception?.GetBaseException().Message ?? "cancelled");
@@ -289,7 +338,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Swaps the staged set in; the catalogue, the level table and the count change together, between frames.</summary>
-    private bool CommitLevels(LevelInstall install)
+    private bool CommitLevels(LevelInstall install, uint version)
     {
         int count = 0;
         try
@@ -298,6 +347,8 @@ public sealed partial class GameManager
             {
                 count = n;
                 Prefs.SetSecureInt(PrefKeys.TotalLevels, n);
+                // The cached bundle of the installed set is kept under its offer; a torn set is repaired from it.
+                Prefs.SetSecureInt(PrefKeys.LevelsOffer, (int)version);
             });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

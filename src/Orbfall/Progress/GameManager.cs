@@ -61,6 +61,7 @@ public sealed partial class GameManager : Behaviour
     public float padding;
 
     public const string RepairedProgressText = "Some saved progress was damaged. Everything that could be read was kept.";
+    public const string RestoredProgressText = "Saved progress was missing and has been recovered from its last copy.";
     public const string ResetProgressText = "Saved progress could not be read, so the game starts afresh. The old file was kept.";
 
     /// <summary>True once <see cref="SetInitialValues"/> has run (start-up waits for it before leaving the start scene).</summary>
@@ -95,6 +96,7 @@ public sealed partial class GameManager : Behaviour
         }
         Instance = this;
         Engine.DontDestroyOnLoad(GameObject);
+        if (GetComponent<ProgressBanner>() is null) GameObject.AddComponent<ProgressBanner>();
         if (Engine.Scenes.ActiveScene.Name == EditorSceneName) return;
         Invoke(SetInitialValues, 0.1f);
         StartConnectivityWatch();
@@ -131,6 +133,7 @@ public sealed partial class GameManager : Behaviour
             Log.Info(Folders.DataFolder);
             // An install of downloaded levels that a crash cut short is finished or undone before any level is read.
             RecoverLevelInstall();
+            RepairLevelSet();
             int n = Prefs.GetInt(PrefKeys.LaunchCount);
             Prefs.SetSecureInt(PrefKeys.LaunchCount, n + 1);
             AllLevelData.Clear();
@@ -141,6 +144,7 @@ public sealed partial class GameManager : Behaviour
             string? recovery = Prefs.Recovery switch
             {
                 PreferencesRecovery.Repaired => RepairedProgressText,
+                PreferencesRecovery.Restored => RestoredProgressText,
                 PreferencesRecovery.Reset => ResetProgressText,
                 _ => null,
             };
@@ -201,7 +205,7 @@ public sealed partial class GameManager : Behaviour
             var info = new FileInfo(path);
             if (!info.Exists) throw new LevelLoadException(Level, $"Level file {path} is missing");
             if (info.Length > MaxLevelFileBytes) throw new LevelLoadException(Level, $"Level file {path} is too large ({info.Length} bytes)");
-            bytes = File.ReadAllBytes(path);
+            bytes = RegularFile.ReadAll(path, MaxLevelFileBytes);
         }
         catch (IOException e)
         {
@@ -327,7 +331,7 @@ public sealed partial class GameManager : Behaviour
 
     public bool AddGold(int Amount, string info)
     {
-        Prefs.SetSecureInt(PrefKeys.Gold, Prefs.GetInt(PrefKeys.Gold) + Amount);
+        Prefs.SetSecureInt(PrefKeys.Gold, SaturatingCount.Add(Prefs.GetInt(PrefKeys.Gold), Amount));
         return true;
     }
 
@@ -343,7 +347,7 @@ public sealed partial class GameManager : Behaviour
         return true;
     }
 
-    public void Add_Booster(int Amount, string Name, string info) => Prefs.SetSecureInt(Name, Prefs.GetInt(Name) + Amount);
+    public void Add_Booster(int Amount, string Name, string info) => Prefs.SetSecureInt(Name, SaturatingCount.Add(Prefs.GetInt(Name), Amount));
 
     public bool Remove_Booster(int Amount, string Name, string info)
     {

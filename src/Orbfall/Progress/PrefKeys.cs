@@ -13,6 +13,9 @@ public static class PrefKeys
     public const string USystem = "USystem";
     public const string CurentLevel = "CurentLevel";
     public const string TotalLevels = "TotalLevels";
+
+    /// <summary>The offer ("Levels") the installed downloaded set came for: the key of its cached bundle.</summary>
+    public const string LevelsOffer = "LevelsOffer";
     public const string IsFreeBombGiven = "IsFreeBombGiven";
     public const string TourShowBomb = "TourShowBomb";
     public const string TourSwitchBall = "TourSwitchBall";

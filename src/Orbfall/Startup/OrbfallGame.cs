@@ -1,6 +1,8 @@
 using Orbfall.Autoplay;
+using Orbfall.Progress;
 using Orbfall.Platform.Audio;
 using Orbfall.Platform.Scenes;
+using Orbfall.Platform.Services;
 using Orbfall.Platform.Storage;
 using Orbfall.Presentation;
 using Orbfall.Scenes;
@@ -32,6 +34,7 @@ public static class OrbfallGame
         s.Set(env.ShareSheet);
         s.Set(env.Ads);
         s.Set(env.AppInfo);
+        s.Set(new NetworkWaits());
         if (LevelServerSetting.Resolve(options, env.Folders.DataFolder, env.Log) is { } server) s.Set(server);
         string key = options.PrefsKey ?? SettingsFile.PrefsKey(env.Folders.DataFolder, env.Log);
         var prefs = new PreferencesStore(env.Folders.DataFolder, key, env.Log, env.Dates);
@@ -74,15 +77,21 @@ public static class OrbfallGame
 
     /// <summary>
     /// The run's exit status: 3 when a replay left the recorded run, 1 when start-up failed, an autoplayed level
-    /// failed or broke a board check, or the command line's level was refused, else 0.
+    /// failed or broke a board check, the command line's level was refused or the latest save of the progress
+    /// failed, else 0.
     /// </summary>
     public static int ExitCode(Engine? engine)
     {
         if (engine is null) return 0;
         if (engine.Services.Find<ReplayStateCheck>() is { Divergence: not null }) return 3;
         bool failed = engine.Services.Find<RunOutcome>() is { Failed: true }
+            || UnsavedProgress(engine) is not null
             || engine.Services.Find<AutoplayRunner>() is { Failed: true }
             || engine.Services.Find<Orbfall.Progress.StartRefusal>() is not null;
         return failed ? 1 : 0;
     }
+
+    /// <summary>What the run ends with on stderr when its progress is not all on disk, or null.</summary>
+    public static string? UnsavedProgress(Engine? engine) =>
+        engine?.Services.Find<PreferencesStore>()?.SaveFailure is { } why ? ProgressBanner.SaveFailedText + why : null;
 }

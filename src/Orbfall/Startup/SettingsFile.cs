@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Orbfall.Platform.Files;
 using Orbfall.Platform.Logging;
+using Orbfall.Platform.Storage;
 using Orbfall.Progress.Downloads;
 
 namespace Orbfall.Startup;
@@ -74,6 +75,6 @@ public static class SettingsFile
     private static JsonObject? Read(string path)
     {
         if (!File.Exists(path) || new FileInfo(path).Length >= MaxBytes) return null;
-        return JsonNode.Parse(File.ReadAllText(path)) as JsonObject;
+        return JsonNode.Parse(RegularFile.ReadAll(path, MaxBytes)) as JsonObject;
     }
 }

@@ -214,6 +214,33 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Empty(_capture.Entries);
     }
 
+    [Theory]
+    [InlineData("whole", PreferencesRecovery.Restored)]
+    [InlineData("cut", PreferencesRecovery.Restored)] // what the damaged copy still holds is kept
+    [InlineData("garbage", PreferencesRecovery.None)] // nothing usable in either: a fresh start
+    public void A_missing_file_is_restored_from_the_last_good_copy(string copy, PreferencesRecovery recovery)
+    {
+        var store = Open();
+        store.SetSecureInt("Gold", 4321);
+        store.SetSecureInt("CurentLevel", 7);
+        string text = File.ReadAllText(store.BackupPath);
+        File.WriteAllText(store.BackupPath, copy switch
+        {
+            "cut" => text[..text.IndexOf("\"strings\"", StringComparison.Ordinal)],
+            "garbage" => "not json",
+            _ => text,
+        });
+        File.Delete(FilePath);
+
+        var reopened = Open();
+
+        Assert.Equal(recovery, reopened.Recovery);
+        bool restored = recovery == PreferencesRecovery.Restored;
+        Assert.Equal(restored ? (4321, 7) : (0, 0), (reopened.GetInt("Gold"), reopened.GetInt("CurentLevel")));
+        Assert.Equal(restored, File.Exists(FilePath)); // restored on disk at once
+        Assert.Equal(restored, _capture.Entries.Any(e => e.Text.Contains("restored from the last good copy", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void What_the_damaged_file_lost_comes_from_the_last_good_copy()
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using System.Text.RegularExpressions;
@@ -84,30 +83,5 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.Equal($"replay diverged at frame {frame}: score is {score}, the recording has {score + 1}\n", replayed.Output);
     }
 
-    private sealed record Result(int ExitCode, string Output, string Errors);
-
-    // The child sees only the given display (none when null): a headless run needs none.
-    private static Result Run(string[] args, string? display)
-    {
-        string program = typeof(DesktopProgramTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(a => a.Key == "DesktopProgram").Value!;
-        var info = new ProcessStartInfo("dotnet", [program, .. args])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        info.Environment.Remove("WAYLAND_DISPLAY");
-        if (display is null) info.Environment.Remove("DISPLAY");
-        else info.Environment["DISPLAY"] = display;
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        // A guard against a hung child, not a speed check: a run takes about a second.
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the program did not exit");
-        }
-        return new Result(process.ExitCode, output.Result, errors.Result);
-    }
+    private static GameProcess.Result Run(string[] args, string? display) => GameProcess.Run(args, display);
 }

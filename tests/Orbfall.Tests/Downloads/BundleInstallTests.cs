@@ -81,6 +81,9 @@ public sealed class BundleInstallTests : IDisposable
         ["a level file that does not decode"] = () => Zip([.. Entries(120).Where(e => e.Name != "77"), ("77", Encoding.UTF8.GetBytes("not a level"))]),
         ["no entries"] = () => Zip(),
         ["more than 3000 entries"] = () => Zip([.. Enumerable.Range(1, 3001).Select(n => (n.ToString(), Level(1)))]),
+        ["a level with Player_balls 1000"] = () => Zip([.. Entries(120).Where(e => e.Name != "77"), ("77", Unplayable(77, balls: 1000, items: 2))]),
+        ["a level with 22,000 items"] = () => Zip([.. Entries(120).Where(e => e.Name != "77"), ("77", Unplayable(77, balls: 10, items: 22_000))]),
+        ["50 levels for an offer of 120"] = () => Bundle(NewSet(50)),
     };
 
     [Theory]
@@ -97,6 +100,66 @@ public sealed class BundleInstallTests : IDisposable
         AssertUnchanged(game);
         Assert.False(Directory.Exists(new FileBundleCache(_shipped.DataPath).Folder) && Directory.EnumerateFiles(new FileBundleCache(_shipped.DataPath).Folder).Any(),
             "a refused bundle is not cached");
+    }
+
+    [Fact]
+    public void A_refused_bundle_is_fetched_again_and_a_corrected_one_with_the_same_offer_installs()
+    {
+        using (var root = ServerFolder(Record(120), Bundles["a level with Player_balls 1000"]()))
+        using (var server = LoopbackServer.Serving(root.Path))
+        using (var game = DownloadGame.Start(server.BaseAddress, _shipped.DataPath, _shipped.InstallPath))
+        {
+            game.RunUntilSettled(GameManager.BundleErrorText);
+            Assert.Contains(game.Game.Log.Entries, e => e.Text.StartsWith("Level bundle refused: entry 77 cannot be played: Player_balls 1000", StringComparison.Ordinal));
+            AssertUnchanged(game);
+        }
+
+        var set = NewSet(120);
+        using var fixedRoot = ServerFolder(Record(120), Bundle(set));
+        using var fixedServer = LoopbackServer.Serving(fixedRoot.Path);
+        using var again = DownloadGame.Start(fixedServer.BaseAddress, _shipped.DataPath, _shipped.InstallPath);
+        again.RunUntil("the corrected set is installed", () => again.Game.Prefs.GetInt("TotalLevels") == 120 && again.InMenu);
+        AssertInstalled(set);
+        var banner = again.Manager.GetComponent<ProgressBanner>()!;
+        again.Game.Step(2);
+        Assert.Equal("90 new levels have arrived!", banner.Shown);
+        again.Game.Step((int)(ProgressBanner.NoticeSeconds * 60) + 10);
+        Assert.Null(banner.Shown); // said once, for a while
+        Assert.Null(again.Manager.TakeNewLevelsNotice());
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(BundleCheck.MaxOfferedLevels + 1)]
+    public void An_offer_beyond_any_bundle_is_refused_before_downloading(int offered)
+    {
+        using var root = ServerFolder(Record(offered), Bundle(NewSet(120)));
+        using var server = LoopbackServer.Serving(root.Path);
+        using var game = DownloadGame.Start(server.BaseAddress, _shipped.DataPath, _shipped.InstallPath);
+
+        game.RunUntil("the record is refused", () => game.InMenu && game.Game.Log.AnyContaining("Level server record refused: the server offers"));
+        game.Game.Step(30);
+
+        Assert.DoesNotContain("Bundle/Level", server.RequestLog.ToString(), StringComparison.Ordinal);
+        AssertUnchanged(game);
+    }
+
+    [Fact]
+    public void Files_missing_from_a_downloaded_set_are_restored_from_its_cached_bundle_at_the_next_start()
+    {
+        var set = NewSet(120);
+        using var root = ServerFolder(Record(120), Bundle(set));
+        using var server = LoopbackServer.Serving(root.Path);
+        using (var first = DownloadGame.Start(server.BaseAddress, _shipped.DataPath, _shipped.InstallPath))
+            first.RunUntil("120 levels are installed", () => first.Game.Prefs.GetInt("TotalLevels") == 120 && first.InMenu);
+        foreach (int n in new[] { 5, 56, 57, 58, 120 }) File.Delete(Path.Combine(_shipped.DataPath, "Levels", $"{n}.bytes"));
+
+        using var game = DownloadGame.Start(server.BaseAddress, _shipped.DataPath, _shipped.InstallPath);
+        game.RunUntil("the menu is up", () => game.InMenu);
+
+        AssertInstalled(set); // level 5 as downloaded, not as shipped
+        Assert.True(game.Game.Log.Contains("The installed level set was missing 5 level files; 5 were restored from its cached bundle."));
+        Assert.Empty(game.Manager.UnreadableLevels);
     }
 
     [Theory]
@@ -171,6 +234,16 @@ public sealed class BundleInstallTests : IDisposable
     }
 
     private static byte[] Level(int n) => NewSet(n)[n];
+
+    // Decodes, but the game could not lay it out.
+    private static byte[] Unplayable(int number, int balls, int items)
+    {
+        var level = TestLevels.Make(0, 12, (1, 0, "Red"), (2, 0, "Blue"));
+        level.l_info!.LevelNumber = number;
+        level.l_info.Player_balls = balls;
+        if (items > 2) level.c_data = [.. Enumerable.Range(0, items).Select(i => new Orbfall.Progress.Cell_data(i, "Red"))];
+        return Orbfall.Progress.LevelFiles.LevelFileWriter.Encode(level);
+    }
 
     private static IEnumerable<(string Name, byte[] Bytes)> Entries(int count) =>
         NewSet(count).Select(p => (p.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), p.Value));

@@ -72,6 +72,31 @@ public class LevelFileReaderTests
         Assert.Contains(message, error.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("win condition", LevelFileReader.MaxTextLength + 1, "Win_condition is 1025 characters long")]
+    [InlineData("item", LevelFileReader.MaxTextLength + 1, "Item_Name is 1025 characters long")]
+    [InlineData("every ball", 8 * 1024, "the name of item 0 is 8192 characters long")] // a long name on all 81 balls
+    [InlineData("every ball", LevelFileReader.MaxTextLength, null)]
+    public void Texts_longer_than_a_name_are_refused(string where, int length, string? message)
+    {
+        string text = new('x', length);
+        var level = new LevelData
+        {
+            c_data = [.. Enumerable.Range(0, where == "every ball" ? 81 : 1).Select(i => new Cell_data(i, where == "every ball" ? text : "Red"))],
+            l_info = new Level_info { Win_condition = where == "win condition" ? text : "Clear_All", Item_Name = where == "item" ? text : "" },
+        };
+        byte[] file = LevelFileWriter.Encode(level);
+
+        if (message is null)
+        {
+            Assert.Equal(text, LevelFileReader.Decode(file).c_data![80].Item_Name);
+            return;
+        }
+        Assert.True(file.Length < 1 << 20);
+        var error = Assert.Throws<LevelFileException>(() => LevelFileReader.Decode(file));
+        Assert.Contains(message, error.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_well_formed_base_of_the_bad_streams_reads()
     {

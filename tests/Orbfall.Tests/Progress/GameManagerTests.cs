@@ -134,6 +134,26 @@ public class GameManagerTests
         Assert.Equal(5, game.Prefs.GetInt("Bomb"));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 10, 15, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 15, 15, int.MaxValue)]
+    [InlineData(100, 15, 115)]
+    public void Gold_and_boosters_near_the_top_stop_there_instead_of_turning_negative(int stored, int added, int expected)
+    {
+        using var install = new InstallFolder(levels: 1);
+        using var data = new TemporaryFolder();
+        using var game = StartedGame(data.Path, install.Path);
+        var gm = GameManager.Instance!;
+        game.Prefs.SetSecureInt("Gold", stored);
+        game.Prefs.SetSecureInt("Bomb", stored);
+
+        gm.AddGold(added, "reward");
+        gm.Add_Booster(added, "Bomb", "Purchased");
+
+        Assert.Equal((expected, expected), (game.Prefs.GetInt("Gold"), game.Prefs.GetInt("Bomb")));
+    }
+
     [Fact]
     public void A_second_controller_removes_itself()
     {

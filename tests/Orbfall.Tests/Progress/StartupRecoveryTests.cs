@@ -162,8 +162,10 @@ public class StartupRecoveryTests
         Assert.Equal(GameManager.ResetProgressText, GameManager.Instance!.ProgressNotice);
     }
 
-    [Fact]
-    public void Damaged_progress_is_kept_and_the_menu_says_so_once()
+    [Theory]
+    [InlineData("damaged", GameManager.RepairedProgressText)]
+    [InlineData("missing", GameManager.RestoredProgressText)] // the last good copy is restored, not overwritten afresh
+    public void Damaged_or_lost_progress_is_recovered_and_the_menu_says_so_once(string fault, string notice)
     {
         using var data = new TemporaryFolder();
         using var install = new InstallFolder(levels: 3);
@@ -173,15 +175,18 @@ public class StartupRecoveryTests
             first.Prefs.SetSecureInt("Gold", 4321);
         }
         string text = File.ReadAllText(PrefsFile(data.Path));
-        File.WriteAllText(PrefsFile(data.Path), text.Replace("\"Gold\": 4321", "\"Gold\": \"4321\"", StringComparison.Ordinal)[..^1]);
+        if (fault == "missing") File.Delete(PrefsFile(data.Path));
+        else File.WriteAllText(PrefsFile(data.Path), text.Replace("\"Gold\": 4321", "\"Gold\": \"4321\"", StringComparison.Ordinal)[..^1]);
 
         using var game = StartedGame(data.Path, install.Path);
         game.RunUntil("the menu is up", () => game.Engine.Scenes.ActiveScene.BuildIndex == MenuScene.Index);
 
         Assert.Equal(3, game.Prefs.GetInt("CurentLevel"));
         Assert.Equal(4321, game.Prefs.GetInt("Gold")); // the last good copy held it
+        Assert.All(new[] { PrefsFile(data.Path), PrefsFile(data.Path) + ".bak" },
+            file => Assert.Contains("\"Gold\": 4321", File.ReadAllText(file), StringComparison.Ordinal));
         Label? Notice() => game.Engine.UiRoots.Select(r => r.Canvas.Find<Label>("ProgressNotice")).SingleOrDefault(l => l is not null);
-        Assert.Equal(GameManager.RepairedProgressText, Notice()?.Text);
+        Assert.Equal(notice, Notice()?.Text);
         game.Engine.Scenes.LoadScene(MenuScene.Index);
         game.Step(3);
         Assert.Null(Notice());

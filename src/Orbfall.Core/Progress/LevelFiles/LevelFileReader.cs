@@ -7,8 +7,32 @@ namespace Orbfall.Progress.LevelFiles;
 /// </summary>
 public static class LevelFileReader
 {
+    /// <summary>Longest text a level may hold: its texts are short names (a win condition, item names).</summary>
+    public const int MaxTextLength = 1024;
+
     public static LevelData Decode(ReadOnlySpan<byte> data) =>
-        CanonicalLevelReader.TryRead(data, out LevelData level) ? level : DecodeGraph(data);
+        CheckTexts(CanonicalLevelReader.TryRead(data, out LevelData level) ? level : DecodeGraph(data));
+
+    // One long text shared by every item costs little to read but much in every place that uses the names.
+    private static LevelData CheckTexts(LevelData level)
+    {
+        CheckText(level.l_info?.Win_condition, "Win_condition");
+        CheckText(level.l_info?.Item_Name, "Item_Name");
+        if (level.c_data is { } cells)
+        {
+            for (int i = 0; i < cells.Count; i++) CheckText(cells[i].Item_Name, "the name of item " + i);
+        }
+
+        return level;
+    }
+
+    private static void CheckText(string? text, string what)
+    {
+        if (text is { Length: > MaxTextLength })
+        {
+            throw new LevelFileException($"{what} is {text.Length} characters long, more than {MaxTextLength}");
+        }
+    }
 
     /// <summary>The general path alone: the whole object graph first, then the level read from it.</summary>
     internal static LevelData DecodeGraph(ReadOnlySpan<byte> data)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.IO.Compression;
+using Orbfall.Board;
 using Orbfall.Progress.LevelFiles;
 
 namespace Orbfall.Progress.Downloads;
@@ -8,7 +9,7 @@ namespace Orbfall.Progress.Downloads;
 /// A downloaded level bundle: a zip archive whose entries are named 1 … N (decimal, no leading zeros, no folders,
 /// nothing else), each one level file. <see cref="Open"/> checks the names; <see cref="ReadLevel"/> inflates one
 /// entry, counting the bytes as they come (the sizes in the archive's headers are not trusted), and checks that it
-/// decodes. Every refusal is a <see cref="LevelBundleException"/>.
+/// decodes into a level the game can play. Every refusal is a <see cref="LevelBundleException"/>.
 /// </summary>
 public sealed class LevelBundle : IDisposable
 {
@@ -89,14 +90,18 @@ public sealed class LevelBundle : IDisposable
             throw new LevelBundleException($"entry {entry.FullName} cannot be unpacked: {e.Message}");
         }
 
+        LevelData level;
         try
         {
-            LevelFileReader.Decode(bytes);
+            level = LevelFileReader.Decode(bytes);
         }
         catch (LevelFileException e)
         {
             throw new LevelBundleException($"entry {entry.FullName} is not a level file: {e.Message}");
         }
+        // A level the game would refuse to lay out must not get in: the set would be stuck with it.
+        if (LevelChecker.Check(level).FirstOrDefault(p => p.Unplayable) is { } problem)
+            throw new LevelBundleException($"entry {entry.FullName} cannot be played: {problem.Text}");
         return bytes;
     }
 

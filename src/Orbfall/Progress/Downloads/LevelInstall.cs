@@ -1,6 +1,7 @@
 using System.Globalization;
 using Orbfall.Platform.Files;
 using Orbfall.Platform.Logging;
+using Orbfall.Platform.Storage;
 
 namespace Orbfall.Progress.Downloads;
 
@@ -123,9 +124,16 @@ public sealed class LevelInstall
 
     private static int? ReadCount(string marker)
     {
-        var info = new FileInfo(marker);
-        if (info.Length > 16) return null;
-        return int.TryParse(File.ReadAllText(marker), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : null;
+        string text;
+        try
+        {
+            text = System.Text.Encoding.ASCII.GetString(RegularFile.ReadAll(marker, 16));
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : null;
     }
 
     private static void DeleteFolder(string path)

@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Orbfall.Tests.Desktop;
+
+/// <summary>The built executable as a child process, headless unless a display is given.</summary>
+internal sealed class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly Task<string> _errors;
+
+    private GameProcess(Process process)
+    {
+        _process = process;
+        _errors = process.StandardError.ReadToEndAsync();
+    }
+
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    /// <summary>Starts the game with <paramref name="args"/>; it runs until it ends or is killed.</summary>
+    public static GameProcess Start(string[] args, string? display = null)
+    {
+        string program = typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Single(a => a.Key == "DesktopProgram").Value!;
+        var info = new ProcessStartInfo("dotnet", [program, .. args])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is null) info.Environment.Remove("DISPLAY");
+        else info.Environment["DISPLAY"] = display;
+        return new GameProcess(Process.Start(info)!);
+    }
+
+    /// <summary>Runs the game to its end.</summary>
+    public static Result Run(string[] args, string? display = null)
+    {
+        using var game = Start(args, display);
+        return game.WaitForExit();
+    }
+
+    /// <summary>Reads the game's output until a line equal to <paramref name="line"/>; false when the output ended first.</summary>
+    public bool WaitForLine(string line)
+    {
+        while (_process.StandardOutput.ReadLine() is { } read)
+            if (read == line) return true;
+        return false;
+    }
+
+    public Result WaitForExit()
+    {
+        var output = _process.StandardOutput.ReadToEndAsync();
+        // A guard against a hung child, not a speed check: a run takes about a second.
+        if (!_process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            _process.Kill(entireProcessTree: true);
+            Assert.Fail("the program did not exit");
+        }
+        return new Result(_process.ExitCode, output.Result, _errors.Result);
+    }
+
+    /// <summary>Kills the game as a crash would (SIGKILL) and waits for it to be gone.</summary>
+    public void Kill()
+    {
+        _process.Kill(entireProcessTree: true);
+        _process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) Kill();
+        _process.Dispose();
+    }
+}
