@@ -30,9 +30,10 @@ public sealed class DataFolderLockTests : IDisposable
             Assert.Equal(before, FileNames(data));
         }
 
-        // Only the first game started in the folder: one start in the log, one launch counted.
+        // Only the first game started in the folder: one start line in the log (written out with the first warning,
+        // as the log holds plain lines back for up to a second), one launch counted.
         string log = File.ReadAllText(Path.Combine(data, "orbfall.log"));
-        Assert.Single(log.Split('\n'), line => line.EndsWith(" INFO  " + Path.GetFullPath(data), StringComparison.Ordinal));
+        Assert.Single(log.Split('\n'), line => line.Contains(" INFO  Orbfall ", StringComparison.Ordinal) && line.Contains(" on ", StringComparison.Ordinal));
         using var prefs = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, "preferences.json")));
         Assert.Equal(1, prefs.RootElement.GetProperty("ints").GetProperty("LaunchCount").GetInt32());
 
