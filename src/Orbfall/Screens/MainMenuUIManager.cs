@@ -51,12 +51,13 @@ public sealed class MainMenuUIManager : Behaviour
     public Panel? startpop;
     public Panel? lockpop;
     public Panel? settingsPop;
+    public StatisticsPanel? statistics;
 
     /// <summary>Dims the menu under whichever popup is up.</summary>
     public Widget? backdrop;
     public Label? quitText;
     public Button? fullLifeButton;
-    public Toggle? Music_slide, Sound_slide, Symbols_switch, Fullscreen_switch, HouseAds_switch, ReducedMotion_switch;
+    public Toggle? Music_slide, Sound_slide, Symbols_switch, Fullscreen_switch, HouseAds_switch, ReducedMotion_switch, Relaxed_switch;
     public Slider? Music_level, Sound_level;
     public bool isPaused;
     public float ts;
@@ -127,7 +128,7 @@ public sealed class MainMenuUIManager : Behaviour
         if (quitText is not null) quitText.Visible = false;
     }
 
-    private IEnumerable<Panel?> Popups => [Boosters?.Popup, lifepop, settingsPop, startpop, lockpop];
+    private IEnumerable<Panel?> Popups => [Boosters?.Popup, lifepop, settingsPop, startpop, lockpop, statistics?.Popup];
 
     private bool CloseTopPopup()
     {
@@ -358,6 +359,7 @@ public sealed class MainMenuUIManager : Behaviour
         Fullscreen_switch?.SetIsOnWithoutNotify(Prefs.GetBool(PrefKeys.Fullscreen));
         HouseAds_switch?.SetIsOnWithoutNotify(Services.Tracking_Manager.HouseAdsSwitchOn(Prefs));
         ReducedMotion_switch?.SetIsOnWithoutNotify(Prefs.GetBool(PrefKeys.ReducedMotion));
+        Relaxed_switch?.SetIsOnWithoutNotify(Prefs.GetBool(PrefKeys.Relaxed));
         LevelsFollowSwitches();
     }
 
@@ -379,9 +381,13 @@ public sealed class MainMenuUIManager : Behaviour
         if (Fullscreen_switch is not null) Prefs.SetBool(PrefKeys.Fullscreen, Fullscreen_switch.IsOn);
         if (HouseAds_switch is not null) Prefs.SetSecureBool(PrefKeys.ShowHouseAds, HouseAds_switch.IsOn);
         if (ReducedMotion_switch is not null) Prefs.SetBool(PrefKeys.ReducedMotion, ReducedMotion_switch.IsOn);
+        if (Relaxed_switch is not null) Prefs.SetBool(PrefKeys.Relaxed, Relaxed_switch.IsOn);
         LevelsFollowSwitches();
         MusicManager.Instance?.SetingsUpdated();
     }
+
+    /// <summary>The statistics panel, filled from the stored records.</summary>
+    public void OpenStatistics() => statistics?.Open();
 
     public void OpenSettings()
     {

@@ -2,6 +2,7 @@ using Orbfall.Autoplay;
 using Orbfall.Platform.Audio;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Storage;
+using Orbfall.Progress.Statistics;
 using Orbfall.Scenes;
 using Orbfall.Services;
 using Orbfall.Templates;
@@ -35,6 +36,7 @@ public static class OrbfallGame
         string key = options.PrefsKey ?? SettingsFile.PrefsKey(env.Folders.DataFolder, env.Log);
         var prefs = new PreferencesStore(env.Folders.DataFolder, key, env.Log, env.Dates);
         s.Set(prefs);
+        s.Set(new PlayStatistics(env.Folders.DataFolder, env.Log, env.Dates));
 
         var mixer = new AudioMixer(env.Audio);
         s.Set(mixer);
