@@ -206,7 +206,7 @@ public sealed class MenuScene : SceneDefinition
         menu.Fullscreen_switch = Switch("Fullscreen", "Fullscreen (F11)");
         menu.HouseAds_switch = Switch("HouseAds", "Show house adverts");
         menu.ReducedMotion_switch = Switch("ReducedMotion", "Reduced motion");
-        menu.Relaxed_switch = Switch("Relaxed", "Relaxed mode (no lives)");
+        menu.Relaxed_switch = Switch("Relaxed", "Relaxed mode");
         var done = pop.Add(new Button { Name = "Done", Text = "Done", FontSize = 60, Anchor = Anchor.Bottom, Offset = new Vector2(0, -50), Size = new Vector2(400, 130), CornerRadius = 44 });
         done.Clicked += pop.Hide;
         menu.settingsPop = pop;

@@ -131,13 +131,16 @@ public class SceneFlowTests
     [InlineData(5, false, 5, "level 2 is locked; the highest unlocked level is 1")]
     [InlineData(0, true, 0, "no life left to play level 2; the next life comes in 30:00 (minutes:seconds)")]
     [InlineData(5, true, 4, null)]
-    public void The_command_line_level_takes_a_life_and_refuses_a_locked_level_or_no_life(int lives, bool unlocked, int left, string? refusal)
+    [InlineData(0, true, 0, null, true)] // relaxed: no life needed, none taken
+    [InlineData(5, false, 5, "level 2 is locked; the highest unlocked level is 1", true)] // but the lock holds
+    public void The_command_line_level_takes_a_life_unless_relaxed_and_refuses_a_locked_level_or_no_life(int lives, bool unlocked, int left, string? refusal, bool relaxed = false)
     {
         using var flow = new FlowGame(FlowGame.Empty(10), FlowGame.Empty(10));
         flow.Prepare(p =>
         {
             p.SetSecureInt("Life", lives);
             if (unlocked) p.SetSecureBool("2", true);
+            p.SetBool("Relaxed", relaxed);
         });
         using var g = flow.Start(new LaunchOptions { Level = 2 });
         using var refused = refusal is null ? null : g.Expect(refusal);
