@@ -1,7 +1,6 @@
 using Orbfall.Platform.UI;
 using Orbfall.Progress;
 using Orbfall.Progress.Statistics;
-using Orbfall.Scenes;
 using Orbfall.Screens;
 using Orbfall.Shooter;
 using Orbfall.Tests.Support;
@@ -12,14 +11,6 @@ namespace Orbfall.Tests.Progress.Statistics;
 [Collection(GameCollection.Name)]
 public class StatisticsPlayTests
 {
-    private static void RunUntilMenu(TestGame g) =>
-        g.RunUntil("the menu is up and the loading screen gone", () => g.Engine.Scenes.ActiveScene.BuildIndex == MenuScene.Index &&
-            MainMenuUIManager.Instance is not null && GameManager.Instance!.LoaderView is { Visible: false }, 600);
-
-    private static void RunUntilLevel(TestGame g, int level) =>
-        g.RunUntil($"level {level} is laid out", () => g.Engine.Scenes.ActiveScene.BuildIndex == GameScene.Index &&
-            LevelManager.Instance is not null && GameManager.Instance!.LevelNo == level && GameUIManager.Instance?.LevelText?.Text == $"Level {level}", 600);
-
     private static string[] Cells(Widget row) => [.. row.Children.OfType<Label>().Select(l => l.Text)];
 
     [Fact]
@@ -27,22 +18,22 @@ public class StatisticsPlayTests
     {
         using var flow = new FlowGame(FlowGame.Empty(10), FlowGame.Hopeless());
         using var g = flow.Start();
-        RunUntilMenu(g);
+        FlowGame.RunUntilMenu(g);
         g.Step(5);
         FlowGame.Click(g, FlowGame.Find<Button>(g, "Play"));
-        RunUntilLevel(g, 1);
+        FlowGame.RunUntilLevel(g, 1);
         var ui = GameUIManager.Instance!;
         g.RunUntil("the level-complete popup", () => ui.LevcompPop!.IsShown, 900);
         g.Step(20);
         FlowGame.Click(g, ui.LevcompPop!.Find<Button>("Next")!);
         g.Step(20);
         FlowGame.Click(g, ui.Startgamepop!.Find<Button>("Play")!);
-        RunUntilLevel(g, 2);
+        FlowGame.RunUntilLevel(g, 2);
         var lost = GameUIManager.Instance!;
         g.RunUntil("the level-failed popup", () => lost.LooseView!.IsShown, 900);
         g.Step(20);
         FlowGame.Click(g, lost.LooseView!.Find<Button>("Menu")!);
-        RunUntilMenu(g);
+        FlowGame.RunUntilMenu(g);
         g.Step(5);
 
         var stats = g.Engine.Services.Get<PlayStatistics>();
@@ -87,7 +78,7 @@ public class StatisticsPlayTests
         using var flow = new FlowGame(FlowGame.Empty(10), FlowGame.Empty(4));
         flow.Prepare(p => p.SetSecureInt(PrefKeys.Life, 0));
         using var g = flow.Start();
-        RunUntilMenu(g);
+        FlowGame.RunUntilMenu(g);
         g.Step(5);
         FlowGame.Click(g, FlowGame.Find<Button>(g, "Settings"));
         g.Step(30);
@@ -100,7 +91,7 @@ public class StatisticsPlayTests
 
         FlowGame.Click(g, FlowGame.Find<Button>(g, "Play"));
         Assert.False(MainMenuUIManager.Instance!.lifepop!.IsShown);
-        RunUntilLevel(g, 1);
+        FlowGame.RunUntilLevel(g, 1);
         var ui = GameUIManager.Instance!;
         g.RunUntil("the level-complete popup", () => ui.LevcompPop!.IsShown, 900);
         Assert.Equal(0, g.Prefs.GetInt(PrefKeys.Life)); // none was taken, so none is given back
@@ -114,7 +105,7 @@ public class StatisticsPlayTests
         Assert.True(again.Startgamepop!.IsShown);
         g.Step(20);
         FlowGame.Click(g, again.Startgamepop.Find<Button>("Play")!);
-        RunUntilLevel(g, 2);
+        FlowGame.RunUntilLevel(g, 2);
         Assert.Equal(0, g.Prefs.GetInt(PrefKeys.Life));
 
         var stats = g.Engine.Services.Get<PlayStatistics>();
