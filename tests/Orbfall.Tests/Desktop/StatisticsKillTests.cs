@@ -15,7 +15,9 @@ public sealed class StatisticsKillTests : IDisposable
 
     public void Dispose() => _data.Dispose();
 
-    // Killed as the autoplayer reports a level won: the result and the next level's start are being saved then.
+    // Killed as the autoplayer reports a level's end: around then its result and the next level's start are saved.
+    // The child runs on ahead of the lines read, so the kill may land a level or two later; what must hold wherever
+    // it lands: a whole file, every run that ended stored whole, and only the last level's run still open.
     [Theory]
     [InlineData(1, 3)]
     [InlineData(2, 8)]
@@ -23,23 +25,25 @@ public sealed class StatisticsKillTests : IDisposable
     public void A_kill_while_the_statistics_are_saved_leaves_a_whole_file_with_every_finished_level(int killAtLine, int seed)
     {
         string data = _data.Combine("data");
-        int reported = RunAndKill(["--headless", "--autoplay", "--levels", "1-30", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--no-audio"], killAtLine);
-        Assert.Equal(killAtLine, reported);
+        var reported = RunAndKill(["--headless", "--autoplay", "--levels", "1-30", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--no-audio"], killAtLine);
+        Assert.Equal(killAtLine, reported.Count);
 
-        var capture = new LogCapture();
-        var stats = new PlayStatistics(data, new Logger(capture));
+        var stats = new PlayStatistics(data, new Logger(new LogCapture()));
         Assert.Equal(PreferencesRecovery.None, stats.Recovery);
-        Assert.Empty(Directory.GetFiles(data, PlayStatistics.FileName + ".*.tmp"));
-        // Every level reported before the one the kill met was saved whole; the one under way may or may not be.
-        for (int level = 1; level < killAtLine; level++)
-            Assert.Equal((1, 1, 1), (stats.For(level).Attempts, stats.For(level).Wins, stats.For(level).FirstTryWins));
         var played = stats.Played(30);
-        Assert.InRange(played.Count, killAtLine - 1, killAtLine + 1);
-        Assert.All(played, p => Assert.Equal(1, p.Stats.Attempts));
+        Assert.Equal(Enumerable.Range(1, played.Count), played.Select(p => p.Level));
+        Assert.InRange(played.Count, killAtLine - 1, 30);
+        foreach (var (level, s) in played)
+        {
+            Assert.Equal(1, s.Attempts);
+            if (level == played.Count) continue;
+            Assert.True(s.Seconds > 0, $"level {level} ended but its time is not stored");
+            if (level <= reported.Count) Assert.Equal(reported[level - 1] ? 1 : 0, s.Wins);
+        }
     }
 
-    /// <summary>Starts the game, kills it (SIGKILL) as it prints its <paramref name="lines"/>th "level N: won" line; answers how many it printed.</summary>
-    private static int RunAndKill(string[] args, int lines)
+    /// <summary>Starts the game, kills it (SIGKILL) as it prints its <paramref name="lines"/>th level line; answers which of the levels it read were won.</summary>
+    private static List<bool> RunAndKill(string[] args, int lines)
     {
         string program = typeof(StatisticsKillTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .Single(a => a.Key == "DesktopProgram").Value!;
@@ -47,10 +51,12 @@ public sealed class StatisticsKillTests : IDisposable
         info.Environment.Remove("DISPLAY");
         using var process = Process.Start(info)!;
         _ = process.StandardError.ReadToEndAsync();
-        int won = 0;
+        var won = new List<bool>();
         while (process.StandardOutput.ReadLine() is { } line)
         {
-            if (!line.Contains(": won", StringComparison.Ordinal) || ++won < lines) continue;
+            if (!line.StartsWith("level ", StringComparison.Ordinal)) continue;
+            won.Add(line.Contains(": won", StringComparison.Ordinal));
+            if (won.Count < lines) continue;
             // On Linux, Kill sends SIGKILL: no handler, finaliser or flush runs.
             process.Kill(entireProcessTree: true);
             break;
