@@ -57,6 +57,34 @@ public class StatisticsPlayTests
     }
 
     [Fact]
+    public void A_run_left_by_the_pause_panels_retry_keeps_no_win_and_the_next_run_is_recorded_whole()
+    {
+        using var flow = new FlowGame(FlowGame.Hopeless(), FlowGame.Empty(4));
+        flow.Prepare(p => p.SetBool(PrefKeys.Relaxed, true));
+        using var g = flow.Start();
+        FlowGame.RunUntilMenu(g);
+        g.Step(5);
+        FlowGame.Click(g, FlowGame.Find<Button>(g, "Play"));
+        FlowGame.RunUntilLevel(g, 1);
+        var first = GameUIManager.Instance!;
+        g.RunUntil("the loading screen is gone", () => !GameManager.Instance!.LoaderView!.Visible, 300);
+        g.Host.Input.PressKey(Platform.Input.Key.Escape);
+        g.Step(30);
+        Assert.True(first.IsPaused);
+        FlowGame.Click(g, first.PausePop!.Find<Button>("Retry")!);
+        g.RunUntil("the level is loaded again", () => GameUIManager.Instance is { } next && next != first && LevelManager.Instance is not null, 600);
+        var again = GameUIManager.Instance!;
+        g.RunUntil("the level-failed popup", () => again.LooseView!.IsShown, 900);
+        g.Step(5);
+
+        var s = g.Engine.Services.Get<PlayStatistics>().For(1);
+        Assert.Equal((2, 0, 2), (s.Attempts, s.Wins, s.RelaxedRuns));
+        Assert.Null(g.Engine.Services.Get<PlayStatistics>().RunningLevel);
+        // The lost run's time (its second of waiting and the effect) is in: it was not cut off by the first run's end.
+        Assert.True(s.Seconds > 3, $"{s.Seconds} s");
+    }
+
+    [Fact]
     public void The_autoplayers_shots_and_the_balls_they_clear_are_counted_at_each_recount()
     {
         var items = TestLevels.Rows(1, 1, "Red").Concat(TestLevels.Rows(0, 0, "Blue")).ToArray();
