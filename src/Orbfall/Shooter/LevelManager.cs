@@ -160,6 +160,20 @@ public sealed class LevelManager : Behaviour
 
     private float PlayedSeconds => Time.TimeSinceStartup - _startedAt;
 
+    /// <summary>An undone shot: the score, the shots left and the counts go back to <paramref name="before"/>.</summary>
+    public void Restore(ShotSnapshot before)
+    {
+        CurrentScore = before.Score;
+        PlayerBalls = before.ShotsLeft;
+        TotalGameBalls = before.TotalBalls;
+        ActiveGameBalls = before.ActiveBalls;
+        Item_Amount = before.Items;
+        // The next shot's cleared balls count from the board as it is again.
+        _ballsOnBoard = GameUIManager.ClearableBalls(PlaneManager.Instance);
+        GameUIManager.Instance?.ShowScore(CurrentScore);
+        GameUIManager.Instance?.ShowBallsLeft(PlayerBalls);
+    }
+
     private void Refuse(string why)
     {
         StartError = why;
