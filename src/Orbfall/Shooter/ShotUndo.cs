@@ -10,7 +10,7 @@ namespace Orbfall.Shooter;
 /// <summary>
 /// Relaxed mode's undo: the state before each shot is kept, and once that shot has settled the undo button puts the
 /// board, the balls in hand, the score and the shots left back as they were. One undo per shot; none once the level
-/// is won or lost, or with no ball left in hand (after the last shot the level is decided).
+/// is won or lost, with no ball left in hand (after the last shot the level is decided) or with a booster loaded.
 /// </summary>
 public sealed class ShotUndo : Behaviour
 {
@@ -28,7 +28,7 @@ public sealed class ShotUndo : Behaviour
     /// <summary>The last shot can be undone now.</summary>
     public bool CanUndo =>
         _beforeShot is not null && PlayerScript.Instance is { Can_shoot: true, Block_Que.Count: 0, switch_ball: { Animating: false, IsRising: false } } shooter
-        && Switch_ball.BallCount(shooter.C_ball) > 0 && LevelManager.Instance is { LevelWon: false, LevelLost: false }
+        && Switch_ball.BallCount(shooter.C_ball) > 0 && !HoldsBooster(shooter) && LevelManager.Instance is { LevelWon: false, LevelLost: false }
         && GameManager.Instance is { GameStarted: true } && PlaneManager.Instance is { Scrolling: false };
 
     protected override void OnEnable() => Instance = this;
@@ -77,6 +77,9 @@ public sealed class ShotUndo : Behaviour
         _beforeShot = new ShotSnapshot(BoardSnapshot.Take(board), NameIn(_shooter.C_ball), NameIn(_shooter.n_ball),
             rules.CurrentScore, rules.PlayerBalls, rules.TotalGameBalls, rules.ActiveGameBalls, rules.Item_Amount);
     }
+
+    // A booster loaded since the shot was paid for from the stock; undoing would take it out of the player's hand.
+    private static bool HoldsBooster(PlayerScript shooter) => Switch_ball.FirstBall(shooter.C_ball)?.GetComponent<BallData>() is { isBooster: true };
 
     private static string? NameIn(GameObject? holder) =>
         Switch_ball.FirstBall(holder) is { } ball ? ball.GetComponent<BallData>()?.Item_Name ?? ball.Name : null;

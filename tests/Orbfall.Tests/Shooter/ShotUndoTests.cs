@@ -72,6 +72,11 @@ public class ShotUndoTests
         Shoot(aim, g, 25, 3);
         Assert.Equal(before.ShotsLeft - 1, g.Rules.PlayerBalls);
         Assert.True(ShotUndo.Instance!.CanUndo);
+        // A booster loaded since then came from the stock: undo would take it away, so there is none.
+        Switch_ball.FirstBall(aim.Shooter.C_ball)!.GetComponent<Orbfall.Board.BallData>()!.MakeThisBooster("Bomb");
+        g.Game.Step(2);
+        Assert.False(ShotUndo.Instance.CanUndo);
+        Assert.False(button.Interactable);
         Assert.Equal(3, g.Game.Engine.Services.Get<PlayStatistics>().For(1).Shots);
     }
 }
