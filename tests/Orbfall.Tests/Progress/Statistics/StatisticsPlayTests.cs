@@ -11,6 +11,15 @@ namespace Orbfall.Tests.Progress.Statistics;
 [Collection(GameCollection.Name)]
 public class StatisticsPlayTests
 {
+    /// <summary>The menu's Play, as a player taps it, up to the level laid out.</summary>
+    private static void PlayFromTheMenu(TestGame g)
+    {
+        FlowGame.RunUntilMenu(g);
+        g.Step(5);
+        FlowGame.Click(g, FlowGame.Find<Button>(g, "Play"));
+        FlowGame.RunUntilLevel(g, 1);
+    }
+
     private static string[] Cells(Widget row) => [.. row.Children.OfType<Label>().Select(l => l.Text)];
 
     [Fact]
@@ -18,10 +27,7 @@ public class StatisticsPlayTests
     {
         using var flow = new FlowGame(FlowGame.Empty(10), FlowGame.Hopeless());
         using var g = flow.Start();
-        FlowGame.RunUntilMenu(g);
-        g.Step(5);
-        FlowGame.Click(g, FlowGame.Find<Button>(g, "Play"));
-        FlowGame.RunUntilLevel(g, 1);
+        PlayFromTheMenu(g);
         var ui = GameUIManager.Instance!;
         g.RunUntil("the level-complete popup", () => ui.LevcompPop!.IsShown, 900);
         g.Step(20);
@@ -62,10 +68,7 @@ public class StatisticsPlayTests
         using var flow = new FlowGame(FlowGame.Hopeless(), FlowGame.Empty(4));
         flow.Prepare(p => p.SetBool(PrefKeys.Relaxed, true));
         using var g = flow.Start();
-        FlowGame.RunUntilMenu(g);
-        g.Step(5);
-        FlowGame.Click(g, FlowGame.Find<Button>(g, "Play"));
-        FlowGame.RunUntilLevel(g, 1);
+        PlayFromTheMenu(g);
         var first = GameUIManager.Instance!;
         g.RunUntil("the loading screen is gone", () => !GameManager.Instance!.LoaderView!.Visible, 300);
         g.Host.Input.PressKey(Platform.Input.Key.Escape);
