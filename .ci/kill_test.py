@@ -6,8 +6,8 @@ Saving runs: one data folder per worker that keeps its progress from run to run;
 levels (saving as it goes) and is killed at a random moment.
 
 After every kill a normal start must reach a playable level 1 (the autoplayer ends it, won or lost), the
-preferences file must be whole JSON, no damaged-file warning may appear, and no progress stored before the killed
-run may be gone: counters and progress keys never go down. Runs in parallel; exits 1 on the first kind of failure
+preferences and statistics files must be whole JSON, no damaged-file warning may appear, and no progress stored
+before the killed run may be gone: counters, progress keys and the levels' attempts never go down. Runs in parallel; exits 1 on the first kind of failure
 with every failing case listed.
 
 usage: kill_test.py GAME.dll [--first-starts N] [--saving-runs N] [--jobs N] [--seed S]
@@ -27,7 +27,7 @@ from concurrent.futures import ThreadPoolExecutor
 
 # Keys that only ever grow during play: a smaller value after a kill means a completed save was lost.
 GROWING = ("LaunchCount", "CurentLevel", "TotalLevels")
-GROWING_PREFIXES = ("Score", "Stars")
+GROWING_PREFIXES = ("Score", "Stars", "attempts")
 DAMAGE_WARNINGS = ("Preferences file was damaged", "Preferences file could not be used")
 
 
@@ -45,17 +45,28 @@ def run_killed(command, delay):
         process.wait()
 
 
-def progress(data):
-    """The stored ints, or None when there is no preferences file yet; raises ValueError when it is not whole."""
-    path = os.path.join(data, "preferences.json")
+def read_section(data, name, section):
+    """One section of a stored file, or None when the file does not exist yet; raises ValueError when it is not whole."""
+    path = os.path.join(data, name)
     if not os.path.exists(path):
         return None
     with open(path, "rb") as f:
         content = f.read()
     try:
-        return json.loads(content.decode("utf-8"))["ints"]
+        return json.loads(content.decode("utf-8"))[section]
     except (ValueError, KeyError, UnicodeDecodeError) as e:
-        raise ValueError(f"preferences.json is not whole ({e}): {content[:120]!r}")
+        raise ValueError(f"{name} is not whole ({e}): {content[:120]!r}")
+
+
+def progress(data):
+    """The stored ints and each level's attempts ("attemptsN"), or None when there is no preferences file yet."""
+    ints = read_section(data, "preferences.json", "ints")
+    if ints is None:
+        return None
+    for level, line in (read_section(data, "statistics.json", "strings") or {}).items():
+        words = line.split()
+        ints["attempts" + level] = float(dict(zip(words[::2], words[1::2])).get("attempts", 0))
+    return ints
 
 
 def lost_progress(before, after):

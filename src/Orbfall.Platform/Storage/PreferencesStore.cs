@@ -67,11 +67,14 @@ public sealed class PreferencesStore
     /// null or empty means protected writes are plain.</param>
     /// <param name="log">Where warnings and save errors go.</param>
     /// <param name="dates">Clock for the name of a set-aside corrupt file.</param>
-    public PreferencesStore(string dataFolder, string? signingKey, Logger log, IDateService? dates = null)
+    /// <param name="fileName">Name of the file in the folder: another store of the same kind (the play statistics)
+    /// keeps its own file with the same saves and recovery.</param>
+    public PreferencesStore(string dataFolder, string? signingKey, Logger log, IDateService? dates = null, string fileName = FileName)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
         ArgumentNullException.ThrowIfNull(log);
-        FilePath = Path.Combine(Path.GetFullPath(dataFolder), FileName);
+        FilePath = Path.Combine(Path.GetFullPath(dataFolder), fileName);
         _signingKey = string.IsNullOrEmpty(signingKey) ? null : Encoding.UTF8.GetBytes(signingKey);
         _log = log;
         _dates = dates ?? SystemDateService.Instance;

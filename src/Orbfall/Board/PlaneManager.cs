@@ -108,20 +108,29 @@ public sealed partial class PlaneManager : Behaviour
 
     public void PlaceBalls(LevelData L_Data)
     {
-        foreach (var item in L_Data.c_data ?? [])
-        {
-            string name = item.Item_Name ?? "";
-            var template = Templates.Find("Balls/" + name) ?? Templates.Find("Balls/Boosters/" + name);
-            if (template is null || item.Cell_Index < 0 || item.Cell_Index >= Grid.Count)
-            {
-                // A cell outside the grid cannot hold a ball either; skip it the same way.
-                Log.Info("Cant find item in the asset folder " + name);
-                continue;
-            }
-            var ball = template.Instantiate(Grid.GetWorldPosition(item.Cell_Index), Quaternion.Identity, Ball_parent);
-            OnBallAdd(item.Cell_Index, name, ball.GetComponent<BallData>()!);
-        }
+        foreach (var item in L_Data.c_data ?? []) PlaceBall(item.Cell_Index, item.Item_Name ?? "");
+        PlaceAnchors();
+        Invoke(Give_Balls_To_Player, ShotTimings.FirstBalls);
+        CalculateAllNabours();
+    }
 
+    /// <summary>A new ball of the level's kind <paramref name="name"/> in a cell; an unknown name or a cell off the grid is skipped.</summary>
+    private void PlaceBall(int cell, string name)
+    {
+        var template = Templates.Find("Balls/" + name) ?? Templates.Find("Balls/Boosters/" + name);
+        if (template is null || cell < 0 || cell >= Grid.Count)
+        {
+            // A cell outside the grid cannot hold a ball either; skip it the same way.
+            Log.Info("Cant find item in the asset folder " + name);
+            return;
+        }
+        var ball = template.Instantiate(Grid.GetWorldPosition(cell), Quaternion.Identity, Ball_parent);
+        OnBallAdd(cell, name, ball.GetComponent<BallData>()!);
+    }
+
+    /// <summary>The row that holds the board up, one past the level's last row.</summary>
+    private void PlaceAnchors()
+    {
         Top_row_cells.Clear();
         int anchorRow = Info.last_row + 1;
         var anchor = Templates.Find("Balls/" + AnchorName)!;
@@ -135,9 +144,6 @@ public sealed partial class PlaneManager : Behaviour
             data.is_active = false;
             data.Enabled = false;
         }
-
-        Invoke(Give_Balls_To_Player, ShotTimings.FirstBalls);
-        CalculateAllNabours();
     }
 
     public void On_level_start()

@@ -43,6 +43,9 @@ public sealed partial class GameManager
         }
     }
 
+    /// <summary>The relaxed-mode setting: levels start without taking a life, so none is given back for a win either.</summary>
+    public bool Relaxed => Prefs.GetBool(PrefKeys.Relaxed);
+
     /// <summary>The editor's level is being play-tested: no life is taken, nothing is recorded, and leaving goes back to the editor.</summary>
     public bool PlayTesting => PlayTestLevel is not null;
 
@@ -184,7 +187,7 @@ public sealed partial class GameManager
                 int highest = Math.Max(1, Prefs.GetInt(PrefKeys.CurentLevel));
                 return RefuseStart($"level {level.ToString(CultureInfo.InvariantCulture)} is locked; the highest unlocked level is {highest.ToString(CultureInfo.InvariantCulture)}");
             }
-            if (!RemoveLife(1))
+            if (!Relaxed && !RemoveLife(1))
             {
                 string wait = LifeTexts.Refill(TimeSpan.FromMinutes(Math.Max(0f, GetNewLifeIn - padding)));
                 return RefuseStart($"no life left to play level {level.ToString(CultureInfo.InvariantCulture)}; the next life comes in {wait} (minutes:seconds)");
@@ -194,13 +197,13 @@ public sealed partial class GameManager
         return true;
     }
 
-    /// <summary>Takes the life a start costs; a proving, picture or play-test run plays for free. False when no life is left.</summary>
-    public bool SpendLifeForStart() => FreePlay || PlayTesting || RemoveLife(1);
+    /// <summary>Takes the life a start costs; a proving, picture, play-test or relaxed run plays for free. False when no life is left.</summary>
+    public bool SpendLifeForStart() => FreePlay || PlayTesting || Relaxed || RemoveLife(1);
 
-    /// <summary>A won level costs no life (in a proving run or a play-test none was taken, so none is given back); then an interstitial.</summary>
+    /// <summary>A won level costs no life (in a proving, play-test or relaxed run none was taken, so none is given back); then an interstitial.</summary>
     public void LevelCompleated()
     {
-        if (!FreePlay && !PlayTesting) AddLife(1);
+        if (!FreePlay && !PlayTesting && !Relaxed) AddLife(1);
         Services.Tracking_Manager.Instance?.ShowIntAds();
     }
 

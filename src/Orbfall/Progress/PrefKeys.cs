@@ -36,6 +36,9 @@ public static class PrefKeys
     /// <summary>True: the balls are drawn without their colour symbols (absent: with them).</summary>
     public const string SymbolsOff = "SymbolsOff";
 
+    /// <summary>True: relaxed mode, levels start without taking a life (absent: off).</summary>
+    public const string Relaxed = "Relaxed";
+
     /// <summary>True: the window runs fullscreen.</summary>
     public const string Fullscreen = "Fullscreen";
 

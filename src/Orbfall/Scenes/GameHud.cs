@@ -7,6 +7,7 @@ using Orbfall.Platform.Storage;
 using Orbfall.Platform.UI;
 using Orbfall.Progress;
 using Orbfall.Screens;
+using Orbfall.Shooter;
 
 namespace Orbfall.Scenes;
 
@@ -60,6 +61,9 @@ public static class GameHud
         var pause = ui.Add(new Button { Name = "PauseButton", Icon = "pause", Anchor = Anchor.TopRight, Offset = new Vector2(-40, 236), Size = new Vector2(110, 110), CornerRadius = 55, NormalColour = new Colour(44, 58, 110), Padding = 26 });
         pause.Clicked += hud.Pause;
         hud.PauseButton = pause;
+        var undo = hud.GameObject.AddComponent<ShotUndo>();
+        undo.UndoButton = ui.Add(new Button { Name = "UndoButton", Icon = "back", Anchor = Anchor.TopRight, Offset = new Vector2(-40, 366), Size = new Vector2(110, 110), CornerRadius = 55, NormalColour = new Colour(44, 58, 110), Padding = 26, Visible = false });
+        undo.UndoButton.Clicked += undo.Undo;
     }
 
     private static void BuildPausePopup(UiCanvas ui, GameUIManager hud)

@@ -63,6 +63,7 @@ public sealed class MenuScene : SceneDefinition
         BuildLifePop(ui, menu);
         BuildSettings(ui, menu);
         BuildControls(ui, engine, menu);
+        menu.statistics = StatisticsPanel.Build(ui, engine);
     }
 
     private static void BuildStatusRow(UiCanvas ui, MainMenuUIManager menu)
@@ -105,11 +106,13 @@ public sealed class MenuScene : SceneDefinition
         Round("Settings", "gear", -430, Quiet, menu.OpenSettings);
         Round("Editor", "edit", -260, Quiet, menu.OpenEditor);
         Round("LifeShop", "heart", 430, Heart, menu.OpenLifeShop);
+        var stats = Round("Statistics", "trophy", 430, Quiet, menu.OpenStatistics);
+        stats.Offset = new Vector2(430, -240);
         var play = ui.Add(new Button { Name = "Play", Text = $"Play level {level}", Icon = "play", FontSize = 56, Anchor = Anchor.Bottom, Offset = new Vector2(85, -40), Size = new Vector2(470, 150), CornerRadius = 75 });
         play.Clicked += menu.Fast_Play;
     }
 
-    private static Panel Popup(UiCanvas ui, string name, Colour accent, float height)
+    internal static Panel Popup(UiCanvas ui, string name, Colour accent, float height)
     {
         var panel = PopupLook.Card(ui, name, accent, height);
         var close = panel.Add(new Button { Name = "Close", Icon = "close", Anchor = Anchor.TopRight, Offset = new Vector2(-30, 30), Size = new Vector2(110, 110), CornerRadius = 55, NormalColour = Quiet });
@@ -195,7 +198,7 @@ public sealed class MenuScene : SceneDefinition
 
     private static void BuildSettings(UiCanvas ui, MainMenuUIManager menu)
     {
-        var pop = Popup(ui, "settingsPop", new Colour(110, 184, 255), 1660);
+        var pop = Popup(ui, "settingsPop", new Colour(110, 184, 255), 1760);
         pop.Add(new Image { Name = "Gear", Icon = "gear", Anchor = Anchor.Top, Offset = new Vector2(0, 50), Size = new Vector2(130, 130) });
         Text(pop, "Title", "Settings", 80, Colour.White, 190);
         float y = 330;
@@ -203,14 +206,14 @@ public sealed class MenuScene : SceneDefinition
         {
             var t = pop.Add(new Toggle { Name = name, Text = caption, FontSize = 50, Anchor = Anchor.Top, Offset = new Vector2(0, y), Size = new Vector2(700, 96) });
             t.Changed += _ => menu.Save_Setings(1);
-            y += 130;
+            y += 120;
             return t;
         }
         Slider Level(string name)
         {
             var s = pop.Add(new Slider { Name = name, Minimum = 0, Maximum = 1, Anchor = Anchor.Top, Offset = new Vector2(60, y - 20), Size = new Vector2(580, 60) });
             s.Changed += _ => menu.Save_Setings(1);
-            y += 90;
+            y += 85;
             return s;
         }
         menu.Music_slide = Switch("Music", "Music");
@@ -221,6 +224,7 @@ public sealed class MenuScene : SceneDefinition
         menu.Fullscreen_switch = Switch("Fullscreen", "Fullscreen (F11)");
         menu.HouseAds_switch = Switch("HouseAds", "Show house adverts");
         menu.ReducedMotion_switch = Switch("ReducedMotion", "Reduced motion");
+        menu.Relaxed_switch = Switch("Relaxed", "Relaxed mode");
         var done = pop.Add(new Button { Name = "Done", Text = "Done", FontSize = 60, Anchor = Anchor.Bottom, Offset = new Vector2(0, -50), Size = new Vector2(400, 130), CornerRadius = 44 });
         done.Clicked += pop.Hide;
         menu.settingsPop = pop;

@@ -204,6 +204,7 @@ public sealed class GameUIManager : Behaviour
         PlayerScript.Instance?.BlockForWin();
         onLevelCompleate?.Invoke();
         SaveLevData(level);
+        LevelManager.Instance?.RecordWin(LastStars);
         GameManager.Instance?.LevelCompleated();
         Tracking_Manager.Instance?.LevelCompleate(level);
     }
@@ -270,6 +271,7 @@ public sealed class GameUIManager : Behaviour
         SetText(losepopTargerScore, rules.BestScore);
         SetText(losepopCurentScore, rules.CurrentScore);
         ShowPopup(LooseView);
+        rules.RecordLoss();
         onLevelFail?.Invoke();
         GameManager.Instance?.LevelFailed();
     }
@@ -297,13 +299,13 @@ public sealed class GameUIManager : Behaviour
     /// <summary>Back to the main menu.</summary>
     public void LoadMenu() => GameManager.Instance?.GotoMenu();
 
-    /// <summary>The start popup of the next level; with no life left, or past the last level number, the menu.</summary>
+    /// <summary>The start popup of the next level; with no life left (outside relaxed mode), or past the last level number, the menu.</summary>
     public void LoadNextLevel()
     {
         var gm = GameManager.Instance;
         if (gm is null) return;
         int next = gm.LevelNo + 1;
-        if (gm.PlayTesting || gm.Life <= 0 || next >= gm.LevelStartIndex.Count)
+        if (gm.PlayTesting || (gm.Life <= 0 && !gm.Relaxed) || next >= gm.LevelStartIndex.Count)
         {
             gm.GotoMenu();
             return;

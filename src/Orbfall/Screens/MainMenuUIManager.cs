@@ -51,6 +51,7 @@ public sealed class MainMenuUIManager : Behaviour
     public Panel? startpop;
     public Panel? lockpop;
     public Panel? settingsPop;
+    public StatisticsPanel? statistics;
 
     /// <summary>The keys, gamepad and display page over the settings.</summary>
     public ControlsPopup? controlsPop;
@@ -59,7 +60,7 @@ public sealed class MainMenuUIManager : Behaviour
     public Widget? backdrop;
     public Label? quitText;
     public Button? fullLifeButton;
-    public Toggle? Music_slide, Sound_slide, Symbols_switch, Fullscreen_switch, HouseAds_switch, ReducedMotion_switch;
+    public Toggle? Music_slide, Sound_slide, Symbols_switch, Fullscreen_switch, HouseAds_switch, ReducedMotion_switch, Relaxed_switch;
     public Slider? Music_level, Sound_level;
     public bool isPaused;
     public float ts;
@@ -134,7 +135,7 @@ public sealed class MainMenuUIManager : Behaviour
     }
 
     // The first one shown is the one on top: the controls page lies over the settings.
-    private IEnumerable<Panel?> Popups => [controlsPop?.Panel, Boosters?.Popup, lifepop, settingsPop, startpop, lockpop];
+    private IEnumerable<Panel?> Popups => [controlsPop?.Panel, Boosters?.Popup, lifepop, settingsPop, startpop, lockpop, statistics?.Popup];
 
     private bool CloseTopPopup()
     {
@@ -365,6 +366,7 @@ public sealed class MainMenuUIManager : Behaviour
         Fullscreen_switch?.SetIsOnWithoutNotify(Prefs.GetBool(PrefKeys.Fullscreen));
         HouseAds_switch?.SetIsOnWithoutNotify(Services.Tracking_Manager.HouseAdsSwitchOn(Prefs));
         ReducedMotion_switch?.SetIsOnWithoutNotify(Prefs.GetBool(PrefKeys.ReducedMotion));
+        Relaxed_switch?.SetIsOnWithoutNotify(Prefs.GetBool(PrefKeys.Relaxed));
         LevelsFollowSwitches();
     }
 
@@ -387,9 +389,13 @@ public sealed class MainMenuUIManager : Behaviour
         if (Fullscreen_switch is not null) Prefs.SetBool(PrefKeys.Fullscreen, Fullscreen_switch.IsOn);
         if (HouseAds_switch is not null) Prefs.SetSecureBool(PrefKeys.ShowHouseAds, HouseAds_switch.IsOn);
         if (ReducedMotion_switch is not null) Prefs.SetBool(PrefKeys.ReducedMotion, ReducedMotion_switch.IsOn);
+        if (Relaxed_switch is not null) Prefs.SetBool(PrefKeys.Relaxed, Relaxed_switch.IsOn);
         LevelsFollowSwitches();
         MusicManager.Instance?.SetingsUpdated();
     }
+
+    /// <summary>The statistics panel, filled from the stored records.</summary>
+    public void OpenStatistics() => statistics?.Open();
 
     public void OpenSettings()
     {

@@ -5,6 +5,7 @@ using System.Collections;
 using Orbfall.Platform.Timing;
 using Orbfall.Presentation;
 using Orbfall.Progress;
+using Orbfall.Progress.Statistics;
 using Orbfall.Screens;
 
 namespace Orbfall.Shooter;
@@ -35,6 +36,14 @@ public sealed class LevelManager : Behaviour
 
     private Logger Log => Engine.Services.Get<Logger>();
 
+    /// <summary>The run's statistics; null for a play-test, which records nothing.</summary>
+    private PlayStatistics? _statistics;
+
+    /// <summary>The board's clearable balls at the last recount: the next one tells how many a shot cleared.</summary>
+    private int? _ballsOnBoard;
+
+    private float _startedAt;
+
     protected override void OnEnable()
     {
         if (Instance is { Exists: true } && Instance != this) return;
@@ -50,6 +59,8 @@ public sealed class LevelManager : Behaviour
     {
         if (Instance == this) Instance = null;
         if (_burstSource is not null) _burstSource.Burst -= OnBurst;
+        // A run left without a result (for the menu, a retry from the pause panel, quitting) keeps its shots and time.
+        _statistics?.Left(PlayedSeconds);
     }
 
     protected override void Start()
@@ -102,6 +113,12 @@ public sealed class LevelManager : Behaviour
         Item_Amount = info.Item_Amount;
         board.LoadLevel(level);
         gm.GameStarted = true;
+        if (!gm.PlayTesting && Engine.Services.Find<PlayStatistics>() is { } statistics)
+        {
+            _statistics = statistics;
+            _startedAt = Time.TimeSinceStartup;
+            statistics.Begin(level, gm.Relaxed);
+        }
         GameUIManager.Instance?.SetUIForGame();
         Services.Tracking_Manager.Instance?.LevelStart(level);
     }
@@ -115,6 +132,10 @@ public sealed class LevelManager : Behaviour
     /// <summary>Takes one ball from the player and schedules the loss check.</summary>
     public void AfterEveryShoot()
     {
+        // The first recount is the level's layout; every later one follows a shot.
+        int onBoard = GameUIManager.ClearableBalls(PlaneManager.Instance);
+        if (_ballsOnBoard is int before) _statistics?.Shot(before - onBoard);
+        _ballsOnBoard = onBoard;
         Log.Info("Ball removes ");
         PlayerBalls -= 1;
         GameUIManager.Instance?.ShowBallsLeft(PlayerBalls);
@@ -134,6 +155,36 @@ public sealed class LevelManager : Behaviour
         Visual_fx_Controller.Instance?.Show_lose_fx();
         yield return new WaitSeconds(ShotTimings.LoseEffectToPopup);
         GameUIManager.Instance?.ShowLoosePop();
+    }
+
+    /// <summary>The run is won with <paramref name="stars"/>: the statistics take the score, the stars and the time played.</summary>
+    public void RecordWin(int stars)
+    {
+        _statistics?.Won(CurrentScore, stars, PlayedSeconds);
+        _statistics = null;
+    }
+
+    /// <summary>The run is lost: the statistics take its time played.</summary>
+    public void RecordLoss()
+    {
+        _statistics?.Left(PlayedSeconds);
+        _statistics = null;
+    }
+
+    private float PlayedSeconds => Time.TimeSinceStartup - _startedAt;
+
+    /// <summary>An undone shot: the score, the shots left and the counts go back to <paramref name="before"/>.</summary>
+    public void Restore(ShotSnapshot before)
+    {
+        CurrentScore = before.Score;
+        PlayerBalls = before.ShotsLeft;
+        TotalGameBalls = before.TotalBalls;
+        ActiveGameBalls = before.ActiveBalls;
+        Item_Amount = before.Items;
+        // The next shot's cleared balls count from the board as it is again.
+        _ballsOnBoard = GameUIManager.ClearableBalls(PlaneManager.Instance);
+        GameUIManager.Instance?.ShowScore(CurrentScore);
+        GameUIManager.Instance?.ShowBallsLeft(PlayerBalls);
     }
 
     private void Refuse(string why)

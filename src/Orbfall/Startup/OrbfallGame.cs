@@ -5,6 +5,7 @@ using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Services;
 using Orbfall.Platform.Storage;
 using Orbfall.Presentation;
+using Orbfall.Progress.Statistics;
 using Orbfall.Scenes;
 using Orbfall.Services;
 using Orbfall.Templates;
@@ -40,6 +41,7 @@ public static class OrbfallGame
         var prefs = new PreferencesStore(env.Folders.DataFolder, key, env.Log, env.Dates);
         s.Set(prefs);
         SymbolsSetting.Apply(engine);
+        s.Set(new PlayStatistics(env.Folders.DataFolder, env.Log, env.Dates));
 
         var mixer = new AudioMixer(env.Audio);
         s.Set(mixer);

@@ -94,6 +94,7 @@ public class EditorPlayTestTests
         Assert.Equal(before, (p.GetInt(PrefKeys.Gold), p.GetInt(PrefKeys.Life), p.GetInt(PrefKeys.CurentLevel)));
         Assert.False(p.HasKey(PrefKeys.Score(1)));
         Assert.False(p.HasKey(PrefKeys.Stars(1)));
+        Assert.Empty(d.Game.Engine.Services.Get<Orbfall.Progress.Statistics.PlayStatistics>().Played(10));
 
         d.Game.Step(20);
         d.Tap(ui.LevcompPop!.Find<Button>("Next")!);

@@ -4,6 +4,9 @@ using Orbfall.Platform.Storage;
 using Orbfall.Platform.UI;
 using Orbfall.Progress;
 using Orbfall.Progress.LevelFiles;
+using Orbfall.Scenes;
+using Orbfall.Screens;
+using Orbfall.Shooter;
 using Orbfall.Startup;
 using Orbfall.Tests.Support;
 
@@ -69,6 +72,14 @@ internal sealed class FlowGame : IDisposable
         g.Host.RunSeconds(seconds);
         Assert.Empty(g.Faults);
     }
+
+    public static void RunUntilMenu(TestGame g) =>
+        g.RunUntil("the menu is up and the loading screen gone", () => g.Engine.Scenes.ActiveScene.BuildIndex == MenuScene.Index &&
+            MainMenuUIManager.Instance is not null && GameManager.Instance!.LoaderView is { Visible: false }, 600);
+
+    public static void RunUntilLevel(TestGame g, int level) =>
+        g.RunUntil($"level {level} is laid out", () => g.Engine.Scenes.ActiveScene.BuildIndex == GameScene.Index &&
+            LevelManager.Instance is not null && GameManager.Instance!.LevelNo == level && GameUIManager.Instance?.LevelText?.Text == $"Level {level}", 600);
 
     /// <summary>Presses and releases the pointer on a shown widget, as a player's tap.</summary>
     public static void Click(TestGame g, Widget widget)

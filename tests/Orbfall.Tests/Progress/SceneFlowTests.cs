@@ -3,7 +3,6 @@ using Orbfall.Platform.UI;
 using Orbfall.Progress;
 using Orbfall.Scenes;
 using Orbfall.Screens;
-using Orbfall.Shooter;
 using Orbfall.Startup;
 using Orbfall.Tests.Support;
 
@@ -12,21 +11,13 @@ namespace Orbfall.Tests.Progress;
 [Collection(GameCollection.Name)]
 public class SceneFlowTests
 {
-    private static void RunUntilMenu(TestGame g) =>
-        g.RunUntil("the menu is up and the loading screen gone", () => g.Engine.Scenes.ActiveScene.BuildIndex == MenuScene.Index &&
-            MainMenuUIManager.Instance is not null && GameManager.Instance!.LoaderView is { Visible: false }, 600);
-
-    private static void RunUntilLevel(TestGame g, int level) =>
-        g.RunUntil($"level {level} is laid out", () => g.Engine.Scenes.ActiveScene.BuildIndex == GameScene.Index &&
-            LevelManager.Instance is not null && GameManager.Instance!.LevelNo == level && GameUIManager.Instance?.LevelText?.Text == $"Level {level}", 600);
-
     [Fact]
     public void A_whole_loop_through_the_pointer_menu_play_loading_level_result_next_level()
     {
         using var flow = new FlowGame(FlowGame.Empty(10), FlowGame.Empty(4));
         using var g = flow.Start();
         var p = g.Prefs;
-        RunUntilMenu(g);
+        FlowGame.RunUntilMenu(g);
         var gm = GameManager.Instance!;
         g.Step(5);
         Assert.Equal((5, 5, 1, 100), (gm.Life, p.GetInt("Life"), p.GetInt("CurentLevel"), p.GetInt("Gold")));
@@ -41,7 +32,7 @@ public class SceneFlowTests
         Assert.Equal(MenuScene.Index, g.Engine.Scenes.ActiveScene.BuildIndex);
         Assert.InRange(gm.Sceneloderprogress!.Value, 0.1f, 0.9f);
 
-        RunUntilLevel(g, 1);
+        FlowGame.RunUntilLevel(g, 1);
         g.RunUntil("the loading screen is gone", () => !gm.LoaderView.Visible, 120);
         var ui = GameUIManager.Instance!;
         g.RunUntil("the level-complete popup", () => ui.LevcompPop!.IsShown, 900);
@@ -60,7 +51,7 @@ public class SceneFlowTests
         g.Step(20);
         FlowGame.Click(g, ui.Startgamepop.Find<Button>("Play")!);
         Assert.Equal((4, 2), (p.GetInt("Life"), gm.LevelNo));
-        RunUntilLevel(g, 2);
+        FlowGame.RunUntilLevel(g, 2);
         var next = GameUIManager.Instance!;
         Assert.NotSame(ui, next);
         g.RunUntil("the second level-complete popup", () => next.LevcompPop!.IsShown, 900);
@@ -70,7 +61,7 @@ public class SceneFlowTests
 
         g.Step(20);
         FlowGame.Click(g, next.LevcompPop!.Find<Button>("Menu")!);
-        RunUntilMenu(g);
+        FlowGame.RunUntilMenu(g);
         g.Step(2);
         Assert.False(gm.GameStarted);
         Assert.Equal("Play level 3", FlowGame.Find<Button>(g, "Play").Text);
@@ -81,7 +72,7 @@ public class SceneFlowTests
     {
         using var flow = new FlowGame(FlowGame.Empty(10), FlowGame.Empty(10));
         using var g = flow.Start();
-        RunUntilMenu(g);
+        FlowGame.RunUntilMenu(g);
         var gm = GameManager.Instance!;
         using var locked = g.Expect("Level is locked");
         using var running = g.Expect("Other Game is Already Runing");
@@ -95,7 +86,7 @@ public class SceneFlowTests
         Assert.False(gm.LoadAndStartGame());
         Assert.True(g.Log.Contains("Other Game is Already Runing", Platform.Logging.LogLevel.Error));
         Assert.Equal(4, g.Prefs.GetInt("Life"));
-        RunUntilLevel(g, 1);
+        FlowGame.RunUntilLevel(g, 1);
     }
 
     [Fact]
@@ -104,7 +95,7 @@ public class SceneFlowTests
         using var flow = new FlowGame(FlowGame.Empty(10));
         flow.Prepare(p => p.SetSecureInt("Life", 0));
         using var g = flow.Start();
-        RunUntilMenu(g);
+        FlowGame.RunUntilMenu(g);
         g.Step(5);
         FlowGame.Click(g, FlowGame.Find<Button>(g, "Play"));
         Assert.True(MainMenuUIManager.Instance!.lifepop!.IsShown);
@@ -119,7 +110,7 @@ public class SceneFlowTests
     {
         using var flow = new FlowGame(FlowGame.Empty(10));
         using var g = flow.Start();
-        RunUntilMenu(g);
+        FlowGame.RunUntilMenu(g);
         var menu = MainMenuUIManager.Instance;
         GameManager.Instance!.GotoMenu();
         g.Step(150);
@@ -131,19 +122,22 @@ public class SceneFlowTests
     [InlineData(5, false, 5, "level 2 is locked; the highest unlocked level is 1")]
     [InlineData(0, true, 0, "no life left to play level 2; the next life comes in 30:00 (minutes:seconds)")]
     [InlineData(5, true, 4, null)]
-    public void The_command_line_level_takes_a_life_and_refuses_a_locked_level_or_no_life(int lives, bool unlocked, int left, string? refusal)
+    [InlineData(0, true, 0, null, true)] // relaxed: no life needed, none taken
+    [InlineData(5, false, 5, "level 2 is locked; the highest unlocked level is 1", true)] // but the lock holds
+    public void The_command_line_level_takes_a_life_unless_relaxed_and_refuses_a_locked_level_or_no_life(int lives, bool unlocked, int left, string? refusal, bool relaxed = false)
     {
         using var flow = new FlowGame(FlowGame.Empty(10), FlowGame.Empty(10));
         flow.Prepare(p =>
         {
             p.SetSecureInt("Life", lives);
             if (unlocked) p.SetSecureBool("2", true);
+            p.SetBool("Relaxed", relaxed);
         });
         using var g = flow.Start(new LaunchOptions { Level = 2 });
         using var refused = refusal is null ? null : g.Expect(refusal);
         if (refusal is null)
         {
-            RunUntilLevel(g, 2);
+            FlowGame.RunUntilLevel(g, 2);
             Assert.Null(g.Engine.Services.Find<StartRefusal>());
         }
         else
@@ -161,7 +155,7 @@ public class SceneFlowTests
     {
         using var flow = new FlowGame(FlowGame.Empty(10), FlowGame.Empty(10), FlowGame.Empty(10));
         using var g = flow.Start(new LaunchOptions { Autoplay = true, Level = 3 });
-        RunUntilLevel(g, 3);
+        FlowGame.RunUntilLevel(g, 3);
         g.RunUntil("the level-complete popup", () => GameUIManager.Instance!.LevcompPop!.IsShown, 900);
         Assert.Equal((5, 900, 1), (g.Prefs.GetInt("Life"), g.Prefs.GetInt("Score3"), g.Prefs.GetInt("CurentLevel")));
     }
