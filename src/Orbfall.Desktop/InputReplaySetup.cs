@@ -4,6 +4,7 @@ using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Services;
 using Orbfall.Startup;
+using Orbfall.Watch;
 
 namespace Orbfall.Desktop;
 
@@ -16,12 +17,19 @@ internal static class InputReplaySetup
     /// <summary>The options the run goes with, and the replay's input when there is one; null with an error written when the recording cannot be read.</summary>
     public static (LaunchOptions Options, ReplayInput? Replay)? Prepare(LaunchOptions options)
     {
+        if (SolutionWatch.Resolve(options, AppContext.BaseDirectory) is not { } watched)
+        {
+            Console.Error.WriteLine($"error: level {options.Watch} has no solution to watch");
+            return null;
+        }
+        options = watched;
         if (options.Replay is { } path)
         {
             try
             {
                 var replay = ReplayInput.Load(path);
-                if (replay.Version != AppInfo.BuiltVersion)
+                // A watched solution proves itself by its checks, whatever version recorded it.
+                if (replay.Version != AppInfo.BuiltVersion && options.Watch is null)
                     Console.Error.WriteLine($"warning: {path} was recorded by version {replay.Version}; this is {AppInfo.BuiltVersion}, so it may not play the same");
                 return (options with { Seed = replay.Seed }, replay);
             }

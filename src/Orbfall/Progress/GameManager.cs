@@ -130,8 +130,8 @@ public sealed partial class GameManager : Behaviour
             Log.Info(Folders.DataFolder);
             // An install of downloaded levels that a crash cut short is finished or undone before any level is read.
             RecoverLevelInstall();
-            int n = Prefs.GetInt(PrefKeys.LaunchCount);
-            Prefs.SetSecureInt(PrefKeys.LaunchCount, n + 1);
+            // Watching a solution is not a session of the player's own.
+            if (!Watching) Prefs.SetSecureInt(PrefKeys.LaunchCount, Prefs.GetInt(PrefKeys.LaunchCount) + 1);
             AllLevelData.Clear();
             ApplyFirstLaunchDefaults();
             LoadCatalogue();

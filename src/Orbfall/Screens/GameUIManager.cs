@@ -221,8 +221,8 @@ public sealed class GameUIManager : Behaviour
     /// <summary>Best score and stars (only together, and only for a better score), the gold reward, the unlock, the first-win bombs.</summary>
     private void SaveLevData(int n)
     {
-        // A play-test of the editor's level records nothing.
-        if (GameManager.Instance?.PlayTesting == true) return;
+        // A play-test of the editor's level, or a watched solution, records nothing.
+        if (GameManager.Instance?.RecordsNothing == true) return;
         var rules = LevelManager.Instance!;
         int stars = GetStarsScollected();
         int score = rules.CurrentScore;

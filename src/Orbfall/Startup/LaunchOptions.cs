@@ -53,4 +53,7 @@ public sealed record LaunchOptions
 
     /// <summary>Feed this input recording back instead of the mouse and keyboard, on the virtual clock and with its seed.</summary>
     public string? Replay { get; init; }
+
+    /// <summary>Play this level's proven solution; nothing of the run is stored.</summary>
+    public int? Watch { get; init; }
 }
