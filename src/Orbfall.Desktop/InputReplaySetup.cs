@@ -44,6 +44,18 @@ internal static class InputReplaySetup
     }
 
     /// <summary>
+    /// The run that plays <paramref name="level"/>'s solution after the player asked for it in the game: the
+    /// game's options without what picked its own run, the solution's seed and a fresh app state. Null with an
+    /// error written when the solution cannot be played.
+    /// </summary>
+    public static (LaunchOptions Options, ReplayInput? Replay, GameEnvironment Env)? PrepareWatch(LaunchOptions options, int level, GameEnvironment env)
+    {
+        var asked = options with { Watch = level, Level = null, Record = null, Replay = null, Seconds = null, Screenshot = null, Frames = null };
+        if (Prepare(asked) is not { } prepared) return null;
+        return (prepared.Options, prepared.Replay, env with { Random = new SeededRandomService(prepared.Options.Seed ?? 0), AppInfo = new AppInfo() });
+    }
+
+    /// <summary>
     /// Hooks the run's recording or replay into the engine: a replay's state checks, or the recorder with the
     /// state checks it writes. A file that cannot be written is logged and the run goes on without it.
     /// </summary>

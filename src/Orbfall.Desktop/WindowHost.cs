@@ -23,29 +23,50 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
     /// <summary>Seconds of start-up left out of the frame rate logged at exit.</summary>
     private const double SettleSeconds = 3;
 
-    public int Run(Func<Engine> createGame)
+    /// <summary>
+    /// Plays the game in one window. When a run ends, <paramref name="nextRun"/> may answer another one for the same
+    /// window (a watched solution after the player asked for it, then the game again): its options, its replay and
+    /// how its engine is made.
+    /// </summary>
+    public int Run(Func<Engine> createGame, Func<Engine, (LaunchOptions Options, ReplayInput? Replay, Func<Engine> Create)?>? nextRun = null)
     {
         using var window = RaylibWindow.Open(options.WindowWidth, options.WindowHeight, GameInfo.WindowTitle, options.Msaa);
         log.Info($"window: renderer '{window.Renderer}', multisampling {(window.Multisampling ? "on" : "off")}");
         if (options.Msaa == Platform.Rendering.MsaaMode.Auto && window.SoftwareMultisampling)
             log.Warning("window: the renderer is software but multisampling is on; --msaa off draws faster");
-        var engine = createGame();
+        using var renderer = new RaylibRenderer();
+        using var painter = new RaylibUiPainter();
+        var (runOptions, runReplay, create) = (options, replay, createGame);
+        for (bool first = true; ; first = false)
+        {
+            var engine = create();
+            if (first) GamepadSetup.LoadMappings(engine.Services.Get<AppFolders>().DataFolder, log);
+            int? code = Play(window, renderer, painter, engine, runOptions, runReplay, openDisplay: first);
+            if (code is not null) return code.Value;
+            if (window.ShouldClose || nextRun?.Invoke(engine) is not { } next) return 0;
+            (runOptions, runReplay, create) = next;
+        }
+    }
+
+    /// <summary>One run of the game in the window; answers the exit status when the run ends the program (a screenshot).</summary>
+    private int? Play(RaylibWindow window, RaylibRenderer renderer, RaylibUiPainter painter, Engine engine, LaunchOptions options, ReplayInput? replay, bool openDisplay)
+    {
         var prefs = engine.Services.Get<PreferencesStore>();
         // Screenshots, recordings and replays step the virtual clock, so a picture or a replay comes out the same
         // on a fast or a slow machine.
         bool virtualClock = options.Screenshot is not null || options.Record is not null || replay is not null;
         var display = new WindowDisplay(window, prefs, options, log, fixedRate: virtualClock);
-        display.Open();
-        GamepadSetup.LoadMappings(engine.Services.Get<AppFolders>().DataFolder, log);
-        using var renderer = new RaylibRenderer();
-        using var painter = new RaylibUiPainter();
+        if (openDisplay) display.Open();
         using var recorder = InputReplaySetup.Attach(engine, options, replay, log);
         // The autoplayer and a held aim drive the pointer themselves; the real mouse would release their press.
         IInputSource? input = replay is not null ? replay : options.Autoplay || options.AimDegrees is not null ? null : new RaylibInputSource();
         var scene = new SceneRenderList(engine);
         var clock = new RealClock();
+        var watch = options.Watch is not null ? new WatchControls() : null;
+        bool draw = true;
         engine.Drawing += () =>
         {
+            if (!draw) return;
             window.BeginFrame();
             renderer.Draw(scene.Build());
             painter.Begin();
@@ -61,7 +82,15 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
         while (!window.ShouldClose && replay is not { Ended: true })
         {
             float dt = virtualClock ? 1f / 60f : clock.NextFrameDelta();
-            engine.RunFrame(dt, input, window.Size);
+            watch?.Read();
+            if (watch is { Skipped: true }) break;
+            // At 2× a watched solution runs two game frames for each one drawn; none runs past the recording's end.
+            int speed = watch?.Speed ?? 1;
+            for (int step = 0; step < speed && replay is not { Ended: true }; step++)
+            {
+                draw = step == speed - 1;
+                engine.RunFrame(dt, input, window.Size);
+            }
             firstMenuFrame.FrameDone();
             frames++;
             if (framesAtSettle < 0 && engine.Time.TimeSinceStartup >= SettleSeconds) framesAtSettle = frames;
@@ -90,6 +119,6 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
         }
         display.Keep();
         engine.Shutdown();
-        return 0;
+        return null;
     }
 }

@@ -206,6 +206,7 @@ public sealed partial class GameManager
     /// <summary>A won level costs no life (in a proving run or a play-test none was taken, so none is given back); then an interstitial.</summary>
     public void LevelCompleated()
     {
+        CountTry(won: true);
         if (!FreePlay && !PlayTesting) AddLife(1);
         Services.Tracking_Manager.Instance?.ShowIntAds();
     }

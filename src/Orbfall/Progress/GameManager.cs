@@ -373,7 +373,17 @@ public sealed partial class GameManager : Behaviour
     }
 
     /// <summary>The lose popup is up: an interstitial or a rewarded video.</summary>
-    public void LevelFailed() => Services.Tracking_Manager.Instance?.ShowRandomlly();
+    public void LevelFailed()
+    {
+        CountTry(won: false);
+        Services.Tracking_Manager.Instance?.ShowRandomlly();
+    }
+
+    /// <summary>A player's own play of the level ended; proving runs, play-tests and watched solutions are not counted.</summary>
+    private void CountTry(bool won)
+    {
+        if (!FreePlay && !RecordsNothing) new Watch.LevelTries(Prefs).Finished(LevelNo, won);
+    }
 
     public void AddScore(int score)
     {

@@ -1,4 +1,8 @@
 using System.Globalization;
+using Orbfall.Platform.Scenes;
+using Orbfall.Platform.Services;
+using Orbfall.Platform.Storage;
+using Orbfall.Progress;
 using Orbfall.Startup;
 
 namespace Orbfall.Watch;
@@ -24,5 +28,26 @@ public static class SolutionWatch
         string path = ShippedPath(installFolder, level);
         if (!File.Exists(path)) return null;
         return options with { Replay = path, LevelsFrom = level, LevelsTo = level };
+    }
+
+    /// <summary>
+    /// The player may watch <paramref name="level"/>'s solution: it has one, the player has tried the level (lost it
+    /// <see cref="LevelTries.LossesBeforeOffer"/> times, <paramref name="afterLoss"/>), and this is a player's own run.
+    /// </summary>
+    public static bool Offered(Engine engine, int level, bool afterLoss)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (GameManager.Instance is not { } gm || gm.FreePlay || gm.RecordsNothing) return false;
+        var tries = new LevelTries(engine.Services.Get<PreferencesStore>());
+        bool earned = afterLoss ? tries.Losses(level) >= LevelTries.LossesBeforeOffer : tries.Tries(level) >= 1;
+        return earned && File.Exists(ShippedPath(engine.Services.Get<AppFolders>().InstallFolder, level));
+    }
+
+    /// <summary>Ends this run so the host can play <paramref name="level"/>'s solution and come back.</summary>
+    public static void Request(Engine engine, int level)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.Services.Set(new WatchRequest(level));
+        engine.Services.Get<IAppInfo>().Quit();
     }
 }

@@ -69,6 +69,7 @@ public class SolutionWatchTests
 
         Assert.Contains("level 2: won ", r.Report.ToString(), StringComparison.Ordinal);
         Assert.Equal(0, OrbfallGame.ExitCode(r.Engine));
+        Assert.Equal(0, new LevelTries(r.Prefs).Tries(2));   // neither run is a player's try
         var stored = (r.Prefs.GetInt(PrefKeys.Score(2)), r.Prefs.GetInt(PrefKeys.Stars(2)), r.Prefs.GetInt(PrefKeys.Gold),
             r.Prefs.GetInt(PrefKeys.CurentLevel), r.Prefs.GetInt(PrefKeys.Life));
         if (watch)
