@@ -32,7 +32,8 @@ public static class SolutionWatch
 
     /// <summary>
     /// The player may watch <paramref name="level"/>'s solution: it has one, the player has tried the level (lost it
-    /// <see cref="LevelTries.LossesBeforeOffer"/> times, <paramref name="afterLoss"/>), and this is a player's own run.
+    /// <see cref="LevelTries.LossesBeforeOffer"/> times, <paramref name="afterLoss"/>), this is a player's own run, and
+    /// the level it plays is the shipped one (a served set may hold another level under that number).
     /// </summary>
     public static bool Offered(Engine engine, int level, bool afterLoss)
     {
@@ -40,7 +41,23 @@ public static class SolutionWatch
         if (GameManager.Instance is not { } gm || gm.FreePlay || gm.RecordsNothing) return false;
         var tries = new LevelTries(engine.Services.Get<PreferencesStore>());
         bool earned = afterLoss ? tries.Losses(level) >= LevelTries.LossesBeforeOffer : tries.Tries(level) >= 1;
-        return earned && File.Exists(ShippedPath(engine.Services.Get<AppFolders>().InstallFolder, level));
+        string install = engine.Services.Get<AppFolders>().InstallFolder;
+        return earned && File.Exists(ShippedPath(install, level)) && PlaysShippedLevel(gm, install, level);
+    }
+
+    private static bool PlaysShippedLevel(GameManager gm, string installFolder, int level)
+    {
+        if (level >= gm.LevelStartIndex.Count) return false;
+        string played = Path.Combine(gm.LevelFolder, gm.GetLevelFromIndex(level).ToString(CultureInfo.InvariantCulture) + ".bytes");
+        string shipped = Path.Combine(installFolder, "Resources", "Levels", level.ToString(CultureInfo.InvariantCulture) + ".bytes");
+        try
+        {
+            return File.ReadAllBytes(played).AsSpan().SequenceEqual(File.ReadAllBytes(shipped));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Ends this run so the host can play <paramref name="level"/>'s solution and come back.</summary>

@@ -1,5 +1,6 @@
 using Orbfall.Platform.Services;
 using Orbfall.Platform.UI;
+using Orbfall.Progress.LevelFiles;
 using Orbfall.Screens;
 using Orbfall.Shooter;
 using Orbfall.Startup;
@@ -50,16 +51,19 @@ public class SolutionOfferTests
     }
 
     [Theory]
-    [InlineData(0, true, false)]    // never tried
-    [InlineData(1, true, true)]     // tried once, won or lost
-    [InlineData(1, false, false)]   // tried, but the level has no solution
-    public void The_start_popup_offers_the_solution_of_a_level_once_it_has_been_tried(int tries, bool solution, bool offered)
+    [InlineData(0, true, false, false)]    // never tried
+    [InlineData(1, true, false, true)]     // tried once, won or lost
+    [InlineData(2, true, false, true)]
+    [InlineData(1, false, false, false)]   // tried, but the level has no solution
+    [InlineData(1, true, true, false)]     // tried, but a served set put another level under its number
+    public void The_start_popup_offers_the_solution_of_a_level_once_it_has_been_tried(int tries, bool solution, bool served, bool offered)
     {
         using var flow = WithSolution(solution);
         flow.Prepare(p =>
         {
             for (int i = 0; i < tries; i++) new LevelTries(p).Finished(1, won: i % 2 == 0);
         });
+        if (served) File.WriteAllBytes(Path.Combine(flow.Data.Path, "Levels", "1.bytes"), LevelFileWriter.Encode(FlowGame.Empty(5)));
         using var g = flow.Start();
         var menu = MenuTests.RunUntilMenu(g);
         FlowGame.Click(g, menu.LevelButtons.Single(b => b.Name == "1"));
