@@ -4,6 +4,7 @@ using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Services;
 using Orbfall.Startup;
+using Orbfall.Watch;
 
 namespace Orbfall.Desktop;
 
@@ -16,12 +17,19 @@ internal static class InputReplaySetup
     /// <summary>The options the run goes with, and the replay's input when there is one; null with an error written when the recording cannot be read.</summary>
     public static (LaunchOptions Options, ReplayInput? Replay)? Prepare(LaunchOptions options)
     {
+        if (SolutionWatch.Resolve(options, AppContext.BaseDirectory) is not { } watched)
+        {
+            Console.Error.WriteLine($"error: level {options.Watch} has no solution to watch");
+            return null;
+        }
+        options = watched;
         if (options.Replay is { } path)
         {
             try
             {
                 var replay = ReplayInput.Load(path);
-                if (replay.Version != AppInfo.BuiltVersion)
+                // A watched solution proves itself by its checks, whatever version recorded it.
+                if (replay.Version != AppInfo.BuiltVersion && options.Watch is null)
                     Console.Error.WriteLine($"warning: {path} was recorded by version {replay.Version}; this is {AppInfo.BuiltVersion}, so it may not play the same");
                 return (options with { Seed = replay.Seed }, replay);
             }
@@ -43,6 +51,18 @@ internal static class InputReplaySetup
         if (recorder.Failure is not { } why) return 0;
         Console.Error.WriteLine($"error: the input recording {options.Record} could not be written: {why}");
         return 1;
+    }
+
+    /// <summary>
+    /// The run that plays <paramref name="level"/>'s solution after the player asked for it in the game: the
+    /// game's options without what picked its own run, the solution's seed and a fresh app state. Null with an
+    /// error written when the solution cannot be played.
+    /// </summary>
+    public static (LaunchOptions Options, ReplayInput? Replay, GameEnvironment Env)? PrepareWatch(LaunchOptions options, int level, GameEnvironment env)
+    {
+        var asked = options with { Watch = level, Level = null, Record = null, Replay = null, Seconds = null, Screenshot = null, Frames = null };
+        if (Prepare(asked) is not { } prepared) return null;
+        return (prepared.Options, prepared.Replay, env with { Random = new SeededRandomService(prepared.Options.Seed ?? 0), AppInfo = new AppInfo() });
     }
 
     /// <summary>

@@ -7,6 +7,7 @@ using Orbfall.Platform.Hosting.Raylib;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Storage;
 using Orbfall.Startup;
+using Orbfall.Watch;
 
 WindowsConsole.AttachToParent();
 LaunchOptions options;
@@ -80,8 +81,24 @@ if (options.Headless)
     return Math.Max(recorded, OrbfallGame.ExitCode(engine));
 }
 
+// "Show me how" ends the game's run with a request: the level's solution plays in the same window, then the game
+// starts again at the menu. Each run gets its own app state, so the request's quit does not end the next one.
 Engine? windowed = null;
-int code = new WindowHost(options, env.Log, replay).Run(() => windowed = OrbfallGame.Create(options, env));
+bool watchedFromGame = false;
+int code = new WindowHost(options, env.Log, replay).Run(() => windowed = OrbfallGame.Create(options, env), ended =>
+{
+    if (ended.Services.Find<WatchRequest>() is { } asked && InputReplaySetup.PrepareWatch(options, asked.Level, env) is { } watch)
+    {
+        watchedFromGame = true;
+        return (watch.Options, watch.Replay, () => windowed = OrbfallGame.Create(watch.Options, watch.Env));
+    }
+    if (!watchedFromGame) return null;
+    watchedFromGame = false;
+    // The game again, as the player plays it: not the level, recording or replay the first run was started with.
+    var again = options with { Level = null, Record = null, Replay = null };
+    var fresh = env with { AppInfo = new AppInfo() };
+    return (again, null, () => windowed = OrbfallGame.Create(again, fresh));
+});
 int outputs = desktop.FinishOutputs();
 if (OrbfallGame.UnsavedProgress(windowed) is { } notSaved) Console.Error.WriteLine(notSaved);
 return code != 0 ? code : Math.Max(outputs, OrbfallGame.ExitCode(windowed));

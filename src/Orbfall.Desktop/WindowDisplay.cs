@@ -23,8 +23,11 @@ internal sealed class WindowDisplay(RaylibWindow window, PreferencesStore prefs,
     /// <summary>A remembered size outside this range (a hand-edited file) is ignored, as --window refuses it.</summary>
     private const int LargestSide = 8192;
 
-    /// <summary>Whether the window comes back as the player left it (a screenshot is taken at the size asked for).</summary>
-    public bool KeepsWindow { get; } = options.Screenshot is null;
+    /// <summary>
+    /// Whether the window comes back as the player left it and is kept so (a screenshot is taken at the size asked
+    /// for; a watched solution stores nothing).
+    /// </summary>
+    public bool KeepsWindow { get; } = options.Screenshot is null && options.Watch is null;
 
     /// <summary>Sizes and places the window, sets its icon, and applies the stored fullscreen, vsync and frame cap.</summary>
     public void Open()

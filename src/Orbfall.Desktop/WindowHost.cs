@@ -26,33 +26,58 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
     /// <summary>Seconds of start-up left out of the frame rate logged at exit.</summary>
     private const double SettleSeconds = 3;
 
-    public int Run(Func<Engine> createGame)
+    /// <summary>
+    /// Plays the game in one window. When a run ends, <paramref name="nextRun"/> may answer another one for the same
+    /// window (a watched solution after the player asked for it, then the game again): its options, its replay and
+    /// how its engine is made.
+    /// </summary>
+    /// <summary>
+    /// Plays the game in one window. When a run ends, <paramref name="nextRun"/> may answer another one for the same
+    /// window (a watched solution after the player asked for it, then the game again): its options, its replay and
+    /// how its engine is made.
+    /// </summary>
+    public int Run(Func<Engine> createGame, Func<Engine, (LaunchOptions Options, ReplayInput? Replay, Func<Engine> Create)?>? nextRun = null)
     {
         // The loop paces its frames itself, so it can time their work and sleep through idle ones.
         using var window = RaylibWindow.Open(options.WindowWidth, options.WindowHeight, GameInfo.WindowTitle, options.Msaa, targetFps: 0);
         log.Info($"window: renderer '{window.Renderer}', multisampling {(window.Multisampling ? "on" : "off")}");
         if (options.Msaa == Platform.Rendering.MsaaMode.Auto && window.SoftwareMultisampling)
             log.Warning("window: the renderer is software but multisampling is on; --msaa off draws faster");
-        var engine = createGame();
+        using var renderer = new RaylibRenderer();
+        using var painter = new RaylibUiPainter();
+        var (runOptions, runReplay, create) = (options, replay, createGame);
+        for (bool first = true; ; first = false)
+        {
+            var engine = create();
+            if (first && engine.Services.Find<AppFolders>() is { } folders) GamepadSetup.LoadMappings(folders.DataFolder, log);
+            int? code = Play(window, renderer, painter, engine, runOptions, runReplay, openDisplay: first);
+            if (code is not null) return code.Value;
+            if (window.ShouldClose || nextRun?.Invoke(engine) is not { } next) return 0;
+            (runOptions, runReplay, create) = next;
+        }
+    }
+
+    /// <summary>One run of the game in the window; answers the exit status when the run ends the program (a screenshot, a recording that failed).</summary>
+    private int? Play(RaylibWindow window, RaylibRenderer renderer, RaylibUiPainter painter, Engine engine, LaunchOptions options, ReplayInput? replay, bool openDisplay)
+    {
         // Screenshots, recordings and replays step the virtual clock and draw every frame, so a picture or a replay
         // comes out the same on a fast or a slow machine.
         bool virtualClock = options.Screenshot is not null || options.Record is not null || replay is not null;
-        // A run refused at start has no preferences or folders: its window keeps the size asked for.
+        // A run refused at start has no preferences: its window keeps the size asked for.
         var display = engine.Services.Find<PreferencesStore>() is { } prefs
             ? new WindowDisplay(window, prefs, options, log, fixedRate: virtualClock)
             : null;
-        display?.Open();
-        if (engine.Services.Find<AppFolders>() is { } folders) GamepadSetup.LoadMappings(folders.DataFolder, log);
-        using var renderer = new RaylibRenderer();
-        using var painter = new RaylibUiPainter();
+        if (openDisplay) display?.Open();
         using var recorder = InputReplaySetup.Attach(engine, options, replay, log);
         // The autoplayer and a held aim drive the pointer themselves; the real mouse would release their press.
         IInputSource? input = replay is not null ? replay : options.Autoplay || options.AimDegrees is not null ? null : new RaylibInputSource();
         var redraw = new RedrawCheck(engine, painter.MeasureText);
         var clock = new RealClock();
-        bool drawn = false, wasFocused = true;
+        var watch = options.Watch is not null ? new WatchControls() : null;
+        bool draw = true, drawn = false, wasFocused = true;
         engine.Drawing += () =>
         {
+            if (!draw) return;
             // A minimised window or one without the focus shows nothing new (once it has a first picture, since a
             // window manager may hand the focus over late); regaining it or a resize draws at once.
             bool focused = window.Focused;
@@ -79,8 +104,16 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
         {
             long started = Timestamp();
             float dt = virtualClock ? 1f / 60f : clock.NextFrameDelta();
+            watch?.Read();
+            if (watch is { Skipped: true }) break;
             drawn = false;
-            engine.RunFrame(dt, input, window.Size);
+            // At 2x a watched solution runs two game frames for each one drawn; none runs past the recording's end.
+            int speed = watch?.Speed ?? 1;
+            for (int step = 0; step < speed && replay is not { Ended: true }; step++)
+            {
+                draw = step == speed - 1;
+                engine.RunFrame(dt, input, window.Size);
+            }
             double workMs = SecondsSince(started) * 1000;
             stats.Add(workMs, drawn);
             firstMenuFrame.FrameDone();
@@ -90,7 +123,7 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
             if (options.Screenshot is { } path && frames >= screenshotAt)
             {
                 bool saved = window.SaveScreenshot(path);
-                LogFrames(engine, frames, framesAtSettle, stats);
+                LogFrames(engine, frames, framesAtSettle, stats, options);
                 engine.Shutdown();
                 if (!saved)
                 {
@@ -107,13 +140,13 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
             if (drawn) RaylibWindow.Wait(interval - workMs / 1000);
             else window.WaitForEvents(virtualClock ? 0 : redraw.IdleWait(interval) - workMs / 1000);
         }
-        LogFrames(engine, frames, framesAtSettle, stats);
+        LogFrames(engine, frames, framesAtSettle, stats, options);
         display?.Keep();
         engine.Shutdown();
-        return InputReplaySetup.Finish(recorder, options);
+        return InputReplaySetup.Finish(recorder, options) is var recorded and not 0 ? recorded : null;
     }
 
-    private void LogFrames(Engine engine, int frames, int framesAtSettle, FrameStats stats)
+    private void LogFrames(Engine engine, int frames, int framesAtSettle, FrameStats stats, LaunchOptions runOptions)
     {
         double seconds = engine.Time.TimeSinceStartup;
         if (seconds > SettleSeconds && framesAtSettle >= 0)
@@ -124,7 +157,7 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
         }
         string over = framesAtSettle >= 0 ? $"after the first {SettleSeconds:F0} s" : "over the whole run";
         if (stats.Summary(skip: Math.Max(0, framesAtSettle)) is { } summary) log.Info($"window: {summary} {over}");
-        if (options.FrameStats is not { } file) return;
+        if (runOptions.FrameStats is not { } file) return;
         try
         {
             stats.WriteTo(file);

@@ -49,6 +49,12 @@ public sealed partial class GameManager
     /// <summary>The editor's level is being play-tested: no life is taken, nothing is recorded, and leaving goes back to the editor.</summary>
     public bool PlayTesting => PlayTestLevel is not null;
 
+    /// <summary>A level's proven solution is being watched: like a play-test, it records nothing.</summary>
+    public bool Watching => Engine.Services.Find<LaunchOptions>()?.Watch is not null;
+
+    /// <summary>The run stores no score, stars, gold or unlock for a win: a play-test or a watched solution.</summary>
+    public bool RecordsNothing => PlayTesting || Watching;
+
     /// <summary>The record a play-test plays in place of the catalogue's level.</summary>
     public LevelData? PlayTestLevel => Engine.Services.Find<Editor.EditorSession>()?.PlayTestLevel;
 
@@ -203,6 +209,7 @@ public sealed partial class GameManager
     /// <summary>A won level costs no life (in a proving, play-test or relaxed run none was taken, so none is given back); then an interstitial.</summary>
     public void LevelCompleated()
     {
+        CountTry(won: true);
         if (!FreePlay && !PlayTesting && !Relaxed) AddLife(1);
         Services.Tracking_Manager.Instance?.ShowIntAds();
     }

@@ -134,8 +134,8 @@ public sealed partial class GameManager : Behaviour
             // An install of downloaded levels that a crash cut short is finished or undone before any level is read.
             RecoverLevelInstall();
             RepairLevelSet();
-            int n = Prefs.GetInt(PrefKeys.LaunchCount);
-            Prefs.SetSecureInt(PrefKeys.LaunchCount, n + 1);
+            // Watching a solution is not a session of the player's own.
+            if (!Watching) Prefs.SetSecureInt(PrefKeys.LaunchCount, Prefs.GetInt(PrefKeys.LaunchCount) + 1);
             AllLevelData.Clear();
             ApplyFirstLaunchDefaults();
             LoadCatalogue();
@@ -358,7 +358,17 @@ public sealed partial class GameManager : Behaviour
     }
 
     /// <summary>The lose popup is up: an interstitial or a rewarded video.</summary>
-    public void LevelFailed() => Services.Tracking_Manager.Instance?.ShowRandomlly();
+    public void LevelFailed()
+    {
+        CountTry(won: false);
+        Services.Tracking_Manager.Instance?.ShowRandomlly();
+    }
+
+    /// <summary>A player's own play of the level ended; proving runs, play-tests and watched solutions are not counted.</summary>
+    private void CountTry(bool won)
+    {
+        if (!FreePlay && !RecordsNothing) new Watch.LevelTries(Prefs).Finished(LevelNo, won);
+    }
 
     public void AddScore(int score)
     {

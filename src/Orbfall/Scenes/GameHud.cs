@@ -29,6 +29,9 @@ public static class GameHud
         var ui = root.AddComponent(new UiRoot { SortOrder = 10 }).Canvas;
         var hud = root.AddComponent<GameUIManager>();
         BuildTopBar(ui, hud);
+        // A watched solution says what it is and which keys the player still has.
+        if (engine.Services.Find<Startup.LaunchOptions>()?.Watch is not null)
+            Text(ui, "Watching", "Solution: Space 1× / 2×, Esc skips", 40, new Colour(255, 200, 60), 250, 640);
 
         var mask = ui.Add(new Panel { Name = "OverlayMask", Anchor = Anchor.Stretch, Background = new Colour(4, 8, 24, 150), BorderThickness = 0, CornerRadius = 0 });
         mask.ShowInstant();
@@ -202,6 +205,8 @@ public static class GameHud
         hud.losepopTargerScore = Figure(pop, "Target", 190, 540);
         ActionButton(pop, "Menu", "Menu", "back", -200, 360, new Colour(84, 96, 140), hud.LoadMenu);
         ActionButton(pop, "Retry", "Retry", "", 200, 360, default, hud.WinReload);
+        hud.losepopWatch = pop.Add(new Button { Name = "ShowMeHow", Text = "Show me how", Icon = "play", FontSize = 48, Anchor = Anchor.Bottom, Offset = new Vector2(0, -216), Size = new Vector2(480, 110), CornerRadius = 40, NormalColour = new Colour(84, 96, 140), Visible = false });
+        hud.losepopWatch.Clicked += hud.WatchSolution;
         hud.LooseView = pop;
     }
 

@@ -133,6 +133,8 @@ public sealed class MenuScene : SceneDefinition
         (menu.targetScore, menu.targetItem) = (card.ScoreGoal, card.ItemGoal);
         var play = pop.Add(new Button { Name = "Play", Text = "Play", Icon = "play", FontSize = 60, Anchor = Anchor.Bottom, Offset = new Vector2(0, -60), Size = new Vector2(480, 150), CornerRadius = 48 });
         play.Clicked += menu.LoadLevelFromPop;
+        menu.startpopWatch = pop.Add(new Button { Name = "ShowMeHow", Text = "Show me how", Icon = "play", FontSize = 48, Anchor = Anchor.Bottom, Offset = new Vector2(0, -230), Size = new Vector2(480, 110), CornerRadius = 40, NormalColour = Quiet, Visible = false });
+        menu.startpopWatch.Clicked += () => Watch.SolutionWatch.Request(menu.Engine, GameManager.Instance?.LevelNo ?? 1);
         pop.FirstFocus = play;
         menu.startpop = pop;
     }

@@ -46,6 +46,9 @@ public sealed class GameUIManager : Behaviour
     public Widget? winScoreCheckMark;
     public Label? losepopLevel, losepopCurentScore, losepopTargerScore;
     public Panel? LooseView;
+
+    /// <summary>On the level-failed popup: watch the level's solution (shown after three losses of it).</summary>
+    public Button? losepopWatch;
     public Label? PlayerBallsLefttext;
     public Widget? overlaymask;
     public Label? Score;
@@ -222,8 +225,8 @@ public sealed class GameUIManager : Behaviour
     /// <summary>Best score and stars (only together, and only for a better score), the gold reward, the unlock, the first-win bombs.</summary>
     private void SaveLevData(int n)
     {
-        // A play-test of the editor's level records nothing.
-        if (GameManager.Instance?.PlayTesting == true) return;
+        // A play-test of the editor's level, or a watched solution, records nothing.
+        if (GameManager.Instance?.RecordsNothing == true) return;
         var rules = LevelManager.Instance!;
         int stars = GetStarsScollected();
         int score = rules.CurrentScore;
@@ -274,7 +277,23 @@ public sealed class GameUIManager : Behaviour
         rules.RecordLoss();
         onLevelFail?.Invoke();
         GameManager.Instance?.LevelFailed();
+        if (losepopWatch is not null && LooseView is not null)
+        {
+            // The popup grows by the button's row only when it is offered.
+            losepopWatch.Visible = Watch.SolutionWatch.Offered(Engine, PlayedLevel, afterLoss: true);
+            LooseView.Size = LooseView.Size with { Y = losepopWatch.Visible ? 1120 : 1000 };
+        }
     }
+
+    /// <summary>Show me how: the level's solution is played, and the game comes back to the menu after it.</summary>
+    public void WatchSolution()
+    {
+        if (_leaving) return;
+        _leaving = true;
+        Watch.SolutionWatch.Request(Engine, PlayedLevel);
+    }
+
+    private int PlayedLevel => GameManager.Instance?.LevelNo ?? LevelManager.Instance!.Level_NO;
 
     /// <summary>Retry: spends a life and plays the same level again; with no life left, back to the menu.</summary>
     public void WinReload()

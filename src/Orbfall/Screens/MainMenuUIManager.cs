@@ -49,6 +49,9 @@ public sealed class MainMenuUIManager : Behaviour
     public Widget? targetScore, targetItem;
     public Image? start_pop_Target_item_image;
     public Panel? startpop;
+
+    /// <summary>On the start popup: watch the level's solution (shown once the level has been tried).</summary>
+    public Button? startpopWatch;
     public Panel? lockpop;
     public Panel? settingsPop;
     public StatisticsPanel? statistics;
@@ -242,6 +245,12 @@ public sealed class MainMenuUIManager : Behaviour
             if (start_pop_TargetScore_text is not null) start_pop_TargetScore_text.Text = (info?.BestScore ?? 0).ToString(CultureInfo.InvariantCulture);
         }
         gm.LevelNo = n;
+        if (startpopWatch is not null && startpop is not null)
+        {
+            // The popup grows by the button's row only when it is offered.
+            startpopWatch.Visible = Watch.SolutionWatch.Offered(Engine, n, afterLoss: false);
+            startpop.Size = startpop.Size with { Y = startpopWatch.Visible ? 1110 : 980 };
+        }
         startpop?.Show();
     }
 

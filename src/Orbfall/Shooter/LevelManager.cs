@@ -113,7 +113,7 @@ public sealed class LevelManager : Behaviour
         Item_Amount = info.Item_Amount;
         board.LoadLevel(level);
         gm.GameStarted = true;
-        if (!gm.PlayTesting && Engine.Services.Find<PlayStatistics>() is { } statistics)
+        if (!gm.RecordsNothing && Engine.Services.Find<PlayStatistics>() is { } statistics)
         {
             _statistics = statistics;
             _startedAt = Time.TimeSinceStartup;

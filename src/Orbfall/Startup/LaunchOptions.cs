@@ -56,4 +56,7 @@ public sealed record LaunchOptions
 
     /// <summary>Write every window frame's work time to this file (the log gets their median, p95, p99 and max either way).</summary>
     public string? FrameStats { get; init; }
+
+    /// <summary>Play this level's proven solution; nothing of the run is stored.</summary>
+    public int? Watch { get; init; }
 }

@@ -37,6 +37,7 @@ public static class LaunchOptionsParser
         LaunchOption.Value("--frame-stats", "FILE", "write every frame's work time to FILE (window only)", (o, a, v) => o with { FrameStats = NonEmpty(a, v) }),
         LaunchOption.Value("--record", "FILE", "write every pointer and key event of the run to FILE", (o, a, v) => o with { Record = NonEmpty(a, v) }),
         LaunchOption.Value("--replay", "FILE", "feed a recording back instead of the mouse and keyboard", (o, a, v) => o with { Replay = NonEmpty(a, v) }),
+        LaunchOption.Value("--watch", "N", "play level N's proven solution (headless: print its result line)", (o, a, v) => o with { Watch = PositiveInt(a, v) }),
         LaunchOption.Flag("--version", "print the game's version and exit", o => o with { ShowVersion = true }),
     ];
 
@@ -65,6 +66,8 @@ public static class LaunchOptionsParser
         if (parse.Errors.Count > 0) throw new LaunchOptionsException(Problem(parse.Errors[0]));
         var o = new LaunchOptions { ShowHelp = parse.Action is HelpAction };
         foreach (var option in Table) o = option.ApplyTo(o, parse);
+        if (o.Watch is not null && (o.Level is not null || o.LevelsFrom is not null || o.Autoplay || o.Editor || o.Record is not null || o.Replay is not null || o.AimDegrees is not null))
+            throw new LaunchOptionsException("--watch plays a recorded solution by itself; it cannot be combined with --level, --levels, --autoplay, --editor, --record, --replay or --aim");
         if (o.Level is not null && o.LevelsFrom is not null) throw new LaunchOptionsException("--level and --levels exclude each other");
         if (o.Editor && (o.Level is not null || o.LevelsFrom is not null)) throw new LaunchOptionsException("--editor cannot be combined with --level or --levels");
         if (o.AimDegrees is not null && o.Autoplay) throw new LaunchOptionsException("--aim holds the launcher still; it cannot be combined with --autoplay");

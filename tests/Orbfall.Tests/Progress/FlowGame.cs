@@ -30,6 +30,9 @@ internal sealed class FlowGame : IDisposable
 
     public TemporaryFolder Data { get; } = new();
 
+    /// <summary>The install folder, with the levels under Resources/Levels.</summary>
+    public string InstallFolder => _install.Path;
+
     /// <summary>A level with no ball to clear: its first recount wins it, and the shots left are thrown as the bonus.</summary>
     public static LevelData Empty(int playerBalls, int bestScore = 1000)
     {

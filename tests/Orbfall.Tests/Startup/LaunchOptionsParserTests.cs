@@ -19,6 +19,7 @@ public class LaunchOptionsParserTests
         var replay = LaunchOptionsParser.Parse(["--headless", "--levels", "1-3", "--replay", "r.txt"]);
         Assert.Equal(("r.txt", 1, 3), (replay.Replay, replay.LevelsFrom, replay.LevelsTo));
         Assert.Equal("f.tsv", LaunchOptionsParser.Parse(["--frame-stats", "f.tsv"]).FrameStats);
+        Assert.Equal(4, LaunchOptionsParser.Parse(["--headless", "--watch", "4"]).Watch);
         Assert.Equal(new LaunchOptions(), LaunchOptionsParser.Parse([]));
     }
 
@@ -48,6 +49,12 @@ public class LaunchOptionsParserTests
     [InlineData("--record")]
     [InlineData("--frame-stats")]
     [InlineData("--headless", "--frame-stats", "f.tsv")]
+    [InlineData("--watch", "0")]
+    [InlineData("--watch", "2", "--levels", "2-2", "--autoplay")]
+    [InlineData("--watch", "2", "--autoplay")]
+    [InlineData("--watch", "2", "--replay", "b.txt")]
+    [InlineData("--watch", "2", "--record", "a.txt")]
+    [InlineData("--watch", "2", "--level", "2")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptionsParser.Parse(args));
