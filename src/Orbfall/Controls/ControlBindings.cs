@@ -1,3 +1,4 @@
+using Orbfall.Localisation;
 using System.Numerics;
 using System.Text;
 using Orbfall.Platform.Input;
@@ -145,11 +146,18 @@ public sealed class ControlBindings
 
     public static string KeyName(Key key) => key switch
     {
-        Key.Control => "Ctrl",
-        Key.Left => "Left arrow",
-        Key.Right => "Right arrow",
-        Key.Up => "Up arrow",
-        Key.Down => "Down arrow",
+        Key.Control => Texts.KeyCtrl,
+        Key.Left => Texts.KeyLeftArrow,
+        Key.Right => Texts.KeyRightArrow,
+        Key.Up => Texts.KeyUpArrow,
+        Key.Down => Texts.KeyDownArrow,
+        Key.Escape => Texts.KeyEscape,
+        Key.Space => Texts.KeySpace,
+        Key.Enter => Texts.KeyEnter,
+        Key.Delete => Texts.KeyDelete,
+        Key.Backspace => Texts.KeyBackspace,
+        Key.Tab => Texts.KeyTab,
+        Key.Shift => Texts.KeyShift,
         >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         _ => key.ToString(),
     };

@@ -1,3 +1,4 @@
+using Orbfall.Localisation;
 using System.Globalization;
 using Orbfall.Platform.Storage;
 
@@ -27,5 +28,5 @@ public static class FrameCapSetting
     }
 
     /// <summary>The button's text: "Frame cap: 60" or "Frame cap: none".</summary>
-    public static string Caption(int cap) => "Frame cap: " + (cap == 0 ? "none" : cap.ToString(CultureInfo.InvariantCulture));
+    public static string Caption(int cap) => Texts.FrameCap.Format(cap == 0 ? Texts.FrameCapNone : cap.ToString(CultureInfo.InvariantCulture));
 }

@@ -1,3 +1,4 @@
+using Orbfall.Localisation;
 using System.Globalization;
 
 namespace Orbfall.Progress;
@@ -5,7 +6,7 @@ namespace Orbfall.Progress;
 /// <summary>The life timer's texts: "Full", a refill countdown, or what is left of an unlimited period.</summary>
 public static class LifeTexts
 {
-    public const string Full = "Full";
+    public static string Full => Texts.LifeTimerFull;
 
     /// <summary>Minutes and seconds to the next life ("29:05"); a time already up reads "0:00".</summary>
     public static string Refill(TimeSpan left)

@@ -1,0 +1,93 @@
+using System.Text.RegularExpressions;
+using Orbfall.Localisation;
+using Orbfall.Platform.Input;
+using Orbfall.Platform.UI;
+using Orbfall.Scenes;
+using Orbfall.Screens;
+using Orbfall.Startup;
+using Orbfall.Tests.Progress;
+using Orbfall.Tests.Screens;
+using Orbfall.Tests.Support;
+
+namespace Orbfall.Tests.Localisation;
+
+/// <summary>
+/// Under the pseudo-locale every text the player can read is pseudo text, so an English literal that bypasses the
+/// text table shows up here by the name of its widget.
+/// </summary>
+[Collection(GameCollection.Name)]
+public partial class PseudoLocaleScreenTests
+{
+    [Fact]
+    public void Every_text_of_the_menu_its_popups_and_a_level_comes_from_the_text_table()
+    {
+        try
+        {
+            using var flow = new FlowGame(FlowGame.Empty(10));
+            using var g = flow.Start(new LaunchOptions { PseudoLocale = true });
+            var menu = MenuTests.RunUntilMenu(g);
+            var plain = new SortedSet<string>(StringComparer.Ordinal);
+            plain.UnionWith(PlainTexts(g));
+
+            FlowGame.Click(g, FlowGame.Find<Button>(g, "LifeShop"));
+            g.Step(30);
+            plain.UnionWith(PlainTexts(g));
+            FlowGame.Click(g, menu.lifepop!.Find<Button>("Close")!);
+            g.Step(30);
+            FlowGame.Click(g, menu.Boosters!.Bar!.Children.OfType<Booster_Script>().First());
+            g.Step(30);
+            plain.UnionWith(PlainTexts(g));
+            menu.Boosters.Popup!.Hide();
+            g.Step(30);
+
+            FlowGame.Click(g, menu.LevelButtons.Single(b => b.Name == "1"));
+            g.Step(30);
+            plain.UnionWith(PlainTexts(g));
+            FlowGame.Click(g, menu.startpop!.Find<Button>("Play")!);
+            g.RunUntil("level 1 is up", () => g.Engine.Scenes.ActiveScene.BuildIndex == GameScene.Index && GameUIManager.Instance?.LevelText is not null, 600);
+            g.Step(60);
+            g.Host.Input.PressKey(Key.Escape);
+            g.Step();
+            g.Host.Input.ReleaseKey(Key.Escape);
+            g.Step(30);
+            Assert.True(GameUIManager.Instance!.IsPaused);
+            plain.UnionWith(PlainTexts(g));
+
+            Assert.True(plain.Count == 0, string.Join("\n", plain));
+        }
+        finally
+        {
+            Texts.Use(TextTable.English);
+        }
+    }
+
+    // Built popups hold their texts while hidden, so every canvas is read whole, shown or not.
+    private static IEnumerable<string> PlainTexts(TestGame g)
+    {
+        foreach (var root in g.Engine.UiRoots)
+        {
+            foreach (var widget in root.Canvas.FindAll<Widget>())
+            {
+                string text = widget switch
+                {
+                    Label l => l.Text,
+                    Button b => b.Text,
+                    Toggle t => t.Text,
+                    TextField f => f.Placeholder,
+                    _ => "",
+                };
+                if (!Untranslated.Contains(text) && PlainWord().IsMatch(PseudoPart().Replace(text, ""))) yield return $"{widget.Name}: {text}";
+            }
+        }
+    }
+
+    // A text may join table texts with figures and key letters ("S / [Táb ~]", "[Ñéxt lîfé îñ {0} ~~~]" filled in).
+    [GeneratedRegex(@"\[[^\[\]]*\]")]
+    private static partial Regex PseudoPart();
+
+    [GeneratedRegex("[A-Za-z]{2,}")]
+    private static partial Regex PlainWord();
+
+    // The game's name is the same in every language.
+    private static readonly HashSet<string> Untranslated = new(StringComparer.Ordinal) { GameInfo.Title.ToUpperInvariant() };
+}
