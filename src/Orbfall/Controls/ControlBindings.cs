@@ -1,6 +1,6 @@
-using Orbfall.Localisation;
 using System.Numerics;
 using System.Text;
+using Orbfall.Localisation;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;

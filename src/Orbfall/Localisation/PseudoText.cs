@@ -11,7 +11,7 @@ public static class PseudoText
     private const string Plain = "aceinouyAEIOUCNY";
     private const string Accented = "áçéîñöüýÅÉÎÖÛÇÑÝ";
 
-    /// <summary>The filler that lengthens a text; it wraps like a word.</summary>
+    /// <summary>The filler that lengthens a text, in words of five so that it wraps like words.</summary>
     public const char Filler = '~';
 
     public static string From(string english)
@@ -29,7 +29,9 @@ public static class PseudoText
 
         // The brackets count towards the extra 40 %; a one-letter text still grows.
         int extra = Math.Max(1, (int)Math.Ceiling(english.Length * 0.4) - 2);
-        text.Append(' ').Append(Filler, extra).Append(']');
+        text.Append(' ');
+        for (int i = 0; i < extra; i++) text.Append(i % 6 == 5 && i < extra - 1 ? ' ' : Filler);
+        text.Append(']');
         return text.ToString();
     }
 

@@ -57,7 +57,6 @@ public static class Texts
     public static readonly GameText BoosterShop = new("shop.title", "Booster shop");
     public static readonly GameText BombDescription = new("shop.bomb-description", "Loads a bomb into the launcher: it clears every ball around the cell where it lands.");
     public static readonly GameText BoosterDescription = new("shop.booster-description", "A booster for the launcher.");
-    public static readonly GameText Quantity = new("shop.quantity", "x{0}");
     public static readonly GameText BoughtOne = new("shop.bought-one", "1 {0} bought");
     public static readonly GameText BoughtMany = new("shop.bought-many", "{0} {1}s bought");
     public static readonly GameText Controls = new("controls.title", "Controls");

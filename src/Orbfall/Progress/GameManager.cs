@@ -1,5 +1,5 @@
-using Orbfall.Localisation;
 using System.Globalization;
+using Orbfall.Localisation;
 using Orbfall.Platform.Files;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;

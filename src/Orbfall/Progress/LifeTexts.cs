@@ -1,5 +1,5 @@
-using Orbfall.Localisation;
 using System.Globalization;
+using Orbfall.Localisation;
 
 namespace Orbfall.Progress;
 

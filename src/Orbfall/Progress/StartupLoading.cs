@@ -1,5 +1,5 @@
-using Orbfall.Localisation;
 using System.Collections;
+using Orbfall.Localisation;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Services;

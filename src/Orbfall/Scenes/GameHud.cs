@@ -1,5 +1,5 @@
-using Orbfall.Localisation;
 using System.Numerics;
+using Orbfall.Localisation;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Rendering;
@@ -71,8 +71,8 @@ public static class GameHud
         Text(pop, "Note", Texts.PausedNote, 44, Muted, 360);
         var resume = pop.Add(new Button { Name = "Resume", Text = Texts.Resume, Icon = "play", FontSize = 60, Anchor = Anchor.Top, Offset = new Vector2(0, 470), Size = new Vector2(560, 150), CornerRadius = 48 });
         resume.Clicked += hud.Resume;
-        ActionButton(pop, "Menu", Texts.Menu, "back", -165, 300, new Colour(84, 96, 140), hud.PauseMenu);
-        ActionButton(pop, "Retry", Texts.Retry, "", 165, 300, new Colour(84, 96, 140), hud.PauseRetry);
+        ActionButton(pop, "Menu", Texts.Menu, "back", -180, 330, new Colour(84, 96, 140), hud.PauseMenu);
+        ActionButton(pop, "Retry", Texts.Retry, "", 180, 330, new Colour(84, 96, 140), hud.PauseRetry);
         hud.PausePop = pop;
     }
 
@@ -125,7 +125,7 @@ public static class GameHud
             FontSize = 40,
             Anchor = Anchor.Bottom,
             Offset = new Vector2(0, -230),
-            Size = new Vector2(520, 70),
+            Size = new Vector2(680, 70),
         });
         hud.houseAds_Toggle.Changed += _ => hud.SaveAdvertSwitch();
     }
@@ -180,7 +180,9 @@ public static class GameHud
         reward.BlocksPointer = false;
         reward.Add(new Image { Name = "Coin", Icon = "coin", Tint = Gold, Anchor = Anchor.Left, Offset = new Vector2(40, 0), Size = new Vector2(90, 90) });
         hud.winpopGold = reward.Add(new Label { Name = "Gold", Text = "+0", FontSize = 72, Colour = Gold, Align = TextAlign.Left, Anchor = Anchor.Left, Offset = new Vector2(160, 0), Size = new Vector2(230, 90) });
-        hud.winpopBombNotice = Text(pop, "BombNotice", GameUIManager.BombOpenedNotice, 38, new Colour(110, 226, 110), 890);
+        // Two lines when the words need them, rather than a line shrunk past reading.
+        hud.winpopBombNotice = PopupLook.Text(pop, "BombNotice", GameUIManager.BombOpenedNotice, 34, new Colour(110, 226, 110), 882, 820, TextOverflow.Wrap);
+        hud.winpopBombNotice.Size = new Vector2(820, 80);
         hud.winpopBombNotice.Visible = false;
         ActionButton(pop, "Menu", "", "back", -310, 180, new Colour(84, 96, 140), hud.LoadMenu);
         ActionButton(pop, "Retry", Texts.Retry, "", -70, 260, new Colour(84, 96, 140), hud.WinReload);

@@ -1,6 +1,6 @@
-using Orbfall.Localisation;
 using System.Numerics;
 using Orbfall.Controls;
+using Orbfall.Localisation;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Rendering;
@@ -184,7 +184,7 @@ public sealed class MenuScene : SceneDefinition
     {
         var settings = menu.settingsPop!;
         var controls = ControlsPopup.Build(ui, ControlBindings.For(engine.Services), engine.Services.Get<PreferencesStore>());
-        var open = settings.Add(new Button { Name = "Controls", Text = Texts.ControlsAndDisplay, FontSize = 46, Anchor = Anchor.Bottom, Offset = new Vector2(0, -210), Size = new Vector2(560, 110), CornerRadius = 40, NormalColour = Quiet });
+        var open = settings.Add(new Button { Name = "Controls", Text = Texts.ControlsAndDisplay, FontSize = 46, Anchor = Anchor.Bottom, Offset = new Vector2(0, -210), Size = new Vector2(720, 110), CornerRadius = 40, NormalColour = Quiet });
         open.Clicked += () =>
         {
             settings.Hide();
@@ -202,14 +202,14 @@ public sealed class MenuScene : SceneDefinition
         float y = 330;
         Toggle Switch(string name, string caption)
         {
-            var t = pop.Add(new Toggle { Name = name, Text = caption, FontSize = 50, Anchor = Anchor.Top, Offset = new Vector2(0, y), Size = new Vector2(700, 96) });
+            var t = pop.Add(new Toggle { Name = name, Text = caption, FontSize = 50, Anchor = Anchor.Top, Offset = new Vector2(0, y), Size = new Vector2(800, 96) });
             t.Changed += _ => menu.Save_Setings(1);
             y += 130;
             return t;
         }
         Slider Level(string name)
         {
-            var s = pop.Add(new Slider { Name = name, Minimum = 0, Maximum = 1, Anchor = Anchor.Top, Offset = new Vector2(60, y - 20), Size = new Vector2(580, 60) });
+            var s = pop.Add(new Slider { Name = name, Minimum = 0, Maximum = 1, Anchor = Anchor.Top, Offset = new Vector2(60, y - 20), Size = new Vector2(680, 60) });
             s.Changed += _ => menu.Save_Setings(1);
             y += 90;
             return s;

@@ -1,5 +1,5 @@
-using Orbfall.Localisation;
 using System.Collections;
+using Orbfall.Localisation;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Storage;
 using Orbfall.Platform.Timing;

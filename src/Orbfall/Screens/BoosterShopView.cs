@@ -1,5 +1,6 @@
-using Orbfall.Localisation;
+using System.Globalization;
 using System.Numerics;
+using Orbfall.Localisation;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.UI;
 using Orbfall.Progress;
@@ -33,7 +34,7 @@ public static class BoosterShopView
     {
         var pop = PopupLook.Card(ui, name, Gold, 1180);
         var back = pop.Add(new Widget { Name = BoosterShop.BackgroundName, Anchor = Anchor.Stretch });
-        back.Add(new Label { Name = "Title", Text = Texts.BoosterShop, FontSize = 84, Colour = Gold, Anchor = Anchor.Top, Offset = new Vector2(0, 50), Size = new Vector2(700, 100) });
+        back.Add(new Label { Name = "Title", Text = Texts.BoosterShop, FontSize = 84, Colour = Gold, Anchor = Anchor.Top, Offset = new Vector2(0, 50), Size = new Vector2(560, 100) });
         var wallet = back.Add(new Panel { Name = "Wallet", Anchor = Anchor.Top, Offset = new Vector2(0, 170), Size = new Vector2(360, 96), CornerRadius = 48, Background = new Colour(0, 0, 0, 90), BorderThickness = 0, BlocksPointer = false });
         wallet.ShowInstant();
         wallet.Add(new Image { Name = "Coin", Icon = "coin", Tint = Gold, Anchor = Anchor.Left, Offset = new Vector2(30, 0), Size = new Vector2(66, 66) });
@@ -52,7 +53,7 @@ public static class BoosterShopView
         page.Add(new Image { Name = "Icon", Icon = record.name == "Bomb" ? "bomb" : "ball", Anchor = Anchor.Top, Offset = new Vector2(0, 300), Size = new Vector2(170, 170) });
         page.Add(new Label { Name = "Name", Text = DisplayName(record.name), FontSize = 64, Anchor = Anchor.Top, Offset = new Vector2(0, 480), Size = new Vector2(700, 80) });
         string text = Descriptions.TryGetValue(record.name, out var d) ? d : Texts.BoosterDescription;
-        page.Add(new Label { Name = "Description", Text = text, FontSize = 38, Colour = Muted, Overflow = TextOverflow.Wrap, Anchor = Anchor.Top, Offset = new Vector2(0, 570), Size = new Vector2(760, 110) });
+        page.Add(new Label { Name = "Description", Text = text, FontSize = 36, Colour = Muted, Overflow = TextOverflow.Wrap, Anchor = Anchor.Top, Offset = new Vector2(0, 566), Size = new Vector2(800, 140) });
         (int Price, int Quantity)[] offers = [(record.Value1, record.Quantity1), (record.Value2, record.Quantity2), (record.Value3, record.Quantity3)];
         string[] names = ["Offer1", "Offer2", "Offer3"];
         for (int i = 0; i < 3; i++)
@@ -68,7 +69,7 @@ public static class BoosterShopView
                 NormalColour = i == 2 ? new Colour(255, 150, 40) : new Colour(60, 110, 220),
                 Text = "",
             });
-            tile.Add(new Label { Name = "Quantity", Text = Texts.Quantity.Format(offers[i].Quantity), FontSize = 72, Anchor = Anchor.Top, Offset = new Vector2(0, 40), Size = new Vector2(220, 90) });
+            tile.Add(new Label { Name = "Quantity", Text = "x" + offers[i].Quantity.ToString(CultureInfo.InvariantCulture), FontSize = 72, Anchor = Anchor.Top, Offset = new Vector2(0, 40), Size = new Vector2(220, 90) });
             tile.Add(new Image { Name = "Coin", Icon = "coin", Tint = Gold, Anchor = Anchor.Bottom, Offset = new Vector2(-60, -50), Size = new Vector2(60, 60) });
             tile.Add(new Label { Name = "Price", Text = Orvisk.Beautify.Numbers(offers[i].Price), FontSize = 50, Align = TextAlign.Left, Anchor = Anchor.Bottom, Offset = new Vector2(40, -50), Size = new Vector2(130, 64) });
             tile.Clicked += () => buy(offer, page);

@@ -1,4 +1,4 @@
-using Orbfall.Localisation;
+using System.Globalization;
 using System.Numerics;
 using Orbfall.Board;
 using Orbfall.Platform.Rendering;
@@ -101,7 +101,7 @@ public sealed class Booster_Script : Button
 
     private void SetAmount(int count)
     {
-        if (Amount_text is not null) Amount_text.Text = Texts.Quantity.Format(count);
+        if (Amount_text is not null) Amount_text.Text = "x" + count.ToString(CultureInfo.InvariantCulture);
     }
 
     private static void Show(Widget? w, bool on)

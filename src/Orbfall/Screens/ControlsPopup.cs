@@ -1,6 +1,6 @@
-using Orbfall.Localisation;
 using System.Numerics;
 using Orbfall.Controls;
+using Orbfall.Localisation;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Storage;
 using Orbfall.Platform.UI;

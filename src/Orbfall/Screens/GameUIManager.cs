@@ -1,7 +1,7 @@
-using Orbfall.Localisation;
 using System.Collections;
 using System.Globalization;
 using Orbfall.Board;
+using Orbfall.Localisation;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Storage;

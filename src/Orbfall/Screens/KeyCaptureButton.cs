@@ -1,5 +1,5 @@
-using Orbfall.Localisation;
 using Orbfall.Controls;
+using Orbfall.Localisation;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.UI;
 

@@ -1,5 +1,5 @@
-using Orbfall.Localisation;
 using System.Numerics;
+using Orbfall.Localisation;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Services;
 using Orbfall.Platform.UI;

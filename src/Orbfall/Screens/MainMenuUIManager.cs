@@ -1,6 +1,6 @@
-using Orbfall.Localisation;
 using System.Collections;
 using System.Globalization;
+using Orbfall.Localisation;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;

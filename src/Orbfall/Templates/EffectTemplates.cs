@@ -1,6 +1,6 @@
-using Orbfall.Localisation;
 using System.Numerics;
 using Orbfall.Board;
+using Orbfall.Localisation;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;
