@@ -3,6 +3,7 @@ using Orbfall.Localisation;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.UI;
 using Orbfall.Scenes;
+using Orbfall.Tests.Editor;
 using Orbfall.Screens;
 using Orbfall.Startup;
 using Orbfall.Tests.Progress;
@@ -53,6 +54,26 @@ public partial class PseudoLocaleScreenTests
             Assert.True(GameUIManager.Instance!.IsPaused);
             plain.UnionWith(PlainTexts(g));
 
+            Assert.True(plain.Count == 0, string.Join("\n", plain));
+        }
+        finally
+        {
+            Texts.Use(TextTable.English);
+        }
+    }
+
+    [Fact]
+    public void Every_text_of_the_editor_and_its_panels_comes_from_the_text_table()
+    {
+        try
+        {
+            using var d = EditorDriver.Start(new LaunchOptions { PseudoLocale = true });
+            var plain = new SortedSet<string>(StringComparer.Ordinal);
+            d.Tap(d.Find<Button>("Load"));
+            d.Tap(d.Find<Button>("Details"));
+            d.Game.Step(30);
+            plain.UnionWith(PlainTexts(d.Game));
+            Assert.True(PseudoText.Is(d.Ui.Message!.Text), d.Ui.Message.Text);
             Assert.True(plain.Count == 0, string.Join("\n", plain));
         }
         finally
