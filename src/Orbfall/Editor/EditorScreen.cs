@@ -60,7 +60,7 @@ public static class EditorScreen
             toggle.Offset = new Vector2(gap + i * (TileSize + gap), 24);
             ui.AllColors.Add(toggle);
         }
-        ui.PlayerBalls = bar.Add(new Label { Name = "PlayerBalls", FontSize = 30, Colour = new Colour(196, 206, 232), Anchor = Anchor.StretchTop, Offset = new Vector2(0, 152), Size = new Vector2(0, 40), Text = Texts.EditorEraserHint });
+        ui.PlayerBalls = bar.Add(new Label { Name = "PlayerBalls", FontSize = 30, Colour = new Colour(196, 206, 232), Anchor = Anchor.StretchTop, Margin = new Insets(24, 0, 24, 0), Offset = new Vector2(0, 152), Size = new Vector2(0, 40), Text = Texts.EditorEraserHint });
         var actions = new (string Name, GameText Text, Action Click)[]
         {
             ("Undo", Texts.EditorUndo, editor.Undo),

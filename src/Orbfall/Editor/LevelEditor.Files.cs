@@ -100,7 +100,7 @@ public sealed partial class LevelEditor
         if (Items.Count == 0)
         {
             Log.Info("Empty level cant be saved");
-            LMM?.ShowMessage("An empty level can't replace a shipped one.");
+            LMM?.ShowMessage(Texts.EditorEmptyShipped);
             return false;
         }
         int n = Level_number;
@@ -108,13 +108,13 @@ public sealed partial class LevelEditor
         if (!File.Exists(shipped))
         {
             Log.Info("Level dosent exist");
-            LMM?.ShowMessage($"Level {n} is not a shipped level.");
+            LMM?.ShowMessage(Texts.EditorNotShipped.Format(n));
             return false;
         }
         Same_tmp_level_data();
         if (!Write(Path.GetDirectoryName(shipped)!, shipped, n)) return false;
         Log.Info("Level replaced " + n);
-        LMM?.ShowMessage($"Shipped level {n} updated.");
+        LMM?.ShowMessage(Texts.EditorShippedUpdated.Format(n));
         return SaveLevel();
     }
 
@@ -270,7 +270,7 @@ public sealed partial class LevelEditor
     private bool DeveloperOnly()
     {
         if (DeveloperMode) return true;
-        LMM?.ShowMessage("The development save needs --developer.");
+        LMM?.ShowMessage(Texts.EditorNeedsDeveloper);
         return false;
     }
 
@@ -286,7 +286,7 @@ public sealed partial class LevelEditor
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Level {n} could not be saved to {path}: {e.Message}");
-            LMM?.ShowMessage($"Level {n} could not be saved: {e.Message}");
+            LMM?.ShowMessage(Texts.EditorNotSaved.Format(n, e.Message));
             return false;
         }
     }

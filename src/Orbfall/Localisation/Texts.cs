@@ -189,6 +189,11 @@ public static class Texts
     public static readonly GameText ColourPink = new("colours.pink", "Pink");
     public static readonly GameText ColourOrange = new("colours.orange", "Orange");
     public static readonly GameText BrowserPathPlaceholder = new("editor.browser-path-placeholder", "a level file or a folder");
+    public static readonly GameText EditorEmptyShipped = new("editor.empty-shipped", "An empty level can't replace a shipped one.");
+    public static readonly GameText EditorNotShipped = new("editor.not-shipped", "Level {0} is not a shipped level.");
+    public static readonly GameText EditorShippedUpdated = new("editor.shipped-updated", "Shipped level {0} updated.");
+    public static readonly GameText EditorNeedsDeveloper = new("editor.needs-developer", "The development save needs --developer.");
+    public static readonly GameText EditorNotSaved = new("editor.not-saved", "Level {0} could not be saved: {1}");
 
     /// <summary>Every entry, in the order of its declaration.</summary>
     public static IReadOnlyList<GameText> All { get; } = typeof(Texts)
