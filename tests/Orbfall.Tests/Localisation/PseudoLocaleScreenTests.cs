@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Orbfall.Localisation;
 using Orbfall.Platform.Input;
+using Orbfall.Platform.Logging;
 using Orbfall.Platform.UI;
 using Orbfall.Scenes;
 using Orbfall.Tests.Editor;
@@ -55,6 +56,28 @@ public partial class PseudoLocaleScreenTests
             plain.UnionWith(PlainTexts(g));
 
             Assert.True(plain.Count == 0, string.Join("\n", plain));
+        }
+        finally
+        {
+            Texts.Use(TextTable.English);
+        }
+    }
+
+    [Theory]
+    [InlineData("""{ "menu.play-level": "Stufe {0} spielen", "settings.title": "Einstellungen" }""", "Stufe 1 spielen", "Einstellungen", false)]
+    [InlineData("""{ "menu.play-level": "Stufe {1} spielen", "settings.title": "Einstellungen" }""", "Play level 1", "Einstellungen", true)]
+    [InlineData("""{ "menu.play-level": """, "Play level 1", "Settings", true)]
+    public void The_menu_shows_the_translation_file_of_the_data_folder_and_english_where_it_fails(string json, string play, string settings, bool warned)
+    {
+        try
+        {
+            using var flow = new FlowGame(FlowGame.Empty(10));
+            File.WriteAllText(Path.Combine(flow.Data.Path, TextTable.FileName), json);
+            using var g = flow.Start();
+            MenuTests.RunUntilMenu(g);
+            Assert.Equal(play, FlowGame.Find<Button>(g, "Play").Text);
+            Assert.Equal(settings, MainMenuUIManager.Instance!.settingsPop!.Find<Label>("Title")!.Text);
+            Assert.Equal(warned, g.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Text.Contains(TextTable.FileName, StringComparison.Ordinal)));
         }
         finally
         {
