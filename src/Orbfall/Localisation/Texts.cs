@@ -11,11 +11,22 @@ public static class Texts
     /// <summary>The language the game shows now: English until start-up picks another.</summary>
     public static TextTable Table { get; private set; } = TextTable.English;
 
-    public static readonly GameText PlayLevel = new("menu.play-level", "Play level {0}");
     public static readonly GameText Play = new("common.play", "Play");
+    public static readonly GameText Ok = new("common.ok", "OK");
+    public static readonly GameText Done = new("common.done", "Done");
+    public static readonly GameText Menu = new("common.menu", "Menu");
+    public static readonly GameText Close = new("common.close", "Close");
+
+    public static readonly GameText PlayLevel = new("menu.play-level", "Play level {0}");
     public static readonly GameText LevelLocked = new("menu.level-locked", "Level locked");
     public static readonly GameText LevelLockedNote = new("menu.level-locked-note", "Win the levels before it to open this one.");
-    public static readonly GameText Ok = new("common.ok", "OK");
+    public static readonly GameText QuitAgain = new("menu.quit-hint", "Press Esc again to quit");
+
+    public static readonly GameText LevelNumber = new("level.number", "Level {0}");
+    public static readonly GameText WonLevelNumber = new("level.won-number", "Level  {0}");
+    public static readonly GameText TargetScore = new("level.target-score", "Target score");
+    public static readonly GameText Collect = new("level.collect", "Collect");
+
     public static readonly GameText Lives = new("lives.title", "Lives");
     public static readonly GameText NoLivesLeft = new("lives.none-left", "No lives left");
     public static readonly GameText FullLives = new("lives.offer-full", "Full lives");
@@ -26,6 +37,11 @@ public static class Texts
     public static readonly GameText LivesFull = new("lives.full", "Your lives are full.");
     public static readonly GameText NextLifeIn = new("lives.next-in", "Next life in {0}");
     public static readonly GameText LifeTimerFull = new("lives.timer-full", "Full");
+    public static readonly GameText FourDays = new("lives.offer-4-days", "4 days");
+    public static readonly GameText SevenDays = new("lives.offer-7-days", "7 days");
+    public static readonly GameText EveryLifeAtOnce = new("lives.note-full", "every life, at once");
+    public static readonly GameText OfUnlimitedLives = new("lives.note-unlimited", "of unlimited lives");
+
     public static readonly GameText ControlsAndDisplay = new("settings.controls-and-display", "Controls and display");
     public static readonly GameText Settings = new("settings.title", "Settings");
     public static readonly GameText Music = new("settings.music", "Music");
@@ -34,31 +50,7 @@ public static class Texts
     public static readonly GameText Fullscreen = new("settings.fullscreen", "Fullscreen (F11)");
     public static readonly GameText ShowHouseAdverts = new("settings.house-adverts", "Show house adverts");
     public static readonly GameText ReducedMotion = new("settings.reduced-motion", "Reduced motion");
-    public static readonly GameText Done = new("common.done", "Done");
-    public static readonly GameText QuitAgain = new("menu.quit-hint", "Press Esc again to quit");
-    public static readonly GameText NotEnoughGold = new("shop.not-enough-gold", "Not enough gold");
-    public static readonly GameText LevelNumber = new("level.number", "Level {0}");
-    public static readonly GameText WonLevelNumber = new("level.won-number", "Level  {0}");
-    public static readonly GameText Paused = new("game.paused", "Paused");
-    public static readonly GameText PausedNote = new("game.paused-note", "Esc or P to play on");
-    public static readonly GameText Resume = new("game.resume", "Resume");
-    public static readonly GameText HudLevel = new("game.level-caption", "Level");
-    public static readonly GameText Shots = new("game.shots", "shots");
-    public static readonly GameText OnBoard = new("game.on-board", "on board");
-    public static readonly GameText ToCollect = new("game.to-collect", "to collect");
-    public static readonly GameText LevelComplete = new("game.level-complete", "Level complete!");
-    public static readonly GameText OutOfShots = new("game.out-of-shots", "Out of shots");
-    public static readonly GameText SoClose = new("game.so-close", "So close! Try again?");
-    public static readonly GameText CannotPlay = new("game.cannot-play", "Cannot play");
-    public static readonly GameText Menu = new("common.menu", "Menu");
-    public static readonly GameText BombOpened = new("game.bomb-opened", "The bomb is open: {0} to use from the booster bar");
-    public static readonly GameText TargetScore = new("level.target-score", "Target score");
-    public static readonly GameText Collect = new("level.collect", "Collect");
-    public static readonly GameText BoosterShop = new("shop.title", "Booster shop");
-    public static readonly GameText BombDescription = new("shop.bomb-description", "Loads a bomb into the launcher: it clears every ball around the cell where it lands.");
-    public static readonly GameText BoosterDescription = new("shop.booster-description", "A booster for the launcher.");
-    public static readonly GameText BoughtOne = new("shop.bought-one", "1 {0} bought");
-    public static readonly GameText BoughtMany = new("shop.bought-many", "{0} {1}s bought");
+
     public static readonly GameText Controls = new("controls.title", "Controls");
     public static readonly GameText AimLeft = new("controls.aim-left", "Aim left");
     public static readonly GameText AimRight = new("controls.aim-right", "Aim right");
@@ -72,6 +64,55 @@ public static class Texts
     public static readonly GameText PressAKey = new("controls.press-a-key", "Press a key");
     public static readonly GameText FrameCap = new("controls.frame-cap", "Frame cap: {0}");
     public static readonly GameText FrameCapNone = new("controls.frame-cap-none", "none");
+
+    public static readonly GameText KeyCtrl = new("keys.ctrl", "Ctrl");
+    public static readonly GameText KeyLeftArrow = new("keys.leftarrow", "Left arrow");
+    public static readonly GameText KeyRightArrow = new("keys.rightarrow", "Right arrow");
+    public static readonly GameText KeyUpArrow = new("keys.uparrow", "Up arrow");
+    public static readonly GameText KeyDownArrow = new("keys.downarrow", "Down arrow");
+    public static readonly GameText KeyEscape = new("keys.escape", "Escape");
+    public static readonly GameText KeySpace = new("keys.space", "Space");
+    public static readonly GameText KeyEnter = new("keys.enter", "Enter");
+    public static readonly GameText KeyDelete = new("keys.delete", "Delete");
+    public static readonly GameText KeyBackspace = new("keys.backspace", "Backspace");
+    public static readonly GameText KeyTab = new("keys.tab", "Tab");
+    public static readonly GameText KeyShift = new("keys.shift", "Shift");
+
+    public static readonly GameText NotEnoughGold = new("shop.not-enough-gold", "Not enough gold");
+    public static readonly GameText BoosterShop = new("shop.title", "Booster shop");
+    public static readonly GameText BombDescription = new("shop.bomb-description", "Loads a bomb into the launcher: it clears every ball around the cell where it lands.");
+    public static readonly GameText BoosterDescription = new("shop.booster-description", "A booster for the launcher.");
+    public static readonly GameText BoughtOne = new("shop.bought-one", "1 {0} bought");
+    public static readonly GameText BoughtMany = new("shop.bought-many", "{0} {1}s bought");
+
+    public static readonly GameText Bomb = new("boosters.bomb", "Bomb");
+
+    public static readonly GameText Paused = new("game.paused", "Paused");
+    public static readonly GameText PausedNote = new("game.paused-note", "Esc or P to play on");
+    public static readonly GameText Resume = new("game.resume", "Resume");
+    public static readonly GameText HudLevel = new("game.level-caption", "Level");
+    public static readonly GameText Shots = new("game.shots", "shots");
+    public static readonly GameText OnBoard = new("game.on-board", "on board");
+    public static readonly GameText ToCollect = new("game.to-collect", "to collect");
+    public static readonly GameText LevelComplete = new("game.level-complete", "Level complete!");
+    public static readonly GameText OutOfShots = new("game.out-of-shots", "Out of shots");
+    public static readonly GameText SoClose = new("game.so-close", "So close! Try again?");
+    public static readonly GameText CannotPlay = new("game.cannot-play", "Cannot play");
+    public static readonly GameText BombOpened = new("game.bomb-opened", "The bomb is open: {0} to use from the booster bar");
+    public static readonly GameText Retry = new("game.retry", "Retry");
+    public static readonly GameText Next = new("game.next", "Next");
+    public static readonly GameText Score = new("game.score", "Score");
+    public static readonly GameText Target = new("game.target", "Target");
+
+    public static readonly GameText PraiseGreat = new("praise.great", "Great!");
+    public static readonly GameText PraiseAwesome = new("praise.awesome", "Awesome!");
+    public static readonly GameText PraiseAmazing = new("praise.amazing", "Amazing!");
+    public static readonly GameText PraiseFantastic = new("praise.fantastic", "Fantastic!");
+
+    public static readonly GameText AimHint = new("hints.aim", "Click and drag to aim");
+    public static readonly GameText SwapHint = new("hints.swap", "Click to swap");
+    public static readonly GameText BombHint = new("hints.bomb", "Use the bomb");
+
     public static readonly GameText Tip1 = new("loading.tip-1", "Bounce a shot off the wall to reach balls behind others.");
     public static readonly GameText Tip2 = new("loading.tip-2", "Three of a colour burst; whatever hangs from them falls.");
     public static readonly GameText Tip3 = new("loading.tip-3", "Swap the ball in hand with the next one when it fits better.");
@@ -81,16 +122,15 @@ public static class Texts
     public static readonly GameText Tagline = new("loading.tagline", "aim  •  bounce  •  burst");
     public static readonly GameText Loading = new("loading.loading", "Loading…");
     public static readonly GameText Version = new("loading.version", "V {0}");
+
     public static readonly GameText StartupQuit = new("startup.quit-hint", "Press Esc to quit.");
+
     public static readonly GameText ProgressRepaired = new("progress.repaired", "Some saved progress was damaged. Everything that could be read was kept.");
     public static readonly GameText ProgressReset = new("progress.reset", "Saved progress could not be read, so the game starts afresh. The old file was kept.");
-    public static readonly GameText AimHint = new("hints.aim", "Click and drag to aim");
-    public static readonly GameText SwapHint = new("hints.swap", "Click to swap");
-    public static readonly GameText BombHint = new("hints.bomb", "Use the bomb");
+
     public static readonly GameText HouseAdvertTag = new("adverts.tag", "House advert");
     public static readonly GameText HouseVideoTag = new("adverts.video-tag", "House video");
     public static readonly GameText HouseAdvertBannerTag = new("adverts.banner-tag", "house advert");
-    public static readonly GameText Close = new("common.close", "Close");
     public static readonly GameText AdvertEditorBanner = new("adverts.editor-banner", "Build your own levels in the editor");
     public static readonly GameText AdvertEditorTitle = new("adverts.editor-title", "Build your own levels");
     public static readonly GameText AdvertEditorText = new("adverts.editor-text", "Lay out balls on the grid in the level editor, save the level and play it.");
@@ -106,31 +146,7 @@ public static class Texts
     public static readonly GameText AdvertStarsBanner = new("adverts.stars-banner", "Score 90 % of the target for three stars");
     public static readonly GameText AdvertStarsTitle = new("adverts.stars-title", "Go for three stars");
     public static readonly GameText AdvertStarsText = new("adverts.stars-text", "Stars come at 30, 60 and 90 % of the target score, and every star pays gold.");
-    public static readonly GameText FourDays = new("lives.offer-4-days", "4 days");
-    public static readonly GameText SevenDays = new("lives.offer-7-days", "7 days");
-    public static readonly GameText EveryLifeAtOnce = new("lives.note-full", "every life, at once");
-    public static readonly GameText OfUnlimitedLives = new("lives.note-unlimited", "of unlimited lives");
-    public static readonly GameText Retry = new("game.retry", "Retry");
-    public static readonly GameText Next = new("game.next", "Next");
-    public static readonly GameText Score = new("game.score", "Score");
-    public static readonly GameText Target = new("game.target", "Target");
-    public static readonly GameText PraiseGreat = new("praise.great", "Great!");
-    public static readonly GameText PraiseAwesome = new("praise.awesome", "Awesome!");
-    public static readonly GameText PraiseAmazing = new("praise.amazing", "Amazing!");
-    public static readonly GameText PraiseFantastic = new("praise.fantastic", "Fantastic!");
-    public static readonly GameText Bomb = new("boosters.bomb", "Bomb");
-    public static readonly GameText KeyCtrl = new("keys.ctrl", "Ctrl");
-    public static readonly GameText KeyLeftArrow = new("keys.leftarrow", "Left arrow");
-    public static readonly GameText KeyRightArrow = new("keys.rightarrow", "Right arrow");
-    public static readonly GameText KeyUpArrow = new("keys.uparrow", "Up arrow");
-    public static readonly GameText KeyDownArrow = new("keys.downarrow", "Down arrow");
-    public static readonly GameText KeyEscape = new("keys.escape", "Escape");
-    public static readonly GameText KeySpace = new("keys.space", "Space");
-    public static readonly GameText KeyEnter = new("keys.enter", "Enter");
-    public static readonly GameText KeyDelete = new("keys.delete", "Delete");
-    public static readonly GameText KeyBackspace = new("keys.backspace", "Backspace");
-    public static readonly GameText KeyTab = new("keys.tab", "Tab");
-    public static readonly GameText KeyShift = new("keys.shift", "Shift");
+
     public static readonly GameText EditorLevel = new("editor.level", "Level");
     public static readonly GameText EditorLoad = new("editor.load", "Load");
     public static readonly GameText EditorOpenFile = new("editor.open-file", "Open file");
@@ -181,6 +197,13 @@ public static class Texts
     public static readonly GameText EditorNoLevels = new("editor.no-levels", "{0}: no levels are installed.");
     public static readonly GameText EditorCannotPlay = new("editor.cannot-play", "This level can't be played yet: {0}");
     public static readonly GameText CustomLevel = new("editor.custom-level", "Custom level {0}");
+    public static readonly GameText BrowserPathPlaceholder = new("editor.browser-path-placeholder", "a level file or a folder");
+    public static readonly GameText EditorEmptyShipped = new("editor.empty-shipped", "An empty level can't replace a shipped one.");
+    public static readonly GameText EditorNotShipped = new("editor.not-shipped", "Level {0} is not a shipped level.");
+    public static readonly GameText EditorShippedUpdated = new("editor.shipped-updated", "Shipped level {0} updated.");
+    public static readonly GameText EditorNeedsDeveloper = new("editor.needs-developer", "The development save needs --developer.");
+    public static readonly GameText EditorNotSaved = new("editor.not-saved", "Level {0} could not be saved: {1}");
+
     public static readonly GameText ColourRed = new("colours.red", "Red");
     public static readonly GameText ColourBlue = new("colours.blue", "Blue");
     public static readonly GameText ColourGreen = new("colours.green", "Green");
@@ -188,12 +211,6 @@ public static class Texts
     public static readonly GameText ColourPurple = new("colours.purple", "Purple");
     public static readonly GameText ColourPink = new("colours.pink", "Pink");
     public static readonly GameText ColourOrange = new("colours.orange", "Orange");
-    public static readonly GameText BrowserPathPlaceholder = new("editor.browser-path-placeholder", "a level file or a folder");
-    public static readonly GameText EditorEmptyShipped = new("editor.empty-shipped", "An empty level can't replace a shipped one.");
-    public static readonly GameText EditorNotShipped = new("editor.not-shipped", "Level {0} is not a shipped level.");
-    public static readonly GameText EditorShippedUpdated = new("editor.shipped-updated", "Shipped level {0} updated.");
-    public static readonly GameText EditorNeedsDeveloper = new("editor.needs-developer", "The development save needs --developer.");
-    public static readonly GameText EditorNotSaved = new("editor.not-saved", "Level {0} could not be saved: {1}");
 
     /// <summary>Every entry, in the order of its declaration.</summary>
     public static IReadOnlyList<GameText> All { get; } = typeof(Texts)
