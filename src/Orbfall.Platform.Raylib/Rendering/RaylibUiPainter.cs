@@ -16,9 +16,9 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
 
     public static readonly Vector2 ReferenceCanvas = new(1080, 1920);
 
-    // ASCII plus the few extras the game's texts use: × é è à ü — – • … ★ ° ✓ ·.
+    // ASCII, the Latin-1 and Latin Extended-A letters translations use, and the extras of the game's texts: — – • … ★ ✓.
     private static readonly int[] Codepoints =
-        [.. Enumerable.Range(32, 95), 0xD7, 0xE9, 0xE8, 0xE0, 0xFC, 0x2014, 0x2013, 0x2022, 0x2026, 0x2605, 0xB0, 0x2713, 0xB7];
+        [.. Enumerable.Range(32, 95), .. Enumerable.Range(0xA0, 0x180 - 0xA0), 0x2014, 0x2013, 0x2022, 0x2026, 0x2605, 0x2713];
 
     private readonly List<Rectangle> _clips = [];
     private Font _font;

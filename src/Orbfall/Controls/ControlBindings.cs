@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Orbfall.Localisation;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
@@ -145,11 +146,18 @@ public sealed class ControlBindings
 
     public static string KeyName(Key key) => key switch
     {
-        Key.Control => "Ctrl",
-        Key.Left => "Left arrow",
-        Key.Right => "Right arrow",
-        Key.Up => "Up arrow",
-        Key.Down => "Down arrow",
+        Key.Control => Texts.KeyCtrl,
+        Key.Left => Texts.KeyLeftArrow,
+        Key.Right => Texts.KeyRightArrow,
+        Key.Up => Texts.KeyUpArrow,
+        Key.Down => Texts.KeyDownArrow,
+        Key.Escape => Texts.KeyEscape,
+        Key.Space => Texts.KeySpace,
+        Key.Enter => Texts.KeyEnter,
+        Key.Delete => Texts.KeyDelete,
+        Key.Backspace => Texts.KeyBackspace,
+        Key.Tab => Texts.KeyTab,
+        Key.Shift => Texts.KeyShift,
         >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         _ => key.ToString(),
     };

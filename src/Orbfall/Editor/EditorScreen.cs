@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbfall.Localisation;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;
@@ -37,12 +38,12 @@ public static class EditorScreen
     private static void BuildTopBar(UiCanvas canvas, LevelMaker_UiManager ui, LevelEditor editor)
     {
         var bar = canvas.Add(new Panel { Name = "TopBar", Anchor = Anchor.StretchTop, Size = new Vector2(0, 270), Background = BarColour, CornerRadius = 0, BorderThickness = 0 });
-        bar.Add(new Label { Text = "Level", FontSize = 44, Anchor = Anchor.TopLeft, Offset = new Vector2(24, 34), Size = new Vector2(120, 100), Align = TextAlign.Left });
+        bar.Add(new Label { Text = Texts.EditorLevel, FontSize = 44, Anchor = Anchor.TopLeft, Offset = new Vector2(24, 34), Size = new Vector2(120, 100), Align = TextAlign.Left });
         ui.LevelNo = bar.Add(new TextField { Name = "LevelNo", NumericOnly = true, MaxLength = 6, Placeholder = "1", FontSize = 50, Anchor = Anchor.TopLeft, Offset = new Vector2(140, 34), Size = new Vector2(190, 100) });
         ui.LevelNo.SetTextWithoutNotify("1");
-        AddButton(bar, "Load", "Load", "folder", new Vector2(350, 34), new Vector2(220, 100), editor.LoadLevel);
-        AddButton(bar, "Import", "Open file", "folder", new Vector2(586, 34), new Vector2(260, 100), ui.ToggleFileBrowser, SecondaryButton);
-        AddButton(bar, "Details", "Save", "save", new Vector2(862, 34), new Vector2(196, 100), ui.OpenDetails);
+        AddButton(bar, "Load", Texts.EditorLoad, "folder", new Vector2(350, 34), new Vector2(220, 100), editor.LoadLevel);
+        AddButton(bar, "Import", Texts.EditorOpenFile, "folder", new Vector2(586, 34), new Vector2(260, 100), ui.ToggleFileBrowser, SecondaryButton);
+        AddButton(bar, "Details", Texts.EditorSave, "save", new Vector2(862, 34), new Vector2(196, 100), ui.OpenDetails);
         ui.Message = bar.Add(new Label { Name = "Message", FontSize = 34, Colour = new Colour(196, 206, 232), Anchor = Anchor.StretchTop, Margin = new Insets(24, 0, 24, 0), Offset = new Vector2(0, 150), Size = new Vector2(0, 100), Overflow = TextOverflow.Shrink });
     }
 
@@ -59,16 +60,16 @@ public static class EditorScreen
             toggle.Offset = new Vector2(gap + i * (TileSize + gap), 24);
             ui.AllColors.Add(toggle);
         }
-        ui.PlayerBalls = bar.Add(new Label { Name = "PlayerBalls", FontSize = 30, Colour = new Colour(196, 206, 232), Anchor = Anchor.StretchTop, Offset = new Vector2(0, 152), Size = new Vector2(0, 40), Text = "Press the chosen colour again (or E) for the eraser" });
-        var actions = new (string Name, string Text, Action Click)[]
+        ui.PlayerBalls = bar.Add(new Label { Name = "PlayerBalls", FontSize = 30, Colour = new Colour(196, 206, 232), Anchor = Anchor.StretchTop, Margin = new Insets(24, 0, 24, 0), Offset = new Vector2(0, 152), Size = new Vector2(0, 40), Text = Texts.EditorEraserHint });
+        var actions = new (string Name, GameText Text, Action Click)[]
         {
-            ("Undo", "Undo", editor.Undo),
-            ("Redo", "Redo", editor.Redo),
-            ("Settings", "Type", () => ui.OnSettingClick(ui.SettingsPanel!)),
-            ("Play", "Play", editor.PlayLevel),
-            ("Clear", "Clear", editor.Clear_data),
-            ("Menu", "Menu", () => GameManager.Instance?.GotoMenu()),
-            ("Quit", "Quit", ui.ApplicationQuit),
+            ("Undo", Texts.EditorUndo, editor.Undo),
+            ("Redo", Texts.EditorRedo, editor.Redo),
+            ("Settings", Texts.EditorType, () => ui.OnSettingClick(ui.SettingsPanel!)),
+            ("Play", Texts.Play, editor.PlayLevel),
+            ("Clear", Texts.EditorClear, editor.Clear_data),
+            ("Menu", Texts.Menu, () => GameManager.Instance?.GotoMenu()),
+            ("Quit", Texts.EditorQuit, ui.ApplicationQuit),
         };
         const float width = 142, step = 152;
         for (int i = 0; i < actions.Length; i++)
@@ -83,12 +84,12 @@ public static class EditorScreen
     private static Panel BuildSettings(UiCanvas canvas, LevelMaker_UiManager ui)
     {
         var panel = canvas.Add(new Panel { Name = "SettingsPanel", Anchor = Anchor.Centre, Size = new Vector2(940, 820) });
-        panel.Add(new Label { Text = "Level type", FontSize = 64, Anchor = Anchor.Top, Offset = new Vector2(0, 36), Size = new Vector2(800, 80) });
-        ui.ClearBalls = panel.Add(new Toggle { Name = "ClearBalls", Text = "Clear the field", Anchor = Anchor.TopLeft, Offset = new Vector2(80, 160), Size = new Vector2(780, 90) });
-        ui.CollectItem = panel.Add(new Toggle { Name = "CollectItem", Text = "Collect an item", Anchor = Anchor.TopLeft, Offset = new Vector2(80, 280), Size = new Vector2(780, 90) });
+        panel.Add(new Label { Text = Texts.EditorLevelType, FontSize = 64, Anchor = Anchor.Top, Offset = new Vector2(0, 36), Size = new Vector2(800, 80) });
+        ui.ClearBalls = panel.Add(new Toggle { Name = "ClearBalls", Text = Texts.EditorClearField, Anchor = Anchor.TopLeft, Offset = new Vector2(80, 160), Size = new Vector2(780, 90) });
+        ui.CollectItem = panel.Add(new Toggle { Name = "CollectItem", Text = Texts.EditorCollectItem, Anchor = Anchor.TopLeft, Offset = new Vector2(80, 280), Size = new Vector2(780, 90) });
         ui.ClearBalls.SetIsOnWithoutNotify(true);
         var items = panel.Add(new Widget { Name = "Items", Anchor = Anchor.StretchTop, Offset = new Vector2(0, 400), Size = new Vector2(0, 250), Visible = false });
-        items.Add(new Label { Text = "Item to collect", FontSize = 42, Anchor = Anchor.Top, Size = new Vector2(800, 60) });
+        items.Add(new Label { Text = Texts.EditorItemToCollect, FontSize = 42, Anchor = Anchor.Top, Size = new Vector2(800, 60) });
         var names = EditorPalette.CollectableItems;
         float gap = (940 - names.Count * TileSize) / (names.Count + 1);
         for (int i = 0; i < names.Count; i++)
@@ -100,7 +101,7 @@ public static class EditorScreen
         }
         ui.AllColors_in_Settings[0].SetIsOnWithoutNotify(true);
         ui.Settings_allBalls_parent = items;
-        AddButton(panel, "CloseSettings", "Done", "check", new Vector2(300, 690), new Vector2(340, 100), panel.Hide);
+        AddButton(panel, "CloseSettings", Texts.Done, "check", new Vector2(300, 690), new Vector2(340, 100), panel.Hide);
         panel.HideInstant();
         return panel;
     }
@@ -110,21 +111,34 @@ public static class EditorScreen
         var panel = canvas.Add(new Panel { Name = "DetailsPanel", Anchor = Anchor.Centre, Size = new Vector2(960, developer ? 1240 : 1100) });
         ui.saveConformTxt = panel.Add(new Label { Name = "saveConformTxt", FontSize = 64, Anchor = Anchor.Top, Offset = new Vector2(0, 36), Size = new Vector2(880, 84) });
         ui.LevelInfotext = panel.Add(new Label { Name = "LevelInfotext", FontSize = 46, Align = TextAlign.Left, Overflow = TextOverflow.Shrink, Anchor = Anchor.Top, Offset = new Vector2(0, 150), Size = new Vector2(840, 380) });
-        panel.Add(new Label { Text = "Share to folder", FontSize = 38, Align = TextAlign.Left, Anchor = Anchor.Top, Offset = new Vector2(0, 560), Size = new Vector2(840, 60) });
+        panel.Add(new Label { Text = Texts.EditorShareToFolder, FontSize = 38, Align = TextAlign.Left, Anchor = Anchor.Top, Offset = new Vector2(0, 560), Size = new Vector2(840, 60) });
         ui.ShareFolder = panel.Add(new TextField { Name = "ShareFolder", MaxLength = 1024, FontSize = 34, Anchor = Anchor.Top, Offset = new Vector2(0, 630), Size = new Vector2(840, 90) });
-        AddButton(panel, "UseFolder", "Use this folder", "folder", new Vector2(60, 740), new Vector2(420, 100), () => ui.UseShareFolder(ui.ShareFolder.Text), SecondaryButton, fontSize: 38);
-        AddButton(panel, "SaveLevel", "Save + share", "share", new Vector2(60, 880), new Vector2(500, 120), ui.SaveFromDetails);
-        AddButton(panel, "CloseDetails", "Close", "close", new Vector2(590, 880), new Vector2(310, 120), panel.Hide, SecondaryButton);
+        AddButton(panel, "UseFolder", Texts.EditorUseFolder, "folder", new Vector2(60, 740), new Vector2(420, 100), () => ui.UseShareFolder(ui.ShareFolder.Text), SecondaryButton, fontSize: 38);
+        AddButton(panel, "SaveLevel", Texts.EditorSaveShare, "share", new Vector2(60, 880), new Vector2(500, 120), ui.SaveFromDetails);
+        AddButton(panel, "CloseDetails", Texts.Close, "close", new Vector2(590, 880), new Vector2(310, 120), panel.Hide, SecondaryButton);
         if (developer)
         {
-            AddButton(panel, "DevSave", "Save to install", "save", new Vector2(60, 1030), new Vector2(410, 110), () => editor.SaveLevel(), new Colour(150, 70, 70), fontSize: 38);
-            AddButton(panel, "UpdateShipped", "Update shipped level", "edit", new Vector2(490, 1030), new Vector2(410, 110), () => editor.Update_level(), new Colour(150, 70, 70), fontSize: 36);
+            AddButton(panel, "DevSave", Texts.EditorSaveToInstall, "save", new Vector2(60, 1030), new Vector2(410, 110), () => editor.SaveLevel(), new Colour(150, 70, 70), fontSize: 38);
+            AddButton(panel, "UpdateShipped", Texts.EditorUpdateShipped, "edit", new Vector2(490, 1030), new Vector2(410, 110), () => editor.Update_level(), new Colour(150, 70, 70), fontSize: 36);
         }
         panel.HideInstant();
         return panel;
     }
 
     /// <summary>A palette tile: the ball's colour with its mark's icon, named after the item it places.</summary>
+    // Palette names are stored in level files; the tile shows the player's word for the colour.
+    private static string ColourName(string name) => name switch
+    {
+        "Red" => Texts.ColourRed,
+        "Blue" => Texts.ColourBlue,
+        "Green" => Texts.ColourGreen,
+        "Yellow" => Texts.ColourYellow,
+        "Purple" => Texts.ColourPurple,
+        "Pink" => Texts.ColourPink,
+        "Orange" => Texts.ColourOrange,
+        _ => name,
+    };
+
     private static Toggle PaletteTile(string name, string key)
     {
         var look = Palette.Find(name) ?? (name == Palette.Bomb.Name ? Palette.Bomb : Palette.Anchor);
@@ -136,7 +150,7 @@ public static class EditorScreen
             Style = ToggleStyle.Tile,
             Icon = bomb ? "bomb" : "ball",
             IconTint = Colour.White,
-            Text = key.Length > 0 ? key : name,
+            Text = key.Length > 0 ? key : ColourName(name),
             FontSize = 30,
             TileColour = face,
             OnColour = face,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbfall.Localisation;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.UI;
 
@@ -49,17 +50,17 @@ public sealed class FileBrowserPanel
         ArgumentNullException.ThrowIfNull(canvas);
         var panel = canvas.Add(new Panel { Name = "ImportPanel", Anchor = Anchor.Centre, Size = new Vector2(980, 1500) });
         var view = new FileBrowserPanel(panel, editor, created, shared, home);
-        panel.Add(new Label { Text = "Open a level file", FontSize = 60, Anchor = Anchor.Top, Offset = new Vector2(0, 30), Size = new Vector2(880, 80) });
-        view.Place("Created", "Created", new Vector2(50, 130), () => view.BrowsePlace(created(), "No level has been saved yet."));
-        view.Place("Shared", "Shared", new Vector2(360, 130), () => view.BrowsePlace(shared(), "No share folder is set."));
-        view.Place("Up", "Up", new Vector2(670, 130), () => view.BrowsePlace(view._browser?.Parent, "This is the top folder."), "arrow-up");
+        panel.Add(new Label { Text = Texts.BrowserTitle, FontSize = 60, Anchor = Anchor.Top, Offset = new Vector2(0, 30), Size = new Vector2(880, 80) });
+        view.Place("Created", Texts.BrowserCreated, new Vector2(50, 130), () => view.BrowsePlace(created(), Texts.BrowserNoneSaved));
+        view.Place("Shared", Texts.BrowserShared, new Vector2(360, 130), () => view.BrowsePlace(shared(), Texts.BrowserNoShareFolder));
+        view.Place("Up", Texts.BrowserUp, new Vector2(670, 130), () => view.BrowsePlace(view._browser?.Parent, Texts.BrowserTop), "arrow-up");
         view.FolderText = panel.Add(new Label { Name = "Folder", FontSize = 32, Colour = new Colour(196, 206, 232), Overflow = TextOverflow.Shrink, Anchor = Anchor.Top, Offset = new Vector2(0, 250), Size = new Vector2(880, 60) });
         var scroll = panel.Add(new ScrollView { Name = "Entries", Anchor = Anchor.Top, Offset = new Vector2(0, 320), Size = new Vector2(880, 800), Background = new Colour(0, 0, 0, 70), CornerRadius = 24 });
         view.List = scroll.SetContent(new VerticalLayout { Name = "EntryList", FitContent = true, Padding = new Insets(16, 16, 16, 16), Spacing = 12 });
-        view.PathField = panel.Add(new TextField { Name = "ImportPath", MaxLength = 1024, FontSize = 34, Placeholder = "a level file or a folder", Anchor = Anchor.Top, Offset = new Vector2(0, 1140), Size = new Vector2(880, 90) });
+        view.PathField = panel.Add(new TextField { Name = "ImportPath", MaxLength = 1024, FontSize = 34, Placeholder = Texts.BrowserPathPlaceholder, Anchor = Anchor.Top, Offset = new Vector2(0, 1140), Size = new Vector2(880, 90) });
         view.PathField.Submitted += _ => view.OpenTyped();
-        EditorScreen.AddButton(panel, "OpenFile", "Open", "check", new Vector2(50, 1260), new Vector2(430, 120), view.OpenTyped);
-        EditorScreen.AddButton(panel, "CloseImport", "Close", "close", new Vector2(500, 1260), new Vector2(430, 120), panel.Hide, FolderColour);
+        EditorScreen.AddButton(panel, "OpenFile", Texts.BrowserOpen, "check", new Vector2(50, 1260), new Vector2(430, 120), view.OpenTyped);
+        EditorScreen.AddButton(panel, "CloseImport", Texts.Close, "close", new Vector2(500, 1260), new Vector2(430, 120), panel.Hide, FolderColour);
         panel.HideInstant();
         return view;
     }

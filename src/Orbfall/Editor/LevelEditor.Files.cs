@@ -1,5 +1,6 @@
 using System.Globalization;
 using Orbfall.Board;
+using Orbfall.Localisation;
 using Orbfall.Platform.Files;
 using Orbfall.Platform.Storage;
 using Orbfall.Progress;
@@ -99,7 +100,7 @@ public sealed partial class LevelEditor
         if (Items.Count == 0)
         {
             Log.Info("Empty level cant be saved");
-            LMM?.ShowMessage("An empty level can't replace a shipped one.");
+            LMM?.ShowMessage(Texts.EditorEmptyShipped);
             return false;
         }
         int n = Level_number;
@@ -107,13 +108,13 @@ public sealed partial class LevelEditor
         if (!File.Exists(shipped))
         {
             Log.Info("Level dosent exist");
-            LMM?.ShowMessage($"Level {n} is not a shipped level.");
+            LMM?.ShowMessage(Texts.EditorNotShipped.Format(n));
             return false;
         }
         Same_tmp_level_data();
         if (!Write(Path.GetDirectoryName(shipped)!, shipped, n)) return false;
         Log.Info("Level replaced " + n);
-        LMM?.ShowMessage($"Shipped level {n} updated.");
+        LMM?.ShowMessage(Texts.EditorShippedUpdated.Format(n));
         return SaveLevel();
     }
 
@@ -124,8 +125,8 @@ public sealed partial class LevelEditor
         string typed = LMM?.LevelNo?.Text ?? Level_number.ToString(CultureInfo.InvariantCulture);
         if (!int.TryParse(typed, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > total)
         {
-            string what = typed.Length == 0 ? "No level number was typed" : $"\"{typed}\" is not a level";
-            LMM?.ShowMessage(total > 0 ? $"{what}: pick a level from 1 to {total}." : $"{what}: no levels are installed.");
+            string what = typed.Length == 0 ? Texts.EditorNoNumber : Texts.EditorNotALevel.Format(typed);
+            LMM?.ShowMessage(total > 0 ? Texts.EditorPickLevel.Format(what, total) : Texts.EditorNoLevels.Format(what));
             return;
         }
         Level_number = n;
@@ -137,12 +138,12 @@ public sealed partial class LevelEditor
         catch (LevelLoadException e)
         {
             Log.Warning(e.Message);
-            LMM?.ShowMessage($"Level {n} could not be read.");
+            LMM?.ShowMessage(Texts.EditorUnreadable.Format(n));
             return;
         }
         int left = ApplyLoaded(data);
         OpenedFileName = null;
-        LMM?.ShowMessage($"Level {n} loaded." + LeftOut(left));
+        LMM?.ShowMessage(Texts.EditorLoaded.Format(n) + LeftOut(left));
     }
 
     /// <summary>Reads level <paramref name="Level"/>: the shipped file, or the installed one for a level that was downloaded.</summary>
@@ -205,7 +206,7 @@ public sealed partial class LevelEditor
         }
         int left = ApplyLoaded(data);
         OpenedFileName = Path.GetFileNameWithoutExtension(path);
-        LMM?.ShowMessage($"Opened {Path.GetFileName(path)}." + LeftOut(left));
+        LMM?.ShowMessage(Texts.EditorOpened.Format(Path.GetFileName(path)) + LeftOut(left));
         return true;
     }
 
@@ -239,8 +240,8 @@ public sealed partial class LevelEditor
     private static string LeftOut(int items) => items switch
     {
         <= 0 => "",
-        1 => " 1 item could not be placed (see the log).",
-        _ => $" {items} items could not be placed (see the log).",
+        1 => Texts.EditorOneLeftOut,
+        _ => Texts.EditorManyLeftOut.Format(items),
     };
 
     /// <summary>The file named by <c>--editor FILE</c>: opened once, then played at once unless only a picture is asked for.</summary>
@@ -269,7 +270,7 @@ public sealed partial class LevelEditor
     private bool DeveloperOnly()
     {
         if (DeveloperMode) return true;
-        LMM?.ShowMessage("The development save needs --developer.");
+        LMM?.ShowMessage(Texts.EditorNeedsDeveloper);
         return false;
     }
 
@@ -285,7 +286,7 @@ public sealed partial class LevelEditor
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Level {n} could not be saved to {path}: {e.Message}");
-            LMM?.ShowMessage($"Level {n} could not be saved: {e.Message}");
+            LMM?.ShowMessage(Texts.EditorNotSaved.Format(n, e.Message));
             return false;
         }
     }

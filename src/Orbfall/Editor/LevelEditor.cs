@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbfall.Board;
+using Orbfall.Localisation;
 using Orbfall.Platform.Grid;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
@@ -162,7 +163,7 @@ public sealed partial class LevelEditor : Behaviour
         // The game would refuse it on its own screen; saying so here keeps the player at the grid.
         if (!LevelChecker.IsPlayable(copy, out var problem))
         {
-            LMM?.ShowMessage("This level can't be played yet: " + problem);
+            LMM?.ShowMessage(Texts.EditorCannotPlay.Format(problem));
             return;
         }
         Session.BeginPlayTest(copy, CaptureState(), PlayTestTitle);
@@ -170,7 +171,7 @@ public sealed partial class LevelEditor : Behaviour
     }
 
     /// <summary>What a play-test is titled: the file's own name, else a custom level's number, never like a shipped level.</summary>
-    public string PlayTestTitle => OpenedFileName ?? $"Custom level {Level_number.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+    public string PlayTestTitle => OpenedFileName ?? Texts.CustomLevel.Format(Level_number);
 
     /// <summary>Opens the editor afresh: everything not saved is gone.</summary>
     public void Clear_data()

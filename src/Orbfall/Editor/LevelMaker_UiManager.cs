@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Orbfall.Board;
+using Orbfall.Localisation;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Services;
@@ -208,13 +209,13 @@ public sealed class LevelMaker_UiManager : Behaviour
         else
         {
             le.Level_number = hasLast ? Prefs.GetInt(PrefKeys.LastSaved) + 1 : 1;
-            if (typed.Length > 0) ShowMessage($"\"{typed}\" is not a level number; the level is saved as {le.Level_number}.");
+            if (typed.Length > 0) ShowMessage(Texts.EditorNotANumber.Format(typed, le.Level_number));
             ShowLevelNumber(le.Level_number);
         }
         le.Same_tmp_level_data();
         int number = le.Level_number;
         if (saveConformTxt is not null)
-            saveConformTxt.Text = (File.Exists(le.PlayerSavePath(number)) ? "Update Level " : "Save New Level ") + number;
+            saveConformTxt.Text = (File.Exists(le.PlayerSavePath(number)) ? Texts.EditorUpdateLevel : Texts.EditorSaveNewLevel).Format(number);
         if (LevelInfotext is not null)
             LevelInfotext.Text = DetailsText(le.tmp_L_data.l_info!, hasLast ? Prefs.GetInt(PrefKeys.LastSaved) : null);
     }
@@ -223,13 +224,10 @@ public sealed class LevelMaker_UiManager : Behaviour
     public static string DetailsText(Level_info info, int? lastSaved)
     {
         string type = info.Win_condition == LevelChecker.CollectItem
-            ? "Level Type: " + info.Win_condition + " , " + info.Item_Name + "(" + info.Item_Amount + ")"
-            : "Level Type: " + info.Win_condition;
-        string text = type
-            + "\nTotal Balls:" + info.Total_balls
-            + "\nTotal Player Balls: " + info.Player_balls
-            + "\nBest Score: " + info.BestScore;
-        return lastSaved is int last ? text + "\n Last Saved Level : " + last : text;
+            ? Texts.DetailsCollectType.Format(info.Win_condition, info.Item_Name, info.Item_Amount)
+            : Texts.DetailsType.Format(info.Win_condition);
+        string text = type + "\n" + Texts.DetailsCounts.Format(info.Total_balls, info.Player_balls, info.BestScore);
+        return lastSaved is int last ? text + "\n " + Texts.DetailsLastSaved.Format(last) : text;
     }
 
     /// <summary>Shares a saved level file with the share target, when the device has it, and says where it went.</summary>
@@ -239,19 +237,19 @@ public sealed class LevelMaker_UiManager : Behaviour
         if (!sheet.IsAppInstalled(ShareTarget)) return;
         if (!sheet.Share(filePath, ShareText + LevelNumber, ShareTarget))
         {
-            ShowMessage($"Level {LevelNumber} is saved but could not be shared.");
+            ShowMessage(Texts.EditorSavedNotShared.Format(LevelNumber));
             return;
         }
         ShowMessage(sheet.Destination is { } folder
-            ? $"Level {LevelNumber} saved and shared to {Path.Combine(folder, Path.GetFileName(filePath))}"
-            : $"Level {LevelNumber} saved and shared.");
+            ? Texts.EditorSavedSharedTo.Format(LevelNumber, Path.Combine(folder, Path.GetFileName(filePath)))
+            : Texts.EditorSavedShared.Format(LevelNumber));
     }
 
     /// <summary>Points sharing at the folder the player typed.</summary>
     public void UseShareFolder(string folder)
     {
-        if (Sheet.UseFolder(folder)) ShowMessage($"Shared levels go to {Sheet.Destination}");
-        else ShowMessage($"\"{folder}\" can't be used as the share folder.");
+        if (Sheet.UseFolder(folder)) ShowMessage(Texts.EditorShareFolderSet.Format(Sheet.Destination));
+        else ShowMessage(Texts.EditorShareFolderBad.Format(folder));
         ShareFolder?.SetTextWithoutNotify(Sheet.Destination ?? "");
     }
 

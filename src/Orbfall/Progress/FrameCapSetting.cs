@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orbfall.Localisation;
 using Orbfall.Platform.Storage;
 
 namespace Orbfall.Progress;
@@ -27,5 +28,5 @@ public static class FrameCapSetting
     }
 
     /// <summary>The button's text: "Frame cap: 60" or "Frame cap: none".</summary>
-    public static string Caption(int cap) => "Frame cap: " + (cap == 0 ? "none" : cap.ToString(CultureInfo.InvariantCulture));
+    public static string Caption(int cap) => Texts.FrameCap.Format(cap == 0 ? Texts.FrameCapNone : cap.ToString(CultureInfo.InvariantCulture));
 }

@@ -269,8 +269,8 @@ public sealed partial class GameManager
         return count switch
         {
             0 => null,
-            1 => "1 new level has arrived!",
-            _ => count.ToString(CultureInfo.InvariantCulture) + " new levels have arrived!",
+            1 => Localisation.Texts.NewLevel,
+            _ => Localisation.Texts.NewLevels.Format(count),
         };
     }
 

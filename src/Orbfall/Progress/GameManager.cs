@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orbfall.Localisation;
 using Orbfall.Platform.Files;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
@@ -60,9 +61,9 @@ public sealed partial class GameManager : Behaviour
     public DateTime? oldDate;
     public float padding;
 
-    public const string RepairedProgressText = "Some saved progress was damaged. Everything that could be read was kept.";
-    public const string RestoredProgressText = "Saved progress was missing and has been recovered from its last copy.";
-    public const string ResetProgressText = "Saved progress could not be read, so the game starts afresh. The old file was kept.";
+    public static string RepairedProgressText => Texts.ProgressRepaired;
+    public static string RestoredProgressText => Texts.ProgressRestored;
+    public static string ResetProgressText => Texts.ProgressReset;
 
     /// <summary>True once <see cref="SetInitialValues"/> has run (start-up waits for it before leaving the start scene).</summary>
     public bool InitialValuesSet { get; private set; }

@@ -1,11 +1,12 @@
 using System.Globalization;
+using Orbfall.Localisation;
 
 namespace Orbfall.Progress;
 
 /// <summary>The life timer's texts: "Full", a refill countdown, or what is left of an unlimited period.</summary>
 public static class LifeTexts
 {
-    public const string Full = "Full";
+    public static string Full => Texts.LifeTimerFull;
 
     /// <summary>Minutes and seconds to the next life ("29:05"); a time already up reads "0:00".</summary>
     public static string Refill(TimeSpan left)

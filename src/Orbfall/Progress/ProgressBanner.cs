@@ -52,7 +52,7 @@ public sealed class ProgressBanner : Behaviour
         if (Engine.Services.Find<PreferencesStore>()?.SaveFailure is { } why)
         {
             // Made again only when the reason changes, not every frame.
-            if (!ReferenceEquals(why, _failure)) Show(SaveFailedText + why, new Colour(90, 20, 30));
+            if (!ReferenceEquals(why, _failure)) Show(Localisation.Texts.SaveFailed.Format(why), new Colour(90, 20, 30));
             _failure = why;
             _strip.Visible = true;
             return;

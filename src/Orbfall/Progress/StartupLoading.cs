@@ -1,4 +1,5 @@
 using System.Collections;
+using Orbfall.Localisation;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Services;
@@ -21,7 +22,7 @@ public sealed class StartupLoading : Behaviour
     /// <summary>Game time start-up may take before it counts as stuck.</summary>
     public const float MaxStartupSeconds = 60f;
 
-    public const string QuitHint = "Press Esc to quit.";
+    public static string QuitHint => Texts.StartupQuit;
 
     /// <summary>Progress of the load in [0, 1], for the loading bar.</summary>
     public event Action<float>? ProgressChanged;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbfall.Localisation;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Rendering;
@@ -31,7 +32,7 @@ public static class GameHud
         BuildTopBar(ui, hud);
         // A watched solution says what it is and which keys the player still has.
         if (engine.Services.Find<Startup.LaunchOptions>()?.Watch is not null)
-            Text(ui, "Watching", "Solution: Space 1× / 2×, Esc skips", 40, new Colour(255, 200, 60), 250, 640);
+            Text(ui, "Watching", Texts.WatchControls, 40, new Colour(255, 200, 60), 250, 640);
 
         var mask = ui.Add(new Panel { Name = "OverlayMask", Anchor = Anchor.Stretch, Background = new Colour(4, 8, 24, 150), BorderThickness = 0, CornerRadius = 0 });
         mask.ShowInstant();
@@ -73,12 +74,12 @@ public static class GameHud
     {
         var pop = Popup(ui, "PausePop", ShotBlue, 900);
         pop.Add(new Image { Name = "Icon", Icon = "pause", Anchor = Anchor.Top, Offset = new Vector2(0, 60), Size = new Vector2(150, 150) });
-        Text(pop, "Title", "Paused", 96, Colour.White, 230);
-        Text(pop, "Note", "Esc or P to play on", 44, Muted, 360);
-        var resume = pop.Add(new Button { Name = "Resume", Text = "Resume", Icon = "play", FontSize = 60, Anchor = Anchor.Top, Offset = new Vector2(0, 470), Size = new Vector2(560, 150), CornerRadius = 48 });
+        Text(pop, "Title", Texts.Paused, 96, Colour.White, 230);
+        Text(pop, "Note", Texts.PausedNote, 44, Muted, 360);
+        var resume = pop.Add(new Button { Name = "Resume", Text = Texts.Resume, Icon = "play", FontSize = 60, Anchor = Anchor.Top, Offset = new Vector2(0, 470), Size = new Vector2(560, 150), CornerRadius = 48 });
         resume.Clicked += hud.Resume;
-        ActionButton(pop, "Menu", "Menu", "back", -165, 300, new Colour(84, 96, 140), hud.PauseMenu);
-        ActionButton(pop, "Retry", "Retry", "", 165, 300, new Colour(84, 96, 140), hud.PauseRetry);
+        ActionButton(pop, "Menu", Texts.Menu, "back", -180, 330, new Colour(84, 96, 140), hud.PauseMenu);
+        ActionButton(pop, "Retry", Texts.Retry, "", 180, 330, new Colour(84, 96, 140), hud.PauseRetry);
         hud.PausePop = pop;
     }
 
@@ -86,7 +87,7 @@ public static class GameHud
     {
         var bar = ui.Add(new Panel { Name = "TopBar", Anchor = Anchor.StretchTop, Size = new Vector2(0, 190), Margin = new Insets(24, 24, 24, 0), CornerRadius = 40 });
         bar.ShowInstant();
-        hud.LevelText = bar.Add(new Label { Name = "Level", Text = "Level", FontSize = 50, Align = TextAlign.Left, Anchor = Anchor.TopLeft, Offset = new Vector2(40, 22), Size = new Vector2(300, 64) });
+        hud.LevelText = bar.Add(new Label { Name = "Level", Text = Texts.HudLevel, FontSize = 50, Align = TextAlign.Left, Anchor = Anchor.TopLeft, Offset = new Vector2(40, 22), Size = new Vector2(300, 64) });
         hud.Score = bar.Add(new Label { Name = "Score", Text = "0", FontSize = 64, Anchor = Anchor.Top, Offset = new Vector2(0, 14), Size = new Vector2(400, 76) });
         hud.ScoreBar = bar.Add(new ProgressBar { Name = "ScoreBar", Anchor = Anchor.Top, Offset = new Vector2(0, 112), Size = new Vector2(430, 34), MarkIcon = "star", MarkOnColour = Gold });
         var stars = new Widget[3];
@@ -102,9 +103,9 @@ public static class GameHud
         // The shots left: a launcher ball in blue, never the gold of the coins.
         bar.Add(new Image { Name = "ShotsIcon", Icon = "ball", Tint = ShotBlue, Anchor = Anchor.TopRight, Offset = new Vector2(-170, 40), Size = new Vector2(70, 70) });
         hud.PlayerBallsLefttext = bar.Add(new Label { Name = "BallsLeft", Text = "", FontSize = 64, Align = TextAlign.Left, Anchor = Anchor.TopRight, Offset = new Vector2(-40, 32), Size = new Vector2(120, 80) });
-        bar.Add(new Label { Name = "ShotsCaption", Text = "shots", FontSize = 30, Colour = Muted, Align = TextAlign.Left, Anchor = Anchor.TopRight, Offset = new Vector2(-40, 110), Size = new Vector2(190, 44) });
+        bar.Add(new Label { Name = "ShotsCaption", Text = Texts.Shots, FontSize = 30, Colour = Muted, Align = TextAlign.Left, Anchor = Anchor.TopRight, Offset = new Vector2(-40, 110), Size = new Vector2(190, 44) });
         hud.ItemValueText = bar.Add(new Label { Name = "OnBoard", Text = "", FontSize = 38, Align = TextAlign.Right, Anchor = Anchor.TopLeft, Offset = new Vector2(40, 104), Size = new Vector2(90, 50) });
-        hud.ItemCaption = bar.Add(new Label { Name = "OnBoardCaption", Text = "on board", FontSize = 30, Colour = Muted, Align = TextAlign.Left, Anchor = Anchor.TopLeft, Offset = new Vector2(138, 110), Size = new Vector2(150, 44) });
+        hud.ItemCaption = bar.Add(new Label { Name = "OnBoardCaption", Text = Texts.OnBoard, FontSize = 30, Colour = Muted, Align = TextAlign.Left, Anchor = Anchor.TopLeft, Offset = new Vector2(138, 110), Size = new Vector2(150, 44) });
         hud.ItemIco = bar.Add(new Image { Name = "ItemIco", Icon = "", Anchor = Anchor.TopLeft, Offset = new Vector2(290, 104), Size = new Vector2(50, 50) });
     }
 
@@ -127,11 +128,11 @@ public static class GameHud
         hud.houseAds_Toggle = mask.Add(new Toggle
         {
             Name = "HouseAds",
-            Text = "Show house adverts",
+            Text = Texts.ShowHouseAdverts,
             FontSize = 40,
             Anchor = Anchor.Bottom,
             Offset = new Vector2(0, -230),
-            Size = new Vector2(520, 70),
+            Size = new Vector2(680, 70),
         });
         hud.houseAds_Toggle.Changed += _ => hud.SaveAdvertSwitch();
     }
@@ -157,10 +158,10 @@ public static class GameHud
     }
 
     /// <summary>A caption over a big number, left or right of the centre.</summary>
-    private static Label Figure(Widget parent, string caption, float x, float y)
+    private static Label Figure(Widget parent, string name, string caption, float x, float y)
     {
-        parent.Add(new Label { Name = caption + "Caption", Text = caption, FontSize = 40, Colour = Muted, Anchor = Anchor.Top, Offset = new Vector2(x, y), Size = new Vector2(360, 50) });
-        return parent.Add(new Label { Name = caption, Text = "0", FontSize = 76, Anchor = Anchor.Top, Offset = new Vector2(x, y + 52), Size = new Vector2(360, 92) });
+        parent.Add(new Label { Name = name + "Caption", Text = caption, FontSize = 40, Colour = Muted, Anchor = Anchor.Top, Offset = new Vector2(x, y), Size = new Vector2(360, 50) });
+        return parent.Add(new Label { Name = name, Text = "0", FontSize = 76, Anchor = Anchor.Top, Offset = new Vector2(x, y + 52), Size = new Vector2(360, 92) });
     }
 
     private static Button ActionButton(Widget parent, string name, string text, string icon, float x, float width, Colour colour, Action click)
@@ -174,38 +175,40 @@ public static class GameHud
     private static void BuildWinPopup(UiCanvas ui, GameUIManager hud)
     {
         var pop = Popup(ui, "LevelComplete", Gold, 1180);
-        hud.winpopLevel = Text(pop, "Level", "Level  1", 56, Muted, 48);
-        Text(pop, "Title", "Level complete!", 96, Gold, 120);
+        hud.winpopLevel = Text(pop, "Level", Texts.WonLevelNumber.Format(1), 56, Muted, 48);
+        Text(pop, "Title", Texts.LevelComplete, 96, Gold, 120);
         var covers = StarRow(pop, 270, covers: true);
         (hud.winpopStars1, hud.winpopStars2, hud.winpopStars3) = (covers[0], covers[1], covers[2]);
-        hud.winpopCurentScore = Figure(pop, "Score", -190, 540);
-        hud.winpopTargerScore = Figure(pop, "Target", 190, 540);
+        hud.winpopCurentScore = Figure(pop, "Score", Texts.Score, -190, 540);
+        hud.winpopTargerScore = Figure(pop, "Target", Texts.Target, 190, 540);
         hud.winScoreCheckMark = pop.Add(new Image { Name = "TargetReached", Icon = "check", Tint = new Colour(110, 226, 110), Anchor = Anchor.Top, Offset = new Vector2(350, 600), Size = new Vector2(72, 72) });
         var reward = pop.Add(new Panel { Name = "Reward", Anchor = Anchor.Top, Offset = new Vector2(0, 745), Size = new Vector2(420, 130), CornerRadius = 65, Background = new Colour(0, 0, 0, 90), BorderThickness = 0 });
         reward.ShowInstant();
         reward.BlocksPointer = false;
         reward.Add(new Image { Name = "Coin", Icon = "coin", Tint = Gold, Anchor = Anchor.Left, Offset = new Vector2(40, 0), Size = new Vector2(90, 90) });
         hud.winpopGold = reward.Add(new Label { Name = "Gold", Text = "+0", FontSize = 72, Colour = Gold, Align = TextAlign.Left, Anchor = Anchor.Left, Offset = new Vector2(160, 0), Size = new Vector2(230, 90) });
-        hud.winpopBombNotice = Text(pop, "BombNotice", GameUIManager.BombOpenedNotice, 38, new Colour(110, 226, 110), 890);
+        // Two lines when the words need them, rather than a line shrunk past reading.
+        hud.winpopBombNotice = PopupLook.Text(pop, "BombNotice", GameUIManager.BombOpenedNotice, 34, new Colour(110, 226, 110), 882, 820, TextOverflow.Wrap);
+        hud.winpopBombNotice.Size = new Vector2(820, 80);
         hud.winpopBombNotice.Visible = false;
         ActionButton(pop, "Menu", "", "back", -310, 180, new Colour(84, 96, 140), hud.LoadMenu);
-        ActionButton(pop, "Retry", "Retry", "", -70, 260, new Colour(84, 96, 140), hud.WinReload);
-        ActionButton(pop, "Next", "Next", "play", 240, 320, default, hud.LoadNextLevel);
+        ActionButton(pop, "Retry", Texts.Retry, "", -70, 260, new Colour(84, 96, 140), hud.WinReload);
+        ActionButton(pop, "Next", Texts.Next, "play", 240, 320, default, hud.LoadNextLevel);
         hud.LevcompPop = pop;
     }
 
     private static void BuildLosePopup(UiCanvas ui, GameUIManager hud)
     {
         var pop = Popup(ui, "LevelFailed", Lose, 1000);
-        hud.losepopLevel = Text(pop, "Level", "Level 1", 56, Muted, 48);
-        Text(pop, "Title", "Out of shots", 96, Lose, 120);
+        hud.losepopLevel = Text(pop, "Level", Texts.LevelNumber.Format(1), 56, Muted, 48);
+        Text(pop, "Title", Texts.OutOfShots, 96, Lose, 120);
         pop.Add(new Image { Name = "Heart", Icon = "heart", Tint = Lose, Anchor = Anchor.Top, Offset = new Vector2(0, 260), Size = new Vector2(180, 180) });
-        Text(pop, "Note", "So close! Try again?", 48, Muted, 450);
-        hud.losepopCurentScore = Figure(pop, "Score", -190, 540);
-        hud.losepopTargerScore = Figure(pop, "Target", 190, 540);
-        ActionButton(pop, "Menu", "Menu", "back", -200, 360, new Colour(84, 96, 140), hud.LoadMenu);
-        ActionButton(pop, "Retry", "Retry", "", 200, 360, default, hud.WinReload);
-        hud.losepopWatch = pop.Add(new Button { Name = "ShowMeHow", Text = "Show me how", Icon = "play", FontSize = 48, Anchor = Anchor.Bottom, Offset = new Vector2(0, -216), Size = new Vector2(480, 110), CornerRadius = 40, NormalColour = new Colour(84, 96, 140), Visible = false });
+        Text(pop, "Note", Texts.SoClose, 48, Muted, 450);
+        hud.losepopCurentScore = Figure(pop, "Score", Texts.Score, -190, 540);
+        hud.losepopTargerScore = Figure(pop, "Target", Texts.Target, 190, 540);
+        ActionButton(pop, "Menu", Texts.Menu, "back", -200, 360, new Colour(84, 96, 140), hud.LoadMenu);
+        ActionButton(pop, "Retry", Texts.Retry, "", 200, 360, default, hud.WinReload);
+        hud.losepopWatch = pop.Add(new Button { Name = "ShowMeHow", Text = Texts.ShowMeHow, Icon = "play", FontSize = 48, Anchor = Anchor.Bottom, Offset = new Vector2(0, -216), Size = new Vector2(480, 110), CornerRadius = 40, NormalColour = new Colour(84, 96, 140), Visible = false });
         hud.losepopWatch.Clicked += hud.WatchSolution;
         hud.LooseView = pop;
     }
@@ -219,16 +222,16 @@ public static class GameHud
         (hud.start_pop_TargetScore_text, hud.start_pop_Target_item_image) = (card.TargetScore, card.Item);
         (hud.targetScore, hud.targetItem) = (card.ScoreGoal, card.ItemGoal);
         ActionButton(pop, "Menu", "", "back", -250, 220, new Colour(84, 96, 140), hud.LoadMenu);
-        pop.FirstFocus = ActionButton(pop, "Play", "Play", "play", 110, 440, default, hud.StartNextLevel);
+        pop.FirstFocus = ActionButton(pop, "Play", Texts.Play, "play", 110, 440, default, hud.StartNextLevel);
         hud.Startgamepop = pop;
     }
 
     private static void BuildStartError(UiCanvas ui, GameUIManager hud)
     {
         var pop = Popup(ui, "StartError", new Colour(240, 160, 60), 720);
-        Text(pop, "Title", "Cannot play", 96, new Colour(240, 160, 60), 90);
+        Text(pop, "Title", Texts.CannotPlay, 96, new Colour(240, 160, 60), 90);
         hud.StartErrorText = pop.Add(new Label { Name = "Score", Text = "", FontSize = 44, Overflow = TextOverflow.Wrap, Anchor = Anchor.Top, Offset = new Vector2(0, 250), Size = new Vector2(760, 240) });
-        ActionButton(pop, "Menu", "Menu", "back", 0, 480, default, hud.LoadMenu);
+        ActionButton(pop, "Menu", Texts.Menu, "back", 0, 480, default, hud.LoadMenu);
         hud.StartErrorView = pop;
     }
 }

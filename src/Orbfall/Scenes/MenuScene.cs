@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbfall.Controls;
+using Orbfall.Localisation;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Rendering;
@@ -108,7 +109,7 @@ public sealed class MenuScene : SceneDefinition
         Round("LifeShop", "heart", 430, Heart, menu.OpenLifeShop);
         var stats = Round("Statistics", "trophy", 430, Quiet, menu.OpenStatistics);
         stats.Offset = new Vector2(430, -240);
-        var play = ui.Add(new Button { Name = "Play", Text = $"Play level {level}", Icon = "play", FontSize = 56, Anchor = Anchor.Bottom, Offset = new Vector2(85, -40), Size = new Vector2(470, 150), CornerRadius = 75 });
+        var play = ui.Add(new Button { Name = "Play", Text = Texts.PlayLevel.Format(level), Icon = "play", FontSize = 56, Anchor = Anchor.Bottom, Offset = new Vector2(85, -40), Size = new Vector2(470, 150), CornerRadius = 75 });
         play.Clicked += menu.Fast_Play;
     }
 
@@ -131,9 +132,9 @@ public sealed class MenuScene : SceneDefinition
         (menu.star1, menu.star2, menu.star3) = (card.Stars[0], card.Stars[1], card.Stars[2]);
         (menu.start_pop_TargetScore_text, menu.start_pop_Target_item_image) = (card.TargetScore, card.Item);
         (menu.targetScore, menu.targetItem) = (card.ScoreGoal, card.ItemGoal);
-        var play = pop.Add(new Button { Name = "Play", Text = "Play", Icon = "play", FontSize = 60, Anchor = Anchor.Bottom, Offset = new Vector2(0, -60), Size = new Vector2(480, 150), CornerRadius = 48 });
+        var play = pop.Add(new Button { Name = "Play", Text = Texts.Play, Icon = "play", FontSize = 60, Anchor = Anchor.Bottom, Offset = new Vector2(0, -60), Size = new Vector2(480, 150), CornerRadius = 48 });
         play.Clicked += menu.LoadLevelFromPop;
-        menu.startpopWatch = pop.Add(new Button { Name = "ShowMeHow", Text = "Show me how", Icon = "play", FontSize = 48, Anchor = Anchor.Bottom, Offset = new Vector2(0, -230), Size = new Vector2(480, 110), CornerRadius = 40, NormalColour = Quiet, Visible = false });
+        menu.startpopWatch = pop.Add(new Button { Name = "ShowMeHow", Text = Texts.ShowMeHow, Icon = "play", FontSize = 48, Anchor = Anchor.Bottom, Offset = new Vector2(0, -230), Size = new Vector2(480, 110), CornerRadius = 40, NormalColour = Quiet, Visible = false });
         menu.startpopWatch.Clicked += () => Watch.SolutionWatch.Request(menu.Engine, GameManager.Instance?.LevelNo ?? 1);
         pop.FirstFocus = play;
         menu.startpop = pop;
@@ -143,9 +144,9 @@ public sealed class MenuScene : SceneDefinition
     {
         var pop = Popup(ui, "lockpop", new Colour(150, 160, 190), 640);
         pop.Add(new Image { Name = "Lock", Icon = "lock", Tint = new Colour(220, 226, 245), Anchor = Anchor.Top, Offset = new Vector2(0, 70), Size = new Vector2(150, 150) });
-        Text(pop, "Title", "Level locked", 80, Colour.White, 240);
-        Text(pop, "Text", "Win the levels before it to open this one.", 44, Muted, 350, 700).Size = new Vector2(700, 120);
-        var ok = pop.Add(new Button { Name = "Ok", Text = "OK", FontSize = 60, Anchor = Anchor.Bottom, Offset = new Vector2(0, -50), Size = new Vector2(400, 130), CornerRadius = 44 });
+        Text(pop, "Title", Texts.LevelLocked, 80, Colour.White, 240);
+        Text(pop, "Text", Texts.LevelLockedNote, 44, Muted, 350, 700).Size = new Vector2(700, 120);
+        var ok = pop.Add(new Button { Name = "Ok", Text = Texts.Ok, FontSize = 60, Anchor = Anchor.Bottom, Offset = new Vector2(0, -50), Size = new Vector2(400, 130), CornerRadius = 44 });
         ok.Clicked += pop.Hide;
         menu.lockpop = pop;
     }
@@ -154,17 +155,17 @@ public sealed class MenuScene : SceneDefinition
     {
         var pop = Popup(ui, "lifepop", Heart, 1640);
         pop.Add(new Image { Name = "Heart", Icon = "heart", Tint = Heart, Anchor = Anchor.Top, Offset = new Vector2(0, 50), Size = new Vector2(140, 140) });
-        menu.lifepopTitle = Text(pop, "Title", "Lives", 80, Colour.White, 200);
+        menu.lifepopTitle = Text(pop, "Title", Texts.Lives, 80, Colour.White, 200);
         menu.lifepopText = Text(pop, "Text", "", 44, Muted, 300);
         var gm = GameManager.Instance;
         (string Name, string Caption, int Price, Action Buy)[] offers =
         [
-            ("Full", "Full lives", gm?.LifeFull_cost ?? 850, menu.BuyLife_pack_of_5),
-            ("Unlimited30min", "30 minutes", gm?.Life_30min_cost ?? 850, menu.BuyLife_pack_unlimited_30min),
-            ("Unlimited7hrs", "7 hours", gm?.Life_7hrsFull_cost ?? 850, menu.BuyLife_pack_unlimited_7hrs),
-            ("Unlimited1day", "24 hours", gm?.Life_24hrs_cost ?? 850, menu.BuyLife_pack_unlimited_1day),
-            ("Unlimited4days", "4 days", gm?.Life_4daysFull_cost ?? 850, menu.BuyLife_pack_unlimited_4days),
-            ("Unlimited7days", "7 days", gm?.Life_7daysFull_cost ?? 850, menu.BuyLife_pack_unlimited_7days),
+            ("Full", Texts.FullLives, gm?.LifeFull_cost ?? 850, menu.BuyLife_pack_of_5),
+            ("Unlimited30min", Texts.ThirtyMinutes, gm?.Life_30min_cost ?? 850, menu.BuyLife_pack_unlimited_30min),
+            ("Unlimited7hrs", Texts.SevenHours, gm?.Life_7hrsFull_cost ?? 850, menu.BuyLife_pack_unlimited_7hrs),
+            ("Unlimited1day", Texts.TwentyFourHours, gm?.Life_24hrs_cost ?? 850, menu.BuyLife_pack_unlimited_1day),
+            ("Unlimited4days", Texts.FourDays, gm?.Life_4daysFull_cost ?? 850, menu.BuyLife_pack_unlimited_4days),
+            ("Unlimited7days", Texts.SevenDays, gm?.Life_7daysFull_cost ?? 850, menu.BuyLife_pack_unlimited_7days),
         ];
         for (int i = 0; i < offers.Length; i++)
         {
@@ -173,7 +174,7 @@ public sealed class MenuScene : SceneDefinition
             row.ShowInstant();
             row.Add(new Image { Name = "Icon", Icon = i == 0 ? "heart" : "infinity", Tint = i == 0 ? Heart : Colour.White, Anchor = Anchor.Left, Offset = new Vector2(24, 0), Size = new Vector2(84, 84) });
             row.Add(new Label { Name = "Caption", Text = o.Caption, FontSize = 46, Align = TextAlign.Left, Anchor = Anchor.Left, Offset = new Vector2(124, -20), Size = new Vector2(380, 60) });
-            row.Add(new Label { Name = "Note", Text = i == 0 ? "every life, at once" : "of unlimited lives", FontSize = 32, Colour = Muted, Align = TextAlign.Left, Anchor = Anchor.Left, Offset = new Vector2(124, 30), Size = new Vector2(380, 44) });
+            row.Add(new Label { Name = "Note", Text = i == 0 ? Texts.EveryLifeAtOnce : Texts.OfUnlimitedLives, FontSize = 32, Colour = Muted, Align = TextAlign.Left, Anchor = Anchor.Left, Offset = new Vector2(124, 30), Size = new Vector2(380, 44) });
             var buy = row.Add(new Button { Name = o.Name, Text = Orvisk.Beautify.Numbers(o.Price), Icon = "coin", IconTint = Gold, FontSize = 48, Anchor = Anchor.Right, Offset = new Vector2(-20, 0), Size = new Vector2(260, 116), CornerRadius = 40 });
             buy.Clicked += o.Buy;
             if (i == 0) menu.fullLifeButton = buy;
@@ -188,7 +189,7 @@ public sealed class MenuScene : SceneDefinition
     {
         var settings = menu.settingsPop!;
         var controls = ControlsPopup.Build(ui, ControlBindings.For(engine.Services), engine.Services.Get<PreferencesStore>());
-        var open = settings.Add(new Button { Name = "Controls", Text = "Controls and display", FontSize = 46, Anchor = Anchor.Bottom, Offset = new Vector2(0, -210), Size = new Vector2(560, 110), CornerRadius = 40, NormalColour = Quiet });
+        var open = settings.Add(new Button { Name = "Controls", Text = Texts.ControlsAndDisplay, FontSize = 46, Anchor = Anchor.Bottom, Offset = new Vector2(0, -210), Size = new Vector2(720, 110), CornerRadius = 40, NormalColour = Quiet });
         open.Clicked += () =>
         {
             settings.Hide();
@@ -202,32 +203,32 @@ public sealed class MenuScene : SceneDefinition
     {
         var pop = Popup(ui, "settingsPop", new Colour(110, 184, 255), 1760);
         pop.Add(new Image { Name = "Gear", Icon = "gear", Anchor = Anchor.Top, Offset = new Vector2(0, 50), Size = new Vector2(130, 130) });
-        Text(pop, "Title", "Settings", 80, Colour.White, 190);
+        Text(pop, "Title", Texts.Settings, 80, Colour.White, 190);
         float y = 330;
         Toggle Switch(string name, string caption)
         {
-            var t = pop.Add(new Toggle { Name = name, Text = caption, FontSize = 50, Anchor = Anchor.Top, Offset = new Vector2(0, y), Size = new Vector2(700, 96) });
+            var t = pop.Add(new Toggle { Name = name, Text = caption, FontSize = 50, Anchor = Anchor.Top, Offset = new Vector2(0, y), Size = new Vector2(800, 96) });
             t.Changed += _ => menu.Save_Setings(1);
             y += 120;
             return t;
         }
         Slider Level(string name)
         {
-            var s = pop.Add(new Slider { Name = name, Minimum = 0, Maximum = 1, Anchor = Anchor.Top, Offset = new Vector2(60, y - 20), Size = new Vector2(580, 60) });
+            var s = pop.Add(new Slider { Name = name, Minimum = 0, Maximum = 1, Anchor = Anchor.Top, Offset = new Vector2(60, y - 20), Size = new Vector2(680, 60) });
             s.Changed += _ => menu.Save_Setings(1);
             y += 85;
             return s;
         }
-        menu.Music_slide = Switch("Music", "Music");
+        menu.Music_slide = Switch("Music", Texts.Music);
         menu.Music_level = Level("MusicLevel");
-        menu.Sound_slide = Switch("Sound", "Sound effects");
+        menu.Sound_slide = Switch("Sound", Texts.SoundEffects);
         menu.Sound_level = Level("SoundLevel");
-        menu.Symbols_switch = Switch("Symbols", "Symbols on the balls");
-        menu.Fullscreen_switch = Switch("Fullscreen", "Fullscreen (F11)");
-        menu.HouseAds_switch = Switch("HouseAds", "Show house adverts");
-        menu.ReducedMotion_switch = Switch("ReducedMotion", "Reduced motion");
-        menu.Relaxed_switch = Switch("Relaxed", "Relaxed mode");
-        var done = pop.Add(new Button { Name = "Done", Text = "Done", FontSize = 60, Anchor = Anchor.Bottom, Offset = new Vector2(0, -50), Size = new Vector2(400, 130), CornerRadius = 44 });
+        menu.Symbols_switch = Switch("Symbols", Texts.SymbolsOnBalls);
+        menu.Fullscreen_switch = Switch("Fullscreen", Texts.Fullscreen);
+        menu.HouseAds_switch = Switch("HouseAds", Texts.ShowHouseAdverts);
+        menu.ReducedMotion_switch = Switch("ReducedMotion", Texts.ReducedMotion);
+        menu.Relaxed_switch = Switch("Relaxed", Texts.RelaxedMode);
+        var done = pop.Add(new Button { Name = "Done", Text = Texts.Done, FontSize = 60, Anchor = Anchor.Bottom, Offset = new Vector2(0, -50), Size = new Vector2(400, 130), CornerRadius = 44 });
         done.Clicked += pop.Hide;
         menu.settingsPop = pop;
     }

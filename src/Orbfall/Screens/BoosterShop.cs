@@ -1,4 +1,5 @@
 using System.Collections;
+using Orbfall.Localisation;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Storage;
 using Orbfall.Platform.Timing;
@@ -114,7 +115,7 @@ public sealed class BoosterShop(PreferencesStore prefs, Logger log, bool inMenu)
         }
         gm.Add_Booster(quantity, record.name, "Purchased " + nameof(Boosters));
         UpdateAllBoostText();
-        Say(quantity == 1 ? "1 " + record.name + " bought" : quantity + " " + record.name + "s bought");
+        Say(quantity == 1 ? Texts.BoughtOne.Format(BoosterShopView.DisplayName(record.name)) : Texts.BoughtMany.Format(quantity, BoosterShopView.DisplayName(record.name)));
         ShowGold();
         Purchased?.Invoke();
         return true;

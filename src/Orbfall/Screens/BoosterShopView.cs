@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Orbfall.Localisation;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.UI;
 using Orbfall.Progress;
@@ -15,17 +16,25 @@ public static class BoosterShopView
     private static readonly Colour Gold = new(255, 200, 60);
     private static readonly Colour Muted = new(180, 196, 230);
 
-    /// <summary>What a booster does, for its page; a booster not listed gets a plain line.</summary>
-    private static readonly Dictionary<string, string> Descriptions = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, GameText> Names = new(StringComparer.Ordinal)
     {
-        ["Bomb"] = "Loads a bomb into the launcher: it clears every ball around the cell where it lands.",
+        ["Bomb"] = Texts.Bomb,
     };
+
+    /// <summary>What a booster does, for its page; a booster not listed gets a plain line.</summary>
+    private static readonly Dictionary<string, GameText> Descriptions = new(StringComparer.Ordinal)
+    {
+        ["Bomb"] = Texts.BombDescription,
+    };
+
+    /// <summary>A booster's name as the player reads it; the stored name stays the same in every language.</summary>
+    public static string DisplayName(string booster) => Names.TryGetValue(booster, out var name) ? name : booster;
 
     public static Panel Build(UiCanvas ui, string name, BoosterShop shop, IEnumerable<Boosters> catalogue, Action<int, Widget> buy)
     {
         var pop = PopupLook.Card(ui, name, Gold, 1180);
         var back = pop.Add(new Widget { Name = BoosterShop.BackgroundName, Anchor = Anchor.Stretch });
-        back.Add(new Label { Name = "Title", Text = "Booster shop", FontSize = 84, Colour = Gold, Anchor = Anchor.Top, Offset = new Vector2(0, 50), Size = new Vector2(700, 100) });
+        back.Add(new Label { Name = "Title", Text = Texts.BoosterShop, FontSize = 84, Colour = Gold, Anchor = Anchor.Top, Offset = new Vector2(0, 50), Size = new Vector2(560, 100) });
         var wallet = back.Add(new Panel { Name = "Wallet", Anchor = Anchor.Top, Offset = new Vector2(0, 170), Size = new Vector2(360, 96), CornerRadius = 48, Background = new Colour(0, 0, 0, 90), BorderThickness = 0, BlocksPointer = false });
         wallet.ShowInstant();
         wallet.Add(new Image { Name = "Coin", Icon = "coin", Tint = Gold, Anchor = Anchor.Left, Offset = new Vector2(30, 0), Size = new Vector2(66, 66) });
@@ -42,9 +51,9 @@ public static class BoosterShopView
     {
         var page = pop.Add(new Widget { Name = record.name, Anchor = Anchor.Stretch, Visible = false });
         page.Add(new Image { Name = "Icon", Icon = record.name == "Bomb" ? "bomb" : "ball", Anchor = Anchor.Top, Offset = new Vector2(0, 300), Size = new Vector2(170, 170) });
-        page.Add(new Label { Name = "Name", Text = record.name, FontSize = 64, Anchor = Anchor.Top, Offset = new Vector2(0, 480), Size = new Vector2(700, 80) });
-        string text = Descriptions.TryGetValue(record.name, out var d) ? d : "A booster for the launcher.";
-        page.Add(new Label { Name = "Description", Text = text, FontSize = 38, Colour = Muted, Overflow = TextOverflow.Wrap, Anchor = Anchor.Top, Offset = new Vector2(0, 570), Size = new Vector2(760, 110) });
+        page.Add(new Label { Name = "Name", Text = DisplayName(record.name), FontSize = 64, Anchor = Anchor.Top, Offset = new Vector2(0, 480), Size = new Vector2(700, 80) });
+        string text = Descriptions.TryGetValue(record.name, out var d) ? d : Texts.BoosterDescription;
+        page.Add(new Label { Name = "Description", Text = text, FontSize = 36, Colour = Muted, Overflow = TextOverflow.Wrap, Anchor = Anchor.Top, Offset = new Vector2(0, 566), Size = new Vector2(800, 140) });
         (int Price, int Quantity)[] offers = [(record.Value1, record.Quantity1), (record.Value2, record.Quantity2), (record.Value3, record.Quantity3)];
         string[] names = ["Offer1", "Offer2", "Offer3"];
         for (int i = 0; i < 3; i++)

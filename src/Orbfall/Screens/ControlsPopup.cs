@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbfall.Controls;
+using Orbfall.Localisation;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Storage;
 using Orbfall.Platform.UI;
@@ -13,16 +14,16 @@ namespace Orbfall.Screens;
 /// </summary>
 public sealed class ControlsPopup
 {
-    public const string GamepadHelp = "Gamepad: stick or D-pad aims, a shoulder button aims finely, A shoots, X swaps, Start pauses, B goes back.";
+    public static string GamepadHelp => Texts.GamepadHelp;
 
-    private static readonly (ControlAction Action, string Caption)[] Rows =
+    private static readonly (ControlAction Action, GameText Caption)[] Rows =
     [
-        (ControlAction.AimLeft, "Aim left"),
-        (ControlAction.AimRight, "Aim right"),
-        (ControlAction.FineAim, "Fine aim"),
-        (ControlAction.Shoot, "Shoot"),
-        (ControlAction.Swap, "Swap balls"),
-        (ControlAction.Pause, "Pause"),
+        (ControlAction.AimLeft, Texts.AimLeft),
+        (ControlAction.AimRight, Texts.AimRight),
+        (ControlAction.FineAim, Texts.FineAim),
+        (ControlAction.Shoot, Texts.Shoot),
+        (ControlAction.Swap, Texts.SwapBalls),
+        (ControlAction.Pause, Texts.Pause),
     ];
 
     private readonly ControlBindings _bindings;
@@ -58,7 +59,7 @@ public sealed class ControlsPopup
         var popup = new ControlsPopup(pan, bindings, prefs);
         var close = pan.Add(new Button { Name = "Close", Icon = "close", Anchor = Anchor.TopRight, Offset = new Vector2(-30, 30), Size = new Vector2(110, 110), CornerRadius = 55, NormalColour = quiet });
         close.Clicked += pan.Hide;
-        PopupLook.Text(pan, "Title", "Controls", 80, Colour.White, 60, 760, TextOverflow.Shrink);
+        PopupLook.Text(pan, "Title", Texts.Controls, 80, Colour.White, 60, 760, TextOverflow.Shrink);
         float y = 200;
         foreach (var (action, caption) in Rows)
         {
@@ -72,14 +73,14 @@ public sealed class ControlsPopup
             popup._keys.Add(key);
             y += 120;
         }
-        popup.Reset = pan.Add(new Button { Name = "ResetKeys", Text = "Reset keys", FontSize = 44, Anchor = Anchor.Top, Offset = new Vector2(0, y + 10), Size = new Vector2(420, 100), CornerRadius = 36, NormalColour = quiet });
+        popup.Reset = pan.Add(new Button { Name = "ResetKeys", Text = Texts.ResetKeys, FontSize = 44, Anchor = Anchor.Top, Offset = new Vector2(0, y + 10), Size = new Vector2(420, 100), CornerRadius = 36, NormalColour = quiet });
         popup.Reset.Clicked += () =>
         {
             bindings.Reset();
             popup.Refresh();
         };
         PopupLook.Text(pan, "GamepadHelp", GamepadHelp, 36, muted, y + 150, 780, TextOverflow.Wrap).Size = new Vector2(780, 140);
-        popup.VSync = pan.Add(new Toggle { Name = "VSync", Text = "Wait for vsync", FontSize = 50, Anchor = Anchor.Top, Offset = new Vector2(0, y + 320), Size = new Vector2(700, 96) });
+        popup.VSync = pan.Add(new Toggle { Name = "VSync", Text = Texts.WaitForVsync, FontSize = 50, Anchor = Anchor.Top, Offset = new Vector2(0, y + 320), Size = new Vector2(700, 96) });
         popup.VSync.Changed += on => prefs.SetBool(PrefKeys.VSyncOff, !on);
         popup.FrameCap = pan.Add(new Button { Name = "FrameCap", FontSize = 44, Anchor = Anchor.Top, Offset = new Vector2(0, y + 450), Size = new Vector2(420, 100), CornerRadius = 36, NormalColour = quiet });
         popup.FrameCap.Clicked += () =>
@@ -87,7 +88,7 @@ public sealed class ControlsPopup
             prefs.SetInt(PrefKeys.FrameCap, FrameCapSetting.Next(FrameCapSetting.Read(prefs)));
             popup.Refresh();
         };
-        var done = pan.Add(new Button { Name = "Done", Text = "Done", FontSize = 60, Anchor = Anchor.Bottom, Offset = new Vector2(0, -50), Size = new Vector2(400, 130), CornerRadius = 44 });
+        var done = pan.Add(new Button { Name = "Done", Text = Texts.Done, FontSize = 60, Anchor = Anchor.Bottom, Offset = new Vector2(0, -50), Size = new Vector2(400, 130), CornerRadius = 44 });
         done.Clicked += pan.Hide;
         popup.Refresh();
         return popup;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Orbfall.Board;
+using Orbfall.Localisation;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Storage;
@@ -32,7 +33,7 @@ public sealed class GameUIManager : Behaviour
     public const int FreeBombs = 5;
 
     /// <summary>Said on the level-complete popup of the win that opens the bomb.</summary>
-    public static readonly string BombOpenedNotice = $"The bomb is open: {FreeBombs} to use from the booster bar";
+    public static string BombOpenedNotice => Texts.BombOpened.Format(FreeBombs);
 
     /// <summary>The level-complete popup's line for the bomb opened by this win; hidden on every other win.</summary>
     public Label? winpopBombNotice;
@@ -128,7 +129,7 @@ public sealed class GameUIManager : Behaviour
         bool collect = PlaneManager.Instance?.Lev_Data?.l_info?.Win_condition?.Contains("Collect", StringComparison.Ordinal) == true;
         if (ItemValueText is not null)
             ItemValueText.Text = ShownNumber(ref _shownItems, collect ? rules.Item_Amount : ClearableBalls(PlaneManager.Instance));
-        if (ItemCaption is not null) ItemCaption.Text = collect ? "to collect" : "on board";
+        if (ItemCaption is not null) ItemCaption.Text = collect ? Texts.ToCollect : Texts.OnBoard;
     }
 
     // The HUD's numbers change a few times a level: their texts are made only then, not every frame.
@@ -165,7 +166,7 @@ public sealed class GameUIManager : Behaviour
         if (LevelText is not null)
         {
             // A play-test is the editor's own level: a shipped level's title would say it is one of those.
-            LevelText.Text = PlayTestTitle ?? "Level " + (GameManager.Instance?.LevelNo ?? rules.Level_NO).ToString(CultureInfo.InvariantCulture);
+            LevelText.Text = PlayTestTitle ?? Texts.LevelNumber.Format(GameManager.Instance?.LevelNo ?? rules.Level_NO);
         }
         if (rules.Win_condition == "Collect_Item" && ItemIco is not null && GameManager.Instance is { } gm)
         {
@@ -217,7 +218,7 @@ public sealed class GameUIManager : Behaviour
         var rules = LevelManager.Instance!;
         SetText(winpopCurentScore, rules.CurrentScore);
         SetText(winpopTargerScore, rules.BestScore);
-        if (winpopLevel is not null) winpopLevel.Text = PlayTestTitle ?? "Level  " + level.ToString(CultureInfo.InvariantCulture);
+        if (winpopLevel is not null) winpopLevel.Text = PlayTestTitle ?? Texts.WonLevelNumber.Format(level);
         if (winScoreCheckMark is not null) winScoreCheckMark.Visible = rules.CurrentScore >= rules.BestScore;
         ShowPopup(LevcompPop);
     }
@@ -270,7 +271,7 @@ public sealed class GameUIManager : Behaviour
     public void ShowLoosePop()
     {
         var rules = LevelManager.Instance!;
-        if (losepopLevel is not null) losepopLevel.Text = PlayTestTitle ?? "Level " + rules.Level_NO.ToString(CultureInfo.InvariantCulture);
+        if (losepopLevel is not null) losepopLevel.Text = PlayTestTitle ?? Texts.LevelNumber.Format(rules.Level_NO);
         SetText(losepopTargerScore, rules.BestScore);
         SetText(losepopCurentScore, rules.CurrentScore);
         ShowPopup(LooseView);
@@ -330,7 +331,7 @@ public sealed class GameUIManager : Behaviour
             return;
         }
         Log.Info("Next lev pop " + next.ToString(CultureInfo.InvariantCulture));
-        if (start_pop_level_text is not null) start_pop_level_text.Text = "Level " + next.ToString(CultureInfo.InvariantCulture);
+        if (start_pop_level_text is not null) start_pop_level_text.Text = Texts.LevelNumber.Format(next);
         int s = Prefs.GetInt(PrefKeys.Stars(next));
         if (startstar1 is not null) startstar1.Visible = s >= 1;
         if (startstar2 is not null) startstar2.Visible = s >= 2;

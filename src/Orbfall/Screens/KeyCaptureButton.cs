@@ -1,4 +1,5 @@
 using Orbfall.Controls;
+using Orbfall.Localisation;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.UI;
 
@@ -12,7 +13,7 @@ namespace Orbfall.Screens;
 public sealed class KeyCaptureButton : Button
 {
     /// <summary>Shown while the button waits for a key.</summary>
-    public const string Prompt = "Press a key";
+    public static string Prompt => Texts.PressAKey;
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 

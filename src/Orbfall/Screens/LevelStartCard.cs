@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbfall.Localisation;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.UI;
 
@@ -17,7 +18,7 @@ public sealed record LevelStartCard(Label Title, Widget[] Stars, Widget ScoreGoa
     public static LevelStartCard Build(Widget pop, string scoreGoalName, string itemGoalName)
     {
         ArgumentNullException.ThrowIfNull(pop);
-        var title = pop.Add(new Label { Name = "Level", Text = "Level 1", FontSize = 96, Anchor = Anchor.Top, Offset = new Vector2(0, 70), Size = new Vector2(800, 120) });
+        var title = pop.Add(new Label { Name = "Level", Text = Texts.LevelNumber.Format(1), FontSize = 96, Anchor = Anchor.Top, Offset = new Vector2(0, 70), Size = new Vector2(800, 120) });
         var marks = new Widget[3];
         for (int i = 0; i < 3; i++)
         {
@@ -27,10 +28,10 @@ public sealed record LevelStartCard(Label Title, Widget[] Stars, Widget ScoreGoa
             marks[i] = pop.Add(new Image { Name = $"Star{i + 1}", Icon = "star", Tint = Gold, Anchor = Anchor.Top, Offset = slot, Size = new Vector2(side, side), Visible = false });
         }
         var scoreGoal = pop.Add(new Widget { Name = scoreGoalName, Anchor = Anchor.Top, Offset = new Vector2(0, 500), Size = new Vector2(800, 180) });
-        scoreGoal.Add(new Label { Name = "Caption", Text = "Target score", FontSize = 44, Colour = Muted, Anchor = Anchor.Top, Size = new Vector2(800, 56) });
+        scoreGoal.Add(new Label { Name = "Caption", Text = Texts.TargetScore, FontSize = 44, Colour = Muted, Anchor = Anchor.Top, Size = new Vector2(800, 56) });
         var target = scoreGoal.Add(new Label { Name = "Value", Text = "0", FontSize = 84, Anchor = Anchor.Top, Offset = new Vector2(0, 60), Size = new Vector2(800, 100) });
         var itemGoal = pop.Add(new Widget { Name = itemGoalName, Anchor = Anchor.Top, Offset = new Vector2(0, 500), Size = new Vector2(800, 180), Visible = false });
-        itemGoal.Add(new Label { Name = "Caption", Text = "Collect", FontSize = 44, Colour = Muted, Anchor = Anchor.Top, Size = new Vector2(800, 56) });
+        itemGoal.Add(new Label { Name = "Caption", Text = Texts.Collect, FontSize = 44, Colour = Muted, Anchor = Anchor.Top, Size = new Vector2(800, 56) });
         var item = itemGoal.Add(new Image { Name = "Item", Icon = "ball", Anchor = Anchor.Top, Offset = new Vector2(0, 64), Size = new Vector2(100, 100) });
         return new LevelStartCard(title, marks, scoreGoal, target, itemGoal, item);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbfall.Localisation;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Services;
 using Orbfall.Platform.UI;
@@ -54,6 +55,6 @@ public sealed class LoaderScript : Behaviour
             int pick = Time.FrameCount % tips.Children.Count;
             for (int i = 0; i < tips.Children.Count; i++) tips.Children[i].Visible = i == pick;
         }
-        if (Vtext is not null) Vtext.Text = "V " + Engine.Services.Get<IAppInfo>().Version;
+        if (Vtext is not null) Vtext.Text = Texts.Version.Format(Engine.Services.Get<IAppInfo>().Version);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbfall.Localisation;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;
@@ -14,14 +15,14 @@ namespace Orbfall.Screens;
 /// </summary>
 public static class LoadingScreen
 {
-    public static readonly string[] TipTexts =
+    public static IReadOnlyList<GameText> TipTexts { get; } =
     [
-        "Bounce a shot off the wall to reach balls behind others.",
-        "Three of a colour burst; whatever hangs from them falls.",
-        "Swap the ball in hand with the next one when it fits better.",
-        "Balls that fall for lack of hold score more than those that burst.",
-        "A won level gives its life back.",
-        "Every ball left when the board is clear is thrown for a bonus.",
+        Texts.Tip1,
+        Texts.Tip2,
+        Texts.Tip3,
+        Texts.Tip4,
+        Texts.Tip5,
+        Texts.Tip6,
     ];
 
     public static void Build(Engine engine, GameManager gm)
@@ -58,11 +59,11 @@ public static class LoadingScreen
         }
 
         view.Add(new Label { Name = "Title", Text = GameInfo.Title.ToUpperInvariant(), FontSize = 180, Anchor = Anchor.Centre, Offset = new Vector2(0, 75), Size = new Vector2(1000, 210) });
-        view.Add(new Label { Name = "Tagline", Text = "aim  •  bounce  •  burst", FontSize = 50, Colour = new Colour(170, 186, 226), Anchor = Anchor.Centre, Offset = new Vector2(0, 212), Size = new Vector2(900, 64) });
+        view.Add(new Label { Name = "Tagline", Text = Texts.Tagline, FontSize = 50, Colour = new Colour(170, 186, 226), Anchor = Anchor.Centre, Offset = new Vector2(0, 212), Size = new Vector2(900, 64) });
 
         var card = view.Add(new Panel { Name = "Card", Anchor = Anchor.Bottom, Offset = new Vector2(0, -330), Size = new Vector2(880, 230), CornerRadius = 56, Background = new Colour(255, 255, 255, 22), BorderColour = new Colour(255, 255, 255, 46) });
         card.ShowInstant();
-        card.Add(new Label { Name = "LoadingText", Text = "Loading…", FontSize = 54, Align = TextAlign.Left, Anchor = Anchor.TopLeft, Offset = new Vector2(64, 34), Size = new Vector2(500, 70) });
+        card.Add(new Label { Name = "LoadingText", Text = Texts.Loading, FontSize = 54, Align = TextAlign.Left, Anchor = Anchor.TopLeft, Offset = new Vector2(64, 34), Size = new Vector2(500, 70) });
         script.Percent = card.Add(new Label { Name = "Percent", Text = "0 %", FontSize = 54, Colour = new Colour(255, 214, 90), Align = TextAlign.Right, Anchor = Anchor.TopRight, Offset = new Vector2(-64, 34), Size = new Vector2(240, 70) });
         var bar = card.Add(new ProgressBar
         {

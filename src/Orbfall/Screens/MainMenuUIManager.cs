@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Orbfall.Localisation;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
@@ -25,9 +26,9 @@ public sealed class MainMenuUIManager : Behaviour
     /// <summary>Seconds within which a second back press quits.</summary>
     public const float QuitWindow = 1.5f;
 
-    public const string QuitHint = "Press Esc again to quit";
+    public static string QuitHint => Texts.QuitAgain;
 
-    public const string NotEnoughGold = "Not enough gold";
+    public static string NotEnoughGold => Texts.NotEnoughGold;
 
     public static MainMenuUIManager? Instance { get; private set; }
 
@@ -163,10 +164,10 @@ public sealed class MainMenuUIManager : Behaviour
         if (Infinit_life is not null) Infinit_life.Visible = gm.UnlimitedSymbolOn;
         if (lifepop is not { Visible: true }) return;
         if (lifepopText is not null)
-            lifepopText.Text = gm.UnlimitedSymbolOn ? "Unlimited lives: " + gm.Life_text
-                : gm.Life >= gm.MaxLife ? "Your lives are full."
+            lifepopText.Text = gm.UnlimitedSymbolOn ? Texts.UnlimitedLives.Format(gm.Life_text)
+                : gm.Life >= gm.MaxLife ? Texts.LivesFull
                 : gm.Life > 0 ? $"{gm.Life.ToString(CultureInfo.InvariantCulture)} of {gm.MaxLife.ToString(CultureInfo.InvariantCulture)} lives · next in {gm.Life_text}"
-                : "Next life in " + gm.Life_text;
+                : Texts.NextLifeIn.Format(gm.Life_text);
         if (fullLifeButton is not null) fullLifeButton.Interactable = FullLivesOnOffer(gm);
     }
 
@@ -223,7 +224,7 @@ public sealed class MainMenuUIManager : Behaviour
         }
         if (GameManager.Instance is not { } gm) return;
         int n = btn.Level;
-        if (start_pop_level_text is not null) start_pop_level_text.Text = "Level " + n.ToString(CultureInfo.InvariantCulture);
+        if (start_pop_level_text is not null) start_pop_level_text.Text = Texts.LevelNumber.Format(n);
         int s = Prefs.GetInt(PrefKeys.Stars(n));
         // Every mark is set each time: the popup is shared by all levels.
         Show(star1, s >= 1);
@@ -291,14 +292,14 @@ public sealed class MainMenuUIManager : Behaviour
     public void ShowLifePop()
     {
         startpop?.Hide();
-        if (lifepopTitle is not null) lifepopTitle.Text = "No lives left";
+        if (lifepopTitle is not null) lifepopTitle.Text = Texts.NoLivesLeft;
         OpenLifePop();
     }
 
     /// <summary>The life shop opened from the menu.</summary>
     public void OpenLifeShop()
     {
-        if (lifepopTitle is not null) lifepopTitle.Text = "Lives";
+        if (lifepopTitle is not null) lifepopTitle.Text = Texts.Lives;
         OpenLifePop();
     }
 

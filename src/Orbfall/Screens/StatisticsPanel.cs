@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Orbfall.Localisation;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Storage;
@@ -19,7 +20,7 @@ public sealed class StatisticsPanel
     /// <summary>The chart's bars at most; a longer map shares them out, each bar the mean of its levels.</summary>
     public const int MaxBars = 100;
 
-    public const string RelaxedNote = "* played in relaxed mode";
+    public static string RelaxedNote => Texts.StatsRelaxedNote;
 
     private const float ChartWidth = 800, ChartHeight = 150, RowHeight = 62;
 
@@ -27,9 +28,10 @@ public sealed class StatisticsPanel
     private static readonly Colour StarColour = new(255, 200, 60);
     private static readonly Colour NoStar = new(70, 78, 108);
 
-    private static readonly (string Title, float Width)[] Columns =
+    private static readonly (GameText Title, float Width)[] Columns =
     [
-        ("Level", 90), ("Tries", 85), ("Wins", 85), ("1st", 65), ("Best", 120), ("Stars", 95), ("Shots", 100), ("Per shot", 110), ("Time", 90),
+        (Texts.StatsLevel, 90), (Texts.StatsTries, 85), (Texts.StatsWins, 85), (Texts.StatsFirst, 65), (Texts.StatsBest, 120),
+        (Texts.StatsStars, 95), (Texts.StatsShots, 100), (Texts.StatsPerShot, 110), (Texts.StatsTime, 90),
     ];
 
     private readonly Engine _engine;
@@ -53,13 +55,13 @@ public sealed class StatisticsPanel
     public static StatisticsPanel Build(UiCanvas ui, Engine engine)
     {
         var pop = MenuScene.Popup(ui, "statisticsPop", StarColour, 1700);
-        PopupLook.Text(pop, "Title", "Statistics", 80, Colour.White, 50, 600, TextOverflow.Shrink);
+        PopupLook.Text(pop, "Title", Texts.Statistics, 80, Colour.White, 50, 600, TextOverflow.Shrink);
         var totals = PopupLook.Text(pop, "Totals", "", 40, Colour.White, 170, 820, TextOverflow.Shrink);
         var more = PopupLook.Text(pop, "More", "", 36, Muted, 230, 820, TextOverflow.Shrink);
-        PopupLook.Text(pop, "ChartCaption", "Stars along the map", 34, Muted, 300, 820, TextOverflow.Shrink);
+        PopupLook.Text(pop, "ChartCaption", Texts.StatsChartCaption, 34, Muted, 300, 820, TextOverflow.Shrink);
         var chart = pop.Add(new Panel { Name = "Chart", Anchor = Anchor.Top, Offset = new Vector2(0, 350), Size = new Vector2(ChartWidth + 20, ChartHeight + 20), CornerRadius = 16, Background = new Colour(0, 0, 0, 90), BorderThickness = 0, BlocksPointer = false });
         chart.ShowInstant();
-        var header = Row(pop, "Header", Columns.Select(c => c.Title).ToArray(), Muted, 28);
+        var header = Row(pop, "Header", Columns.Select(c => (string)c.Title).ToArray(), Muted, 28);
         header.Anchor = Anchor.Top;
         header.Offset = new Vector2(0, 560);
         var view = pop.Add(new ScrollView { Name = "Levels", Anchor = Anchor.Stretch, Margin = new Insets(30, 630, 30, 50), Background = new Colour(0, 0, 0, 60), CornerRadius = 24 });
@@ -75,9 +77,9 @@ public sealed class StatisticsPanel
         int last = Math.Max(highest, (GameManager.Instance?.LevelStartIndex.Count ?? 1) - 1);
         var played = statistics?.Played(last) ?? [];
         var total = played.Aggregate(LevelStats.None, (sum, level) => sum.Plus(level.Stats));
-        _totals.Text = $"{Count(played.Count)} levels played · {Count(total.Attempts)} tries · {Count(total.Wins)} wins · {Count(total.FirstTryWins)} first try";
-        _more.Text = $"{Count(total.Stars)} stars · {Count(total.Shots)} shots · {PerShot(total)} cleared a shot · {Duration(total.Seconds)} played"
-            + (total.RelaxedRuns > 0 ? $" · {Count(total.RelaxedRuns)} relaxed" : "");
+        _totals.Text = Texts.StatsTotals.Format(Count(played.Count), Count(total.Attempts), Count(total.Wins), Count(total.FirstTryWins));
+        _more.Text = Texts.StatsMore.Format(Count(total.Stars), Count(total.Shots), PerShot(total), Duration(total.Seconds))
+            + (total.RelaxedRuns > 0 ? Texts.StatsRelaxedRuns.Format(Count(total.RelaxedRuns)) : "");
         int mapEnd = Math.Max(highest, played.Count > 0 ? played[^1].Level : 1);
         DrawChart(mapEnd, played);
         _rows.ClearChildren();

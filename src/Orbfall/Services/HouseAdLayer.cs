@@ -1,3 +1,4 @@
+using Orbfall.Localisation;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.Scenes;
@@ -130,7 +131,7 @@ public sealed class HouseAdLayer : Behaviour
     {
         Showing = format;
         var advert = Adverts[_nextFullScreenAdvert++ % Adverts.Count];
-        if (FullScreenTag is not null) FullScreenTag.Text = format == AdFormat.Rewarded ? "House video" : "House advert";
+        if (FullScreenTag is not null) FullScreenTag.Text = format == AdFormat.Rewarded ? Texts.HouseVideoTag : Texts.HouseAdvertTag;
         if (FullScreenIcon is not null) FullScreenIcon.Icon = advert.Icon;
         if (FullScreenTitle is not null) FullScreenTitle.Text = advert.Title;
         if (FullScreenText is not null) FullScreenText.Text = advert.Text;

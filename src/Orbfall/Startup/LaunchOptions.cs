@@ -36,6 +36,9 @@ public sealed record LaunchOptions
     public string? PrefsKey { get; init; }
     public bool ShowHelp { get; init; }
 
+    /// <summary>Show every text as pseudo text (accented, longer) to find layouts that break.</summary>
+    public bool PseudoLocale { get; init; }
+
     /// <summary>Print the version and exit.</summary>
     public bool ShowVersion { get; init; }
 

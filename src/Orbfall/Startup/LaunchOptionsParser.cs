@@ -38,6 +38,7 @@ public static class LaunchOptionsParser
         LaunchOption.Value("--record", "FILE", "write every pointer and key event of the run to FILE", (o, a, v) => o with { Record = NonEmpty(a, v) }),
         LaunchOption.Value("--replay", "FILE", "feed a recording back instead of the mouse and keyboard", (o, a, v) => o with { Replay = NonEmpty(a, v) }),
         LaunchOption.Value("--watch", "N", "play level N's proven solution (headless: print its result line)", (o, a, v) => o with { Watch = PositiveInt(a, v) }),
+        LaunchOption.Flag("--pseudo-locale", "show every text accented and 40 % longer, to find layouts that break", o => o with { PseudoLocale = true }),
         LaunchOption.Flag("--version", "print the game's version and exit", o => o with { ShowVersion = true }),
     ];
 

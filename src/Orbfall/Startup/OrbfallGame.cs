@@ -1,4 +1,5 @@
 using Orbfall.Autoplay;
+using Orbfall.Localisation;
 using Orbfall.Progress;
 using Orbfall.Platform.Audio;
 using Orbfall.Platform.Scenes;
@@ -22,6 +23,7 @@ public static class OrbfallGame
         engine.Faulted += e => env.Log.Error("Unhandled error: " + e);
         engine.Scheduler.Faulted += e => env.Log.Error("Unhandled error in a routine: " + e);
 
+        Texts.Use(TextTable.ForStart(env.Folders.DataFolder, options.PseudoLocale, env.Log));
         var s = engine.Services;
         s.Set(options);
         s.Set(new RunOutcome());

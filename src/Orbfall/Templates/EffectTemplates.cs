@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbfall.Board;
+using Orbfall.Localisation;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;
@@ -40,7 +41,7 @@ public static class EffectTemplates
         }
         confetti.AddComponent(new Confetti { Area = new Vector3(11f, 9f, 8f) });
         root.AddComponent<UiRoot>().SortOrder = WordSortOrder;
-        root.AddComponent(new PopText { Text = "Level complete!", Duration = Visual_fx_Controller.CelebrationSeconds, Colour = new Colour(255, 240, 140) });
+        root.AddComponent(new PopText { Text = Texts.LevelComplete, Duration = Visual_fx_Controller.CelebrationSeconds, Colour = new Colour(255, 240, 140) });
         root.SetActive(false);
         return root;
     }
@@ -59,6 +60,16 @@ public static class EffectTemplates
         SparkSpray(o, 40, FireColours, new Sparks { Speed = 9f, Gravity = 9f, Lifetime = 1.2f, Size = 0.32f, Lift = 0.3f, Seed = 5 });
     }
 
+    // The praise words name their effects; the word shown is the player's language.
+    private static string PraiseText(string word) => word switch
+    {
+        "Great!" => Texts.PraiseGreat,
+        "Awesome!" => Texts.PraiseAwesome,
+        "Amazing!" => Texts.PraiseAmazing,
+        "Fantastic!" => Texts.PraiseFantastic,
+        _ => word,
+    };
+
     private static void Praise(GameObject o, string word)
     {
         var rays = o.Engine.CreateObject("Rays", o.Transform);
@@ -73,7 +84,7 @@ public static class EffectTemplates
         rays.AddComponent(new Rotator { speed = 1.5f, curve = t => 1f + 2f * MathF.Exp(-3f * t) });
         SparkSpray(o, 24, [.. Palette.Colours.Select(c => c.Colour)], new Sparks { Speed = 5f, Gravity = 4f, Lifetime = 1.6f, Size = 0.2f, Lift = 0.7f, Seed = 9 });
         o.AddComponent<UiRoot>().SortOrder = WordSortOrder;
-        o.AddComponent(new PopText { Text = word, Duration = Visual_fx_Controller.PraiseSeconds });
+        o.AddComponent(new PopText { Text = PraiseText(word), Duration = Visual_fx_Controller.PraiseSeconds });
     }
 
     private static void Lose(GameObject o)

@@ -163,10 +163,11 @@ public class StartupRecoveryTests
     }
 
     [Theory]
-    [InlineData("damaged", GameManager.RepairedProgressText)]
-    [InlineData("missing", GameManager.RestoredProgressText)] // the last good copy is restored, not overwritten afresh
-    public void Damaged_or_lost_progress_is_recovered_and_the_menu_says_so_once(string fault, string notice)
+    [InlineData("damaged")]
+    [InlineData("missing")] // the last good copy is restored, not overwritten afresh
+    public void Damaged_or_lost_progress_is_recovered_and_the_menu_says_so_once(string fault)
     {
+        string notice = fault == "missing" ? GameManager.RestoredProgressText : GameManager.RepairedProgressText;
         using var data = new TemporaryFolder();
         using var install = new InstallFolder(levels: 3);
         using (var first = StartedGame(data.Path, install.Path))

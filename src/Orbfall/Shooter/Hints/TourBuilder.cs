@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbfall.Localisation;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;
@@ -9,9 +10,9 @@ namespace Orbfall.Shooter.Hints;
 /// <summary>The game screen's hints: a canvas of their own under the popups, and one object per hint.</summary>
 public static class TourBuilder
 {
-    public const string AimText = "Click and drag to aim";
-    public const string SwitchText = "Click to swap";
-    public const string BombText = "Use the bomb";
+    public static string AimText => Texts.AimHint;
+    public static string SwitchText => Texts.SwapHint;
+    public static string BombText => Texts.BombHint;
 
     /// <summary>The booster the bomb hint is about, and the name of its button in the booster bar.</summary>
     public const string BombName = "Bomb";
