@@ -10,8 +10,8 @@ using Orbfall.Startup;
 namespace Orbfall.Autoplay;
 
 /// <summary>
-/// Runs a sequence of levels with the autoplayer: after each one it writes "level N: won score S shots K" (or lost)
-/// and goes on with the next; a level that has not ended after <see cref="MaxLevelSeconds"/> fails the run.
+/// Runs a sequence of levels with the autoplayer: after each one it writes "level N: won score S stars T shots K"
+/// (or "level N: lost score S shots K") and goes on with the next; a level that has not ended after <see cref="MaxLevelSeconds"/> fails the run.
 /// </summary>
 public sealed class AutoplayRunner : Behaviour
 {
@@ -24,10 +24,15 @@ public sealed class AutoplayRunner : Behaviour
     /// <summary>False when a replayed recording plays the levels: the runner then only reports and moves on.</summary>
     public bool PlaysItself = true;
 
+    public SkillModel Skill = SkillModel.Perfect;
+
     /// <summary>Levels that did not end with a win or a loss, or that raised an error.</summary>
     public int Failures { get; private set; }
     public int Won { get; private set; }
     public int Lost { get; private set; }
+
+    /// <summary>Shots of the run that landed elsewhere than aimed (see <see cref="AutoPlayer.Misses"/>).</summary>
+    public int Misses { get; private set; }
     public bool Finished { get; private set; }
 
     private int _level;
@@ -49,7 +54,7 @@ public sealed class AutoplayRunner : Behaviour
     {
         if (scene.BuildIndex != GameScene.Index || Finished) return;
         _reported = false;
-        if (PlaysItself) Engine.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
+        if (PlaysItself) Engine.CreateObject("AutoPlayer").AddComponent(new AutoPlayer { Skill = Skill });
     }
 
     protected override void Update()
@@ -70,12 +75,14 @@ public sealed class AutoplayRunner : Behaviour
         if (_reported) return;
         _reported = true;
         _screen = null;
+        Misses += Engine.FindObjectOfType<AutoPlayer>()?.Misses ?? 0;
         if (failed) Failures++;
         else if (outcome == "won") Won++;
         else Lost++;
         int score = LevelManager.Instance?.CurrentScore ?? 0;
         int shots = PlayerScript.Instance?.ShotsTaken ?? 0;
-        Output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {_level}: {outcome} score {score} shots {shots}"));
+        string stars = outcome == "won" ? string.Create(CultureInfo.InvariantCulture, $" stars {GameUIManager.StarsFor(score, LevelManager.Instance?.BestScore ?? 0)}") : "";
+        Output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {_level}: {outcome} score {score}{stars} shots {shots}"));
         Output.Flush();
         if (_level >= LastLevel)
         {

@@ -7,7 +7,7 @@ namespace Orbfall.Startup;
 public static class LaunchOptionsParser
 {
     public const string Usage =
-        "usage: orbfall [--data-dir DIR] [--headless] [--level N | --levels A-B] [--autoplay] [--editor [FILE]] [--editor-panel details|settings] [--developer] " +
+        "usage: orbfall [--data-dir DIR] [--headless] [--level N | --levels A-B] [--autoplay [--skill perfect|good|casual]] [--editor [FILE]] [--editor-panel details|settings] [--developer] " +
         "[--screenshot FILE [--frames N]] [--seconds S] [--seed N] [--level-server URL] [--prefs-key KEY] " +
         "[--no-audio] [--audio-out FILE.wav] [--window WxH] [--aim DEGREES] [--record FILE | --replay FILE] [--verbose] " +
         "[--msaa auto|on|off]";
@@ -27,6 +27,7 @@ public static class LaunchOptionsParser
                 "--level" => o with { Level = PositiveInt(a, Value()) },
                 "--levels" => WithRange(o, a, Value()),
                 "--autoplay" => o with { Autoplay = true },
+                "--skill" => o with { Skill = Skill(a, Value()) },
                 "--editor" => o with { Editor = true, EditorFile = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? NonEmpty(a, args[++i]) : null },
                 "--editor-panel" => o with { EditorPanel = Panel(a, Value()) },
                 "--developer" => o with { Developer = true },
@@ -55,6 +56,7 @@ public static class LaunchOptionsParser
         if (o.LevelsFrom is not null && !o.Autoplay && o.Replay is null) throw new LaunchOptionsException("--levels plays a run of levels by itself and needs --autoplay or --replay");
         if (o.Record is not null && o.Replay is not null) throw new LaunchOptionsException("--record and --replay exclude each other");
         if (o.Replay is not null && (o.Autoplay || o.AimDegrees is not null)) throw new LaunchOptionsException("--replay feeds the recorded input; it cannot be combined with --autoplay or --aim");
+        if (o.Skill is not null && !o.Autoplay) throw new LaunchOptionsException("--skill says how the autoplayer plays and needs --autoplay");
         if (o.Autoplay && o.Editor) throw new LaunchOptionsException("--autoplay plays levels, not the editor");
         if (o.EditorPanel is not null && (!o.Editor || o.Screenshot is null)) throw new LaunchOptionsException("--editor-panel shows a panel for a picture and needs --editor and --screenshot");
         if (o.Frames is not null && o.Screenshot is null) throw new LaunchOptionsException("--frames needs --screenshot");
@@ -94,6 +96,14 @@ public static class LaunchOptionsParser
         "on" => Platform.Rendering.MsaaMode.On,
         "off" => Platform.Rendering.MsaaMode.Off,
         _ => throw new LaunchOptionsException($"{opt} expects auto, on or off, not '{v}'"),
+    };
+
+    private static Autoplay.AutoplaySkill Skill(string opt, string v) => v switch
+    {
+        "perfect" => Autoplay.AutoplaySkill.Perfect,
+        "good" => Autoplay.AutoplaySkill.Good,
+        "casual" => Autoplay.AutoplaySkill.Casual,
+        _ => throw new LaunchOptionsException($"{opt} expects perfect, good or casual, not '{v}'"),
     };
 
     private static string Url(string opt, string v) =>
