@@ -22,6 +22,16 @@ public class LaunchOptionsParserTests
     }
 
     [Theory]
+    [InlineData("perfect", Orbfall.Autoplay.AutoplaySkill.Perfect)]
+    [InlineData("good", Orbfall.Autoplay.AutoplaySkill.Good)]
+    [InlineData("casual", Orbfall.Autoplay.AutoplaySkill.Casual)]
+    public void The_autoplayer_s_skill_is_read_and_left_unset_without_the_option(string name, Orbfall.Autoplay.AutoplaySkill skill)
+    {
+        Assert.Equal(skill, LaunchOptionsParser.Parse(["--autoplay", "--skill", name]).Skill);
+        Assert.Null(LaunchOptionsParser.Parse(["--autoplay"]).Skill);
+    }
+
+    [Theory]
     [InlineData("--bogus")]
     [InlineData("--level")]
     [InlineData("--level", "0")]
@@ -45,6 +55,9 @@ public class LaunchOptionsParserTests
     [InlineData("--record", "a.txt", "--replay", "b.txt")]
     [InlineData("--replay", "b.txt", "--autoplay")]
     [InlineData("--record")]
+    [InlineData("--skill", "casual")]
+    [InlineData("--autoplay", "--skill", "expert")]
+    [InlineData("--autoplay", "--skill")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptionsParser.Parse(args));
