@@ -13,7 +13,7 @@ namespace Orbfall.Autoplay;
 /// Plays the level through the same pointer and keys a player uses: picks a shot, presses on the field where the
 /// launcher should face, holds, releases, and waits for the shot to finish. A <see cref="SkillModel"/> other than
 /// perfect swaps in the other ball when it serves better, sometimes takes a lesser shot and misses its angle a
-/// little, all from the game's seeded random numbers.
+/// little, all from a random stream seeded by the game's seed.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
@@ -31,6 +31,9 @@ public sealed class AutoPlayer : Behaviour
     public const int SwapFrames = 180;
 
     public SkillModel Skill = SkillModel.Perfect;
+
+    /// <summary>The model's own chance, apart from the game's: a recorded run then replays without the autoplayer.</summary>
+    public IRandomService ModelRandom = new SeededRandomService(0);
 
     /// <summary>Shots whose released angle lands in another cell than the one aimed at.</summary>
     public int Misses { get; private set; }
@@ -92,7 +95,7 @@ public sealed class AutoPlayer : Behaviour
     private float AimFor(PlayerScript shooter, BallData ball)
     {
         if (Skill.Flawless) return _planner!.Choose(ball.Item_Name, ball.isBooster, shooter.rotat_Angle, shooter.TraceAimLineAt)?.Yaw ?? 0f;
-        var random = Engine.Services.Get<IRandomService>();
+        var random = ModelRandom;
         var candidates = _planner!.Candidates(ball.Item_Name, ball.isBooster, shooter.rotat_Angle, shooter.TraceAimLineAt);
         if (candidates.Count == 0) return 0f;
         var aimed = candidates[Skill.PickCandidate(random, candidates.Count)];

@@ -36,12 +36,16 @@ public sealed class AutoplayRunner : Behaviour
     public bool Finished { get; private set; }
 
     private int _level;
+    private IRandomService? _modelRandom;
     private bool _reported = true;
     private GameUIManager? _screen;
 
     protected override void Awake()
     {
         _level = FirstLevel;
+        // Seeded from the game's seed but drawn apart from it, so the game's own chance runs as in a replay.
+        int seed = Engine.Services.Get<IRandomService>() is SeededRandomService seeded ? seeded.Seed : 0;
+        _modelRandom = new SeededRandomService(unchecked((seed * 1_000_003) ^ 0x5EED));
         Engine.DontDestroyOnLoad(GameObject);
         Engine.Scenes.SceneLoaded += OnSceneLoaded;
         Engine.Faulted += _ => Failures++;
@@ -54,7 +58,7 @@ public sealed class AutoplayRunner : Behaviour
     {
         if (scene.BuildIndex != GameScene.Index || Finished) return;
         _reported = false;
-        if (PlaysItself) Engine.CreateObject("AutoPlayer").AddComponent(new AutoPlayer { Skill = Skill });
+        if (PlaysItself) Engine.CreateObject("AutoPlayer").AddComponent(new AutoPlayer { Skill = Skill, ModelRandom = _modelRandom! });
     }
 
     protected override void Update()
