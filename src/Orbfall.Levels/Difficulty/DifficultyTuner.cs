@@ -143,17 +143,17 @@ public sealed class DifficultyTuner(LevelGenerator generator, AutoplayGame game,
     }
 
     /// <summary>
-    /// The star score that puts the three-star line (90 %) nearest the good player's median winning score and the
-    /// two-star line (60 %) nearest the casual one's, in least squares; rounded to 50. With no wins to go by, the
-    /// generator's estimate stays.
+    /// The star score that puts the three-star line (90 %) on the good player's median winning score, rounded to
+    /// 50: a careful player earns three stars about half the time, and the two-star line (60 %, two thirds of the
+    /// good median) lies under most casual wins. Good and casual winning scores lie close together (the balls
+    /// cleared dominate them), so the fixed lines cannot also put two stars at the casual median. With no good win
+    /// the two-star line goes on the casual median; with no win at all, the generator's estimate stays.
     /// </summary>
     public static int BestScoreFor(int goodMedian, int casualMedian, int estimate)
     {
-        double weighted = 0, weights = 0;
-        if (goodMedian > 0) (weighted, weights) = (weighted + (ThreeStarShare * goodMedian), weights + (ThreeStarShare * ThreeStarShare));
-        if (casualMedian > 0) (weighted, weights) = (weighted + (TwoStarShare * casualMedian), weights + (TwoStarShare * TwoStarShare));
-        if (weights == 0) return estimate;
-        return Math.Clamp((int)Math.Round(weighted / weights / 50) * 50, 50, LevelChecker.MaxBestScore);
+        double best = goodMedian > 0 ? goodMedian / ThreeStarShare : casualMedian > 0 ? casualMedian / TwoStarShare : 0;
+        if (best <= 0) return estimate;
+        return Math.Clamp((int)Math.Round(best / 50) * 50, 50, LevelChecker.MaxBestScore);
     }
 
     /// <summary>The share of roomy runs that won in fewer shots than <paramref name="playerBalls"/>.</summary>

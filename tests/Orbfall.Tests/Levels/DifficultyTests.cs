@@ -38,15 +38,15 @@ public class DifficultyTests
     }
 
     [Theory]
-    // Both medians: the least-squares fit of 0.9 B to the good one and 0.6 B to the casual one, to the nearest 50.
+    // The three-star line, 0.9 B, on the good median, to the nearest 50, whatever the casual one.
     [InlineData(9000, 6000, 500, 10000)]
-    [InlineData(10000, 9000, 500, 12300)]
-    // One median only: its own line lands on it exactly.
+    [InlineData(10000, 9000, 500, 11100)]
     [InlineData(9000, 0, 500, 10000)]
+    // No good win: the two-star line, 0.6 B, on the casual median.
     [InlineData(0, 6000, 500, 10000)]
     // No wins to go by: the estimate stays.
     [InlineData(0, 0, 4321, 4321)]
-    public void The_star_score_puts_three_stars_at_the_good_median_and_two_near_the_casual_one(int good, int casual, int estimate, int expected)
+    public void The_star_score_puts_three_stars_at_the_good_median(int good, int casual, int estimate, int expected)
     {
         Assert.Equal(expected, DifficultyTuner.BestScoreFor(good, casual, estimate));
     }
