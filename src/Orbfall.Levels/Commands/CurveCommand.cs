@@ -15,7 +15,7 @@ public static class CurveCommand
     public static Command Create()
     {
         var folder = new Argument<string>("DIR") { Description = "Folder of level files 1.bytes … N.bytes." };
-        var rates = new Option<string>("--rates") { Description = "The rates generate --tune wrote.", HelpName = "FILE", Required = true };
+        var rates = new Option<string>("--rates") { Description = "The rates generate --tune wrote; those of levels the folder lacks are left out.", HelpName = "FILE", Required = true };
         var table = new Option<string?>("--table") { Description = "Write the measured curve (Markdown) to this file.", HelpName = "FILE" };
         var plot = new Option<string?>("--plot") { Description = "Draw the measured curve as a PNG into this file.", HelpName = "FILE.png" };
         var command = new Command("curve", "Write the measured curve of a tuned level folder as a table and a plot.") { folder, rates, table, plot };
@@ -23,14 +23,11 @@ public static class CurveCommand
         {
             string dir = parse.GetRequiredValue(folder);
             if (!Directory.Exists(dir)) throw new ToolException($"cannot read {dir}: no such folder");
-            List<LevelRates> measured = LevelRates.Read(ToolFiles.ReadText(parse.GetRequiredValue(rates)));
             SortedDictionary<int, string> files = LevelFolder.NumberedFiles(dir);
-            List<LevelData> levels = [];
-            foreach (LevelRates r in measured)
-            {
-                if (!files.TryGetValue(r.Number, out string? path)) throw new ToolException($"{dir}: no level {r.Number} for its rates");
-                levels.Add(LevelFileReader.Decode(ToolFiles.ReadBytes(path)));
-            }
+            // The game's rates cover the served levels too; a folder of the shipped ones shows its own.
+            List<LevelRates> measured = [.. LevelRates.Read(ToolFiles.ReadText(parse.GetRequiredValue(rates))).Where(r => files.ContainsKey(r.Number))];
+            if (measured.Count == 0) throw new ToolException($"{dir}: no level of the rates");
+            List<LevelData> levels = [.. measured.Select(r => LevelFileReader.Decode(ToolFiles.ReadBytes(files[r.Number])))];
 
             WriteAll(levels, measured, null, parse.GetValue(table), parse.GetValue(plot));
             parse.InvocationConfiguration.Output.WriteLine($"wrote the curve of {measured.Count} levels");
