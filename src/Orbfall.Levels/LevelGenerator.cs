@@ -24,7 +24,41 @@ public sealed class LevelGenerator(int seed)
 
     public int Seed { get; } = seed;
 
-    public List<LevelData> GenerateSet(int count) => [.. Enumerable.Range(1, count).Select(n => Generate(n))];
+    /// <summary>Draws again after a level whose board repeats an earlier one's; beyond this many draws the set cannot be made.</summary>
+    public const int MaxDraws = 50;
+
+    /// <summary>Levels 1 to <paramref name="count"/>; the <paramref name="kept"/> ones (levels 1, 2, … of a set made before) stay as they are.</summary>
+    public List<LevelData> GenerateSet(int count, IReadOnlyList<LevelData>? kept = null)
+    {
+        var repeats = new LevelRepeats();
+        var set = new List<LevelData>(count);
+        foreach (LevelData level in kept ?? [])
+        {
+            repeats.Add(level);
+            set.Add(level);
+        }
+
+        for (int n = set.Count + 1; n <= count; n++)
+        {
+            (LevelData level, _) = Distinct(n, 0, repeats);
+            repeats.Add(level);
+            set.Add(level);
+        }
+
+        return set;
+    }
+
+    /// <summary>The first draw of level <paramref name="levelNumber"/> from <paramref name="variant"/> on that repeats no board of <paramref name="repeats"/>, and its variant.</summary>
+    public (LevelData Level, int Variant) Distinct(int levelNumber, int variant, LevelRepeats repeats)
+    {
+        for (int v = variant; v < variant + MaxDraws; v++)
+        {
+            LevelData level = Generate(levelNumber, v);
+            if (repeats.RepeatOf(level) is null) return (level, v);
+        }
+
+        throw new ToolException($"level {levelNumber}: {MaxDraws} draws all repeat the board of another level");
+    }
 
     public LevelData Generate(int levelNumber, int variant = 0)
     {
@@ -44,7 +78,8 @@ public sealed class LevelGenerator(int seed)
         double difficulty = Math.Min(1.0, (levelNumber - 1) / 99.0);
         LevelPainter.Paint(plan, canvas, random, patternColours, stick: 0.75 - (0.15 * difficulty));
 
-        List<int> belowTop = [.. canvas.CellsTopDown().Where(c => canvas.DepthOf(c) >= 2)];
+        // Items and bombs keep off the picture, which would lose its shape under them.
+        List<int> belowTop = [.. canvas.CellsTopDown().Where(c => canvas.DepthOf(c) >= 2 && !canvas.InPicture[c])];
         int itemAmount = 0;
         if (itemColour is not null)
         {
@@ -84,13 +119,16 @@ public sealed class LevelGenerator(int seed)
     public static int EstimatedPlayerBalls(int balls, bool collect) => (int)Math.Ceiling(balls / 3.5) + 6 + (collect ? 4 : 0) + 1;
 
     /// <summary>The same level with another number of balls for the player.</summary>
-    public static LevelData WithPlayerBalls(LevelData level, int playerBalls) => new()
+    public static LevelData WithPlayerBalls(LevelData level, int playerBalls) => With(level, playerBalls, level.l_info!.BestScore);
+
+    /// <summary>The same level with another number of balls for the player and another star score.</summary>
+    public static LevelData With(LevelData level, int playerBalls, int bestScore) => new()
     {
         c_data = level.c_data,
         l_info = new Level_info
         {
             LevelNumber = level.l_info!.LevelNumber,
-            BestScore = level.l_info.BestScore,
+            BestScore = bestScore,
             last_row = level.l_info.last_row,
             Total_balls = level.l_info.Total_balls,
             Player_balls = playerBalls,

@@ -17,6 +17,7 @@ public static class LevelsCli
         ServeCommand.Create(),
         FuzzCommand.Create(),
         SheetCommand.Create(),
+        CurveCommand.Create(),
     };
 
     public static int Run(string[] args, TextWriter output, TextWriter error)

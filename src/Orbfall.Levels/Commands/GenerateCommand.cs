@@ -32,23 +32,40 @@ public static class GenerateCommand
         };
         var tune = new Option<bool>("--tune")
         {
-            Description = "Autoplay every level with the built game and set its Player_balls to the curve's target share of winning seeds.",
+            Description = "Autoplay every level with the built game's player models and set its Player_balls and BestScore from the casual, good and perfect plays.",
         };
         var table = new Option<string?>("--table")
         {
-            Description = "With --tune: also write the measured difficulty table (Markdown) to this file.",
+            Description = "With --tune: also write the measured curve (Markdown) to this file.",
             HelpName = "FILE",
         };
+        var rates = new Option<string?>("--rates")
+        {
+            Description = "With --tune: also write the measured win shares per level (the game's LevelRates.txt) to this file.",
+            HelpName = "FILE",
+        };
+        var plot = new Option<string?>("--plot")
+        {
+            Description = "With --tune: also draw the measured curve as a PNG into this file.",
+            HelpName = "FILE.png",
+        };
+        var from = new Option<int>("--from")
+        {
+            Description = "Keep levels 1 … N−1 of the --out folder as they are and make (with --tune, tune) the levels from N on.",
+            DefaultValueFactory = _ => 1,
+            HelpName = "N",
+        };
         var difficulty = new DifficultyOptions();
-        var command = new Command("generate", "Write a level set of growing difficulty as 1.bytes … N.bytes.") { outDir, seed, count, tune, table };
+        var command = new Command("generate", "Write a level set of growing difficulty as 1.bytes … N.bytes.") { outDir, seed, count, tune, table, rates, plot, from };
         foreach (Option option in difficulty.All) command.Options.Add(option);
         command.SetAction(parse =>
         {
-            string? tableFile = parse.GetValue(table);
+            string? tableFile = parse.GetValue(table), ratesFile = parse.GetValue(rates), plotFile = parse.GetValue(plot);
             if (!parse.GetValue(tune))
             {
-                if (tableFile is not null) throw new ToolException("--table needs --tune");
-                return Run(parse.GetValue(outDir), parse.GetValue(seed), parse.GetValue(count), Environment.CurrentDirectory, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error);
+                if (tableFile is not null || ratesFile is not null || plotFile is not null) throw new ToolException("--table, --rates and --plot need --tune");
+                return Run(parse.GetValue(outDir), parse.GetValue(count), n => new LevelGenerator(parse.GetValue(seed)).GenerateSet(n, KeptLevels(parse.GetValue(outDir), parse.GetValue(from), Environment.CurrentDirectory)),
+                    Environment.CurrentDirectory, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error);
             }
 
             string work = Directory.CreateTempSubdirectory("orbfall-levels-").FullName;
@@ -58,14 +75,9 @@ public static class GenerateCommand
                 TextWriter output = parse.InvocationConfiguration.Output;
                 Func<int, List<LevelData>> make = n =>
                 {
-                    (List<LevelData> levels, List<LevelDifficulty> measure) = new DifficultyTuner(new LevelGenerator(parse.GetValue(seed)), game, seeds, jobs, output).Tune(n);
-                    if (tableFile is not null)
-                    {
-                        using var writer = new StringWriter();
-                        DifficultyTable.Write(writer, levels, measure);
-                        ToolFiles.WriteBytes(tableFile, System.Text.Encoding.UTF8.GetBytes(writer.ToString()));
-                    }
-
+                    List<LevelData> kept = KeptLevels(parse.GetValue(outDir), parse.GetValue(from), Environment.CurrentDirectory);
+                    (List<LevelData> levels, List<LevelRates> measured) = new DifficultyTuner(new LevelGenerator(parse.GetValue(seed)), game, seeds, jobs, output).Tune(n, kept);
+                    CurveCommand.WriteAll(levels[kept.Count..], measured, ratesFile, tableFile, plotFile);
                     return levels;
                 };
                 return Run(parse.GetValue(outDir), parse.GetValue(count), make, Environment.CurrentDirectory, output, parse.InvocationConfiguration.Error);
@@ -76,6 +88,18 @@ public static class GenerateCommand
             }
         });
         return command;
+    }
+
+    /// <summary>Levels 1 … <paramref name="from"/> − 1 of the folder, which a tuning from level <paramref name="from"/> keeps.</summary>
+    private static List<LevelData> KeptLevels(string? outDir, int from, string currentDirectory)
+    {
+        if (from < 1) throw new ToolException($"--from must be at least 1, not {from}");
+        if (from == 1) return [];
+        string folder = outDir ?? RepositoryPaths.FindLevelFolder(currentDirectory) ?? throw new ToolException("--from needs the folder of the levels it keeps");
+        SortedDictionary<int, string> files = Directory.Exists(folder) ? LevelFolder.NumberedFiles(folder) : [];
+        return [.. Enumerable.Range(1, from - 1).Select(n => files.TryGetValue(n, out string? path)
+            ? LevelFileReader.Decode(ToolFiles.ReadBytes(path))
+            : throw new ToolException($"--from {from}: {folder} has no level {n} to keep"))];
     }
 
     public static int Run(string? outDir, int seed, int count, string currentDirectory, TextWriter output, TextWriter error) =>

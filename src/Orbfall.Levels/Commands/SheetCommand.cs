@@ -13,6 +13,12 @@ namespace Orbfall.Levels.Commands;
 public static class SheetCommand
 {
     private const int Gap = 6;
+
+    /// <summary>
+    /// Frames before each picture by default: the board starts its scroll a second after it is laid out and glides
+    /// for at most 0.7 s, so by 2.5 s (and some loading frames) it has settled, and the first hint, at 3 s, is not up yet.
+    /// </summary>
+    public const int SettledFrames = 150;
     private static readonly TimeSpan ShotTimeout = TimeSpan.FromMinutes(2);
 
     public static Command Create()
@@ -26,7 +32,7 @@ public static class SheetCommand
         };
         var columns = new Option<int>("--columns") { Description = "Pictures per row.", DefaultValueFactory = _ => 6, HelpName = "N" };
         var window = new Option<string>("--window") { Description = "Size of each picture.", DefaultValueFactory = _ => "360x640", HelpName = "WxH" };
-        var frames = new Option<int>("--frames") { Description = "Frames the game draws before each picture.", DefaultValueFactory = _ => 90, HelpName = "N" };
+        var frames = new Option<int>("--frames") { Description = "Frames the game draws before each picture; the default waits until the board has settled.", DefaultValueFactory = _ => SettledFrames, HelpName = "N" };
         var measuring = new DifficultyOptions();
         var command = new Command("sheet", "Draw levels of a folder with the game and tile the pictures into one PNG.") { folder, outFile, levels, columns, window, frames, measuring.Game, measuring.Jobs };
         command.SetAction(parse =>

@@ -18,6 +18,7 @@ internal sealed class LevelCanvas
         Rows = rows;
         Occupied = new bool[BoardGeometry.CellCount];
         Names = new string?[BoardGeometry.CellCount];
+        InPicture = new bool[BoardGeometry.CellCount];
     }
 
     public int Rows { get; }
@@ -27,6 +28,9 @@ internal sealed class LevelCanvas
     public bool[] Occupied { get; }
 
     public string?[] Names { get; }
+
+    /// <summary>Cells a picture's bitmap is drawn in: nothing else may be put there.</summary>
+    public bool[] InPicture { get; }
 
     public int Cell(int position, int depth) => BoardGeometry.CellIndex(position, LastRow - depth);
 

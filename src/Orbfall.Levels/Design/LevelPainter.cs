@@ -12,7 +12,8 @@ internal static class LevelPainter
         {
             case LevelPattern.Stripes when random.Next(3) == 0: Columns(canvas, order, random); break;
             case LevelPattern.Stripes: Bands(canvas, order, random); break;
-            case LevelPattern.Pyramid: Bands(canvas, order, random); break;
+            // A full-width band under the top would be one cut that drops the whole pyramid.
+            case LevelPattern.Pyramid: Columns(canvas, order, random); break;
             case LevelPattern.Diamond: Rings(canvas, order, centreY: (2 + ((canvas.Rows - 2) / 2.0)) * Orbfall.Board.BoardGeometry.RowSpacing); break;
             case LevelPattern.Rings: Rings(canvas, order, centreY: canvas.LastRow * 0.4 * Orbfall.Board.BoardGeometry.RowSpacing); break;
             case LevelPattern.Chains: Links(canvas, order); break;
@@ -75,22 +76,30 @@ internal static class LevelPainter
         }
     }
 
-    /// <summary>The level's bitmap in one colour, centred under the top two rows, on patches of the other colours.</summary>
+    /// <summary>
+    /// The level's bitmap in one colour on a plain box of a second, so its outline reads, with patches of the other
+    /// colours around the box. It lies in the lowest rows: they are the nearest to the launcher and the largest on
+    /// screen, so the picture reads before the first shot.
+    /// </summary>
     private static void Picture(LevelPlan plan, LevelCanvas canvas, Random random, string[] colours, double stick)
     {
-        string[] bitmap = LevelPictures.All[plan.Number % LevelPictures.All.Count];
-        int left = (LevelCanvas.Width - bitmap[0].Length) / 2;
-        int top = Math.Max(2, (canvas.Rows - bitmap.Length) / 2);
-        for (int line = 0; line < bitmap.Length; line++)
+        string[] bitmap = LevelPictures.All[plan.Picture ?? 0].Bitmap;
+        int width = bitmap.Max(l => l.Length);
+        int left = (LevelCanvas.Width - width) / 2;
+        int top = Math.Max(2, canvas.Rows - bitmap.Length);
+        string ground = colours.Length > 1 ? colours[1] : colours[0];
+        for (int line = 0; line < bitmap.Length && top + line < canvas.Rows; line++)
         {
-            for (int column = 0; column < bitmap[line].Length; column++)
+            for (int column = 0; column < width; column++)
             {
-                if (bitmap[line][column] != '#' || top + line >= canvas.Rows) continue;
                 int cell = canvas.Cell(left + column, top + line);
-                if (canvas.Occupied[cell]) canvas.Names[cell] = colours[0];
+                if (!canvas.Occupied[cell]) continue;
+                bool ink = column < bitmap[line].Length && bitmap[line][column] == '#';
+                canvas.Names[cell] = ink ? colours[0] : ground;
+                canvas.InPicture[cell] = ink;
             }
         }
 
-        Patches(canvas, random, colours.Length > 1 ? colours[1..] : colours, stick);
+        Patches(canvas, random, colours.Length > 3 ? colours[2..] : colours.Length > 1 ? colours[1..] : colours, stick);
     }
 }

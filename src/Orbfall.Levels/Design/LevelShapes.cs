@@ -19,7 +19,50 @@ internal static class LevelShapes
             default: throw new ArgumentOutOfRangeException(nameof(pattern), pattern, null);
         }
 
+        Nibble(canvas, random);
+        if (pattern != LevelPattern.Picture) Bite(canvas, random);
         canvas.DropLoose();
+    }
+
+    /// <summary>
+    /// Takes the outermost ball off each side of a few of the lowest rows, a different few on each side, so that two
+    /// levels of one pattern and size rarely share their cells or mirror each other.
+    /// </summary>
+    private static void Nibble(LevelCanvas canvas, Random random)
+    {
+        foreach (bool fromLeft in (bool[])[true, false])
+        {
+            int rows = random.Next(6), deepest = Deepest(canvas);
+            for (int depth = deepest; depth > deepest - rows && depth >= 1; depth--)
+            {
+                for (int k = 0; k < LevelCanvas.Width; k++)
+                {
+                    int position = fromLeft ? k : LevelCanvas.Width - 1 - k;
+                    int cell = canvas.Cell(position, depth);
+                    if (!canvas.Occupied[cell]) continue;
+                    canvas.Occupied[cell] = false;
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>Takes up to three balls out of the lowest row with a ball, somewhere along it.</summary>
+    private static void Bite(LevelCanvas canvas, Random random)
+    {
+        int deepest = Deepest(canvas);
+        if (deepest < 2) return;
+        int start = random.Next(LevelCanvas.Width), length = 1 + random.Next(3);
+        for (int position = start; position < Math.Min(LevelCanvas.Width, start + length); position++)
+            canvas.Occupied[canvas.Cell(position, deepest)] = false;
+    }
+
+    private static int Deepest(LevelCanvas canvas)
+    {
+        for (int depth = canvas.LastRow; depth > 0; depth--)
+            for (int position = 0; position < LevelCanvas.Width; position++)
+                if (canvas.Occupied[canvas.Cell(position, depth)]) return depth;
+        return 0;
     }
 
     /// <summary>Full rows whose lower edge wanders up by at most a sixth of the height.</summary>
@@ -45,7 +88,7 @@ internal static class LevelShapes
         }
     }
 
-    /// <summary>A two-row bar with a diamond below it, joined by a neck three balls wide.</summary>
+    /// <summary>A two-row bar with a diamond below it, joined by a neck five balls wide (a narrower one is a single cut).</summary>
     private static void Diamond(LevelCanvas canvas)
     {
         canvas.FillRows(0, Math.Min(1, canvas.LastRow));
@@ -53,7 +96,7 @@ internal static class LevelShapes
         for (int depth = 2; depth < canvas.Rows; depth++)
         {
             double along = (depth - 2) / (double)Math.Max(1, body - 1);
-            FillSpan(canvas, depth, 1 + ((Centre - 1) * (1 - Math.Abs((2 * along) - 1))));
+            FillSpan(canvas, depth, 2 + ((Centre - 2) * (1 - Math.Abs((2 * along) - 1))));
         }
     }
 

@@ -6,8 +6,9 @@ using Orbfall.Progress.LevelFiles;
 namespace Orbfall.Levels.Difficulty;
 
 /// <summary>
-/// Plays one level with the built game's autoplayer in a child process: the level is installed as level 1 of a
-/// fresh data folder (the game keeps readable installed levels) and played headless on the virtual clock.
+/// Plays levels with the built game's autoplayer in a child process: the levels are installed as levels 1, 2, …
+/// of a fresh data folder (the game keeps readable installed levels) and played in turn, headless on the virtual
+/// clock, by the player model named <see cref="Skill"/> (the game's <c>--skill</c>).
 /// </summary>
 public sealed partial class AutoplayGame
 {
@@ -18,8 +19,18 @@ public sealed partial class AutoplayGame
     private readonly string _workFolder;
     private readonly TimeSpan _runTimeout;
 
-    public AutoplayGame(string gameDll, string workFolder, TimeSpan runTimeout)
+    public string Skill { get; }
+
+    /// <summary>The same game played by another player model.</summary>
+    public AutoplayGame As(string skill) => new(_gameDll, _workFolder, _runTimeout, skill);
+
+    public const string Perfect = "perfect";
+    public const string Good = "good";
+    public const string Casual = "casual";
+
+    public AutoplayGame(string gameDll, string workFolder, TimeSpan runTimeout, string skill = Perfect)
     {
+        Skill = skill;
         if (!File.Exists(gameDll)) throw new ToolException($"no game at {gameDll}: build it with dotnet build src/Orbfall.Desktop -c Release, or name it with --game");
         _gameDll = Path.GetFullPath(gameDll);
         _workFolder = workFolder;
@@ -32,16 +43,24 @@ public sealed partial class AutoplayGame
             ? Path.Combine(root, ReleaseBuild)
             : throw new ToolException($"no --game given and no {RepositoryPaths.SolutionFile} in {currentDirectory} or above it"));
 
-    /// <summary>The options of one run, as <c>dotnet</c> takes them: a later step can add recording to these.</summary>
-    public IReadOnlyList<string> Arguments(string dataFolder, int seed) =>
-        [_gameDll, "--headless", "--autoplay", "--levels", "1-1", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", dataFolder, "--no-audio"];
+    /// <summary>The options of one run of levels 1 to <paramref name="count"/>, as <c>dotnet</c> takes them: a later step can add recording to these.</summary>
+    public IReadOnlyList<string> Arguments(string dataFolder, int seed, int count = 1) =>
+        [_gameDll, "--headless", "--autoplay", "--skill", Skill, "--levels", string.Create(CultureInfo.InvariantCulture, $"1-{count}"), "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", dataFolder, "--no-audio"];
 
-    public AutoplayResult Play(LevelData level, int seed)
+    public AutoplayResult Play(LevelData level, int seed) => PlayAll([level], seed)[0];
+
+    /// <summary>
+    /// The levels played in turn by one game: a start-up is dearer than a small level. Levels a stopped or broken
+    /// run did not report count as not ended.
+    /// </summary>
+    public List<AutoplayResult> PlayAll(IReadOnlyList<LevelData> levels, int seed)
     {
-        string data = GameProcess.DataFolderWith(_workFolder, $"run-{level.l_info!.LevelNumber}-{seed}", [(1, LevelFileWriter.Encode(level))]);
+        string name = string.Create(CultureInfo.InvariantCulture, $"run-{levels[0].l_info!.LevelNumber}-{levels.Count}-{seed}-{Skill}");
+        string data = GameProcess.DataFolderWith(_workFolder, name, [.. levels.Select((l, i) => (i + 1, LevelFileWriter.Encode(l)))]);
         try
         {
-            return Parse(seed, GameProcess.Run(Arguments(data, seed), _runTimeout).Output);
+            string output = GameProcess.Run(Arguments(data, seed, levels.Count), _runTimeout * levels.Count).Output;
+            return [.. Enumerable.Range(1, levels.Count).Select(n => Parse(seed, output, n))];
         }
         finally
         {
@@ -49,14 +68,22 @@ public sealed partial class AutoplayGame
         }
     }
 
-    /// <summary>The run's result line, "level 1: won score S shots K" or "lost"; anything else did not end.</summary>
-    public static AutoplayResult Parse(int seed, string output)
+    /// <summary>
+    /// Level <paramref name="number"/>'s result line, "level N: won score S stars T shots K" or "level N: lost score S
+    /// shots K"; anything else did not end.
+    /// </summary>
+    public static AutoplayResult Parse(int seed, string output, int number = 1)
     {
-        Match line = ResultLine().Match(output);
-        if (!line.Success) return new AutoplayResult(seed, Ended: false, Won: false, Shots: 0);
-        return new AutoplayResult(seed, Ended: true, line.Groups[1].Value == "won", int.Parse(line.Groups[2].Value, CultureInfo.InvariantCulture));
+        foreach (Match line in ResultLine().Matches(output))
+        {
+            if (int.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture) != number) continue;
+            return new AutoplayResult(seed, Ended: true, line.Groups[2].Value == "won",
+                int.Parse(line.Groups[4].Value, CultureInfo.InvariantCulture), int.Parse(line.Groups[3].Value, CultureInfo.InvariantCulture));
+        }
+
+        return new AutoplayResult(seed, Ended: false, Won: false, Shots: 0);
     }
 
-    [GeneratedRegex(@"^level 1: (won|lost) score -?\d+ shots (\d+)", RegexOptions.Multiline | RegexOptions.CultureInvariant)]
+    [GeneratedRegex(@"^level (\d+): (won|lost) score (-?\d+)(?: stars \d)? shots (\d+)", RegexOptions.Multiline | RegexOptions.CultureInvariant)]
     private static partial Regex ResultLine();
 }

@@ -2,19 +2,29 @@ using Orbfall.Progress;
 
 namespace Orbfall.Levels.Difficulty;
 
-/// <summary>Autoplays every level with every seed, as many runs at once as the machine has cores.</summary>
+/// <summary>Autoplays every level with every seed, a few levels to a game, <c>parallel</c> games at once.</summary>
 public static class DifficultyMeter
 {
     /// <summary>The seeds difficulty is measured with; the CI runs use others, so the figures are not fitted to them.</summary>
-    public static readonly IReadOnlyList<int> DefaultSeeds = [.. Enumerable.Range(1, 10)];
+    public static readonly IReadOnlyList<int> DefaultSeeds = [.. Enumerable.Range(1, 30)];
+
+    /// <summary>Seeds the tuning never plays: the curve as measured on them is the one a new player meets.</summary>
+    public static readonly IReadOnlyList<int> HeldOutSeeds = [.. Enumerable.Range(1001, 10)];
+
+    /// <summary>Levels one game plays in turn.</summary>
+    public const int LevelsPerGame = 10;
 
     public static List<LevelDifficulty> Measure(AutoplayGame game, IReadOnlyList<LevelData> levels, IReadOnlyList<int> seeds, int parallel)
     {
         var results = new AutoplayResult[levels.Count, seeds.Count];
-        Parallel.For(0, levels.Count * seeds.Count, new ParallelOptions { MaxDegreeOfParallelism = parallel }, job =>
+        int chunks = (levels.Count + LevelsPerGame - 1) / LevelsPerGame;
+        Parallel.For(0, chunks * seeds.Count, new ParallelOptions { MaxDegreeOfParallelism = parallel }, job =>
         {
-            (int level, int seed) = Math.DivRem(job, seeds.Count);
-            results[level, seed] = game.Play(levels[level], seeds[seed]);
+            (int chunk, int seed) = Math.DivRem(job, seeds.Count);
+            int first = chunk * LevelsPerGame;
+            List<LevelData> some = [.. levels.Skip(first).Take(LevelsPerGame)];
+            List<AutoplayResult> played = game.PlayAll(some, seeds[seed]);
+            for (int k = 0; k < some.Count; k++) results[first + k, seed] = played[k];
         });
         return [.. levels.Select((level, i) => new LevelDifficulty(
             level.l_info!.LevelNumber,

@@ -39,17 +39,17 @@ public static class DifficultyTable
     /// <summary>Shots the median winning run used of the shots the level gives (the level takes one at its start).</summary>
     public static double ShotShare(LevelDifficulty d) => d.Wins == 0 ? 1 : d.MedianShots / (double)Math.Max(1, d.PlayerBalls - 1);
 
-    private static bool IsCollect(LevelData level) => level.l_info!.Win_condition == LevelChecker.CollectItem;
+    internal static bool IsCollect(LevelData level) => level.l_info!.Win_condition == LevelChecker.CollectItem;
 
-    private static bool HasBomb(LevelData level) => level.c_data!.Any(c => c.Item_Name == LevelGenerator.Bomb);
+    internal static bool HasBomb(LevelData level) => level.c_data!.Any(c => c.Item_Name == LevelGenerator.Bomb);
 
-    private static int Colours(LevelData level) => level.c_data!.Select(c => c.Item_Name).Where(n => n != LevelGenerator.Bomb).Distinct().Count();
+    internal static int Colours(LevelData level) => level.c_data!.Select(c => c.Item_Name).Where(n => n != LevelGenerator.Bomb).Distinct().Count();
 
-    private static string Range(IEnumerable<int> values)
+    internal static string Range(IEnumerable<int> values)
     {
         List<int> all = [.. values];
         return all.Min() == all.Max() ? Invariant($"{all.Min()}") : Invariant($"{all.Min()}–{all.Max()}");
     }
 
-    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+    internal static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 }

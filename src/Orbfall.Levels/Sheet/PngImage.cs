@@ -34,6 +34,19 @@ public sealed class PngImage
         for (int i = 0; i < Pixels.Length; i += 3) (Pixels[i], Pixels[i + 1], Pixels[i + 2]) = (red, green, blue);
     }
 
+    /// <summary>Paints a rectangle, clipped to the picture.</summary>
+    public void FillRect(int left, int top, int width, int height, (byte Red, byte Green, byte Blue) colour)
+    {
+        for (int y = Math.Max(0, top); y < Math.Min(Height, top + height); y++)
+        {
+            for (int x = Math.Max(0, left); x < Math.Min(Width, left + width); x++)
+            {
+                int at = ((y * Width) + x) * 3;
+                (Pixels[at], Pixels[at + 1], Pixels[at + 2]) = colour;
+            }
+        }
+    }
+
     /// <summary>Copies <paramref name="source"/> with its top left at (<paramref name="left"/>, <paramref name="top"/>), clipped to this picture.</summary>
     public void Draw(PngImage source, int left, int top)
     {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Orbfall.Board;
 using Orbfall.Platform.Components;
+using Orbfall.Platform.Input;
+using Orbfall.Platform.Services;
 using Orbfall.Platform.Scenes;
 using Orbfall.Progress;
 using Orbfall.Shooter;
@@ -8,8 +10,10 @@ using Orbfall.Shooter;
 namespace Orbfall.Autoplay;
 
 /// <summary>
-/// Plays the level through the same pointer a player uses: picks a shot, presses on the field where the launcher
-/// should face, holds, releases, and waits for the shot to finish.
+/// Plays the level through the same pointer and keys a player uses: picks a shot, presses on the field where the
+/// launcher should face, holds, releases, and waits for the shot to finish. A <see cref="SkillModel"/> other than
+/// perfect swaps in the other ball when it serves better, sometimes takes a lesser shot and misses its angle a
+/// little, all from a random stream seeded by the game's seed.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
@@ -22,12 +26,27 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Frames to wait for a released press to start a shot before trying again.</summary>
     public const int ShotStartFrames = 30;
 
-    private enum Phase { Waiting, Holding, Flying }
+    /// <summary>Frames the swap key is held, and the longest wait for a swap to finish before shooting anyway.</summary>
+    public const int SwapKeyFrames = 2;
+    public const int SwapFrames = 180;
+
+    public SkillModel Skill = SkillModel.Perfect;
+
+    /// <summary>The model's own chance, apart from the game's: a recorded run then replays without the autoplayer.</summary>
+    public IRandomService ModelRandom = new SeededRandomService(0);
+
+    /// <summary>Shots whose released angle lands in another cell than the one aimed at.</summary>
+    public int Misses { get; private set; }
+
+    private readonly List<System.Numerics.Vector3> _released = [];
+
+    private enum Phase { Waiting, Swapping, Holding, Flying }
 
     private Phase _phase;
     private int _frames;
     private int _shotsBefore;
     private ShotPlanner? _planner;
+    private bool _swapTried;
 
     protected override void Update()
     {
@@ -40,11 +59,18 @@ public sealed class AutoPlayer : Behaviour
         {
             case Phase.Waiting when ReadyToShoot(shooter, rules):
                 _planner ??= new ShotPlanner(board, board.grid);
-                Press(shooter, board);
+                if (!_swapTried && Skill.Swaps && OtherBallServesBetter(shooter)) StartSwap();
+                else Press(shooter);
+                break;
+            case Phase.Swapping:
+                if (_frames == SwapKeyFrames) Engine.SyntheticInput.ReleaseKey(Key.S);
+                if (_frames > SwapKeyFrames && (_frames > SwapFrames || (shooter.switch_ball is not { Animating: true } && shooter.switch_ball is not { IsRising: true })))
+                    Enter(Phase.Waiting);
                 break;
             case Phase.Holding when _frames >= HoldFrames:
                 Engine.SyntheticInput.ReleasePointer();
                 _shotsBefore = shooter.ShotsTaken;
+                _swapTried = false;
                 Enter(Phase.Flying);
                 break;
             // The shot holds its token until its recount has run, so an empty queue means the shot is wholly done.
@@ -59,14 +85,46 @@ public sealed class AutoPlayer : Behaviour
         shooter.Can_shoot && shooter.Block_Que.Count == 0 && !shooter.isMouseDowm && rules.PlayerBalls >= 1 &&
         shooter.C_ball is { } holder && holder.Transform.ChildCount > 0;
 
-    private void Press(PlayerScript shooter, PlaneManager board)
+    private void Press(PlayerScript shooter)
     {
-        var ball = shooter.C_ball!.Transform.GetChild(0).GameObject.GetComponent<BallData>();
-        if (ball is null || Camera.Main(Engine) is not { } cam) return;
-        var plan = _planner!.Choose(ball.Item_Name, ball.isBooster, shooter.rotat_Angle, shooter.TraceAimLineAt);
-        Engine.SyntheticInput.PressPointer(PressPointFor(cam, shooter, plan?.Yaw ?? 0f));
+        if (BallIn(shooter.C_ball) is not { } ball || Camera.Main(Engine) is not { } cam) return;
+        Engine.SyntheticInput.PressPointer(PressPointFor(cam, shooter, AimFor(shooter, ball)));
         Enter(Phase.Holding);
     }
+
+    private float AimFor(PlayerScript shooter, BallData ball)
+    {
+        if (Skill.Flawless) return _planner!.Choose(ball.Item_Name, ball.isBooster, shooter.rotat_Angle, shooter.TraceAimLineAt)?.Yaw ?? 0f;
+        var random = ModelRandom;
+        var candidates = _planner!.Candidates(ball.Item_Name, ball.isBooster, shooter.rotat_Angle, shooter.TraceAimLineAt);
+        if (candidates.Count == 0) return 0f;
+        var aimed = candidates[Skill.PickCandidate(random, candidates.Count)];
+        float yaw = Skill.Release(random, aimed.Yaw, shooter.rotat_Angle - 1);
+        _released.Clear();
+        if (!shooter.TraceAimLineAt(yaw, _released) || _planner.CellAt(_released[^1]) != aimed.Cell) Misses++;
+        return yaw;
+    }
+
+    /// <summary>The ball waiting below the launcher has a clearly better best shot than the one in it.</summary>
+    private bool OtherBallServesBetter(PlayerScript shooter)
+    {
+        _swapTried = true;
+        // The swap control wakes a little after the level starts; a press before then would be lost.
+        if (Time.TimeSinceLevelLoad <= Switch_ball.ActivationDelay + 0.2f || shooter.switch_ball is not { Animating: false, IsRising: false }) return false;
+        if (BallIn(shooter.C_ball) is not { isBooster: false } current || BallIn(shooter.n_ball) is not { isBooster: false } next) return false;
+        if (current.Item_Name == next.Item_Name) return false;
+        float BestOf(BallData ball) => _planner!.Choose(ball.Item_Name, false, shooter.rotat_Angle, shooter.TraceAimLineAt)?.Value ?? float.MinValue;
+        return BestOf(next) > BestOf(current) + SkillModel.SwapMargin;
+    }
+
+    private void StartSwap()
+    {
+        Engine.SyntheticInput.PressKey(Key.S);
+        Enter(Phase.Swapping);
+    }
+
+    private static BallData? BallIn(GameObject? holder) =>
+        holder is { Transform.ChildCount: > 0 } ? holder.Transform.GetChild(0).GameObject.GetComponent<BallData>() : null;
 
     /// <summary>The screen point to press so the launcher turns to <paramref name="yaw"/> degrees.</summary>
     public static Vector2 PressPointFor(Camera cam, PlayerScript shooter, float yaw)

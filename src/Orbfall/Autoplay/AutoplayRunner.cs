@@ -11,9 +11,10 @@ using Orbfall.Startup;
 namespace Orbfall.Autoplay;
 
 /// <summary>
-/// Runs a sequence of levels with the autoplayer: after each one it writes "level N: won score S shots K" (or lost)
-/// and goes on with the next; a level that has not ended after <see cref="MaxLevelSeconds"/> fails the run. The board
-/// is checked after every turn, once it is still (when the next shot is released, or the level has ended).
+/// Runs a sequence of levels with the autoplayer: after each one it writes "level N: won score S stars T shots K"
+/// (or "level N: lost score S shots K") and goes on with the next; a level that has not ended after
+/// <see cref="MaxLevelSeconds"/> fails the run. The board is checked after every turn, once it is still (when the
+/// next shot is released, or the level has ended).
 /// </summary>
 public sealed class AutoplayRunner : Behaviour
 {
@@ -26,10 +27,15 @@ public sealed class AutoplayRunner : Behaviour
     /// <summary>False when a replayed recording plays the levels: the runner then only reports and moves on.</summary>
     public bool PlaysItself = true;
 
+    public SkillModel Skill = SkillModel.Perfect;
+
     /// <summary>Levels that did not end with a win or a loss, or that raised an error.</summary>
     public int Failures { get; private set; }
     public int Won { get; private set; }
     public int Lost { get; private set; }
+
+    /// <summary>Shots of the run that landed elsewhere than aimed (see <see cref="AutoPlayer.Misses"/>).</summary>
+    public int Misses { get; private set; }
     public bool Finished { get; private set; }
 
     /// <summary>Turns whose board was checked, and those with something broken (which fail the run).</summary>
@@ -39,6 +45,7 @@ public sealed class AutoplayRunner : Behaviour
     public bool Failed => Failures > 0 || BrokenTurns > 0;
 
     private int _level;
+    private IRandomService? _modelRandom;
     private bool _reported = true;
     private GameUIManager? _screen;
     private PlayerScript? _shooter;
@@ -47,6 +54,9 @@ public sealed class AutoplayRunner : Behaviour
     protected override void Awake()
     {
         _level = FirstLevel;
+        // Seeded from the game's seed but drawn apart from it, so the game's own chance runs as in a replay.
+        int seed = Engine.Services.Get<IRandomService>() is SeededRandomService seeded ? seeded.Seed : 0;
+        _modelRandom = new SeededRandomService(unchecked((seed * 1_000_003) ^ 0x5EED));
         Engine.DontDestroyOnLoad(GameObject);
         Engine.Scenes.SceneLoaded += OnSceneLoaded;
         Engine.Faulted += _ => Failures++;
@@ -59,7 +69,7 @@ public sealed class AutoplayRunner : Behaviour
     {
         if (scene.BuildIndex != GameScene.Index || Finished) return;
         _reported = false;
-        if (PlaysItself) Engine.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
+        if (PlaysItself) Engine.CreateObject("AutoPlayer").AddComponent(new AutoPlayer { Skill = Skill, ModelRandom = _modelRandom! });
     }
 
     protected override void Update()
@@ -89,12 +99,14 @@ public sealed class AutoplayRunner : Behaviour
         _screen = null;
         if (_shooter is { } last) CheckBoard(last);
         _shooter = null;
+        Misses += Engine.FindObjectOfType<AutoPlayer>()?.Misses ?? 0;
         if (failed) Failures++;
         else if (outcome == "won") Won++;
         else Lost++;
         int score = LevelManager.Instance?.CurrentScore ?? 0;
         int shots = PlayerScript.Instance?.ShotsTaken ?? 0;
-        Output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {_level}: {outcome} score {score} shots {shots}"));
+        string stars = outcome == "won" ? string.Create(CultureInfo.InvariantCulture, $" stars {GameUIManager.StarsFor(score, LevelManager.Instance?.BestScore ?? 0)}") : "";
+        Output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {_level}: {outcome} score {score}{stars} shots {shots}"));
         Output.Flush();
         if (_level >= LastLevel)
         {

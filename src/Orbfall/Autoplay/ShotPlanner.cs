@@ -20,6 +20,9 @@ public sealed class ShotPlanner(PlaneManager board, HexCellGrid grid)
     // Many yaws of one choice land in the same cell: its value is worked out once per choice.
     private readonly float[] _valueOf = new float[grid.Count];
     private readonly int[] _valuedIn = new int[grid.Count];
+    private readonly int[] _candidateAt = new int[grid.Count];
+    private readonly List<(Plan Plan, int Order)> _candidates = [];
+    private readonly List<Plan> _plans = [];
     private int _choice;
 
     public readonly record struct Plan(float Yaw, int Cell, float Value);
@@ -29,23 +32,53 @@ public sealed class ShotPlanner(PlaneManager board, HexCellGrid grid)
     /// <summary>The best yaw in (−cone, cone) for a ball named <paramref name="name"/>, or null when no line reaches a ball.</summary>
     public Plan? Choose(string name, bool booster, float cone, Func<float, List<Vector3>, bool> trace)
     {
-        Plan? best = null;
+        var candidates = Candidates(name, booster, cone, trace);
+        return candidates.Count == 0 ? null : candidates[0];
+    }
+
+    /// <summary>
+    /// For every cell some whole-degree line lands in, its best yaw; best first, equal values in the order of their
+    /// yaws from the left. The list is reused by the next call.
+    /// </summary>
+    public IReadOnlyList<Plan> Candidates(string name, bool booster, float cone, Func<float, List<Vector3>, bool> trace)
+    {
         _choice++;
-        for (float yaw = -(cone - 1); yaw <= cone - 1; yaw += 1f)
+        _candidates.Clear();
+        int scan = 0;
+        for (float yaw = -(cone - 1); yaw <= cone - 1; yaw += 1f, scan++)
         {
             _line.Clear();
             if (!trace(yaw, _line)) continue;
-            if (board.Neabour_obj.FindClosest(_line[^1]) is not { Cell: var cell }) continue;
+            int cell = CellAt(_line[^1]);
+            if (cell < 0) continue;
             if (_valuedIn[cell] != _choice)
             {
                 _valueOf[cell] = Evaluate(cell, name, booster);
                 _valuedIn[cell] = _choice;
+                _candidateAt[cell] = -1;
             }
             float value = _valueOf[cell] - MathF.Abs(yaw) * 0.001f;
-            if (best is null || value > best.Value.Value) best = new Plan(yaw, cell, value);
+            int at = _candidateAt[cell];
+            if (at < 0)
+            {
+                _candidateAt[cell] = _candidates.Count;
+                _candidates.Add((new Plan(yaw, cell, value), scan));
+            }
+            else if (value > _candidates[at].Plan.Value)
+            {
+                _candidates[at] = (new Plan(yaw, cell, value), scan);
+            }
         }
-        return best;
+        // Equal values keep the order of their yaws, so the first candidate is the first best yaw of the scan.
+        _candidates.Sort((a, b) => b.Plan.Value != a.Plan.Value ? b.Plan.Value.CompareTo(a.Plan.Value) : a.Order.CompareTo(b.Order));
+        _plans.Clear();
+        foreach (var c in _candidates) _plans.Add(c.Plan);
+        return _plans;
     }
+
+    /// <summary>The cell a shot whose aim line ends at <paramref name="end"/> lands in, or −1.</summary>
+    public int CellAt(Vector3 end) =>
+        board.Neabour_obj.FindClosest(end) is { Cell: var cell } ? cell : -1;
 
     /// <summary>What landing <paramref name="name"/> in <paramref name="cell"/> is worth.</summary>
     public float Evaluate(int cell, string name, bool booster)

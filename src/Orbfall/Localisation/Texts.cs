@@ -25,6 +25,8 @@ public static class Texts
     public static readonly GameText LevelNumber = new("level.number", "Level {0}");
     public static readonly GameText WonLevelNumber = new("level.won-number", "Level  {0}");
     public static readonly GameText TargetScore = new("level.target-score", "Target score");
+    public static readonly GameText HardLevel = new("level.hard", "Hard level");
+    public static readonly GameText HardTab = new("map.hard-tab", "HARD");
     public static readonly GameText Collect = new("level.collect", "Collect");
 
     public static readonly GameText Lives = new("lives.title", "Lives");

@@ -132,6 +132,7 @@ public sealed class MenuScene : SceneDefinition
         (menu.star1, menu.star2, menu.star3) = (card.Stars[0], card.Stars[1], card.Stars[2]);
         (menu.start_pop_TargetScore_text, menu.start_pop_Target_item_image) = (card.TargetScore, card.Item);
         (menu.targetScore, menu.targetItem) = (card.ScoreGoal, card.ItemGoal);
+        menu.start_pop_hard = card.HardBadge;
         var play = pop.Add(new Button { Name = "Play", Text = Texts.Play, Icon = "play", FontSize = 60, Anchor = Anchor.Bottom, Offset = new Vector2(0, -60), Size = new Vector2(480, 150), CornerRadius = 48 });
         play.Clicked += menu.LoadLevelFromPop;
         menu.startpopWatch = pop.Add(new Button { Name = "ShowMeHow", Text = Texts.ShowMeHow, Icon = "play", FontSize = 48, Anchor = Anchor.Bottom, Offset = new Vector2(0, -230), Size = new Vector2(480, 110), CornerRadius = 40, NormalColour = Quiet, Visible = false });

@@ -7,13 +7,15 @@ namespace Orbfall.Screens;
 
 /// <summary>
 /// The body of a level's start popup, the same on the map and after a won level: the title, three stars (a gold
-/// mark over a dark star, shown when earned) and the goal, a target score or an item to collect.
+/// mark over a dark star, shown when earned), a badge for a hard level (hidden unless shown) and the goal, a target
+/// score or an item to collect.
 /// </summary>
-public sealed record LevelStartCard(Label Title, Widget[] Stars, Widget ScoreGoal, Label TargetScore, Widget ItemGoal, Image Item)
+public sealed record LevelStartCard(Label Title, Widget[] Stars, Widget ScoreGoal, Label TargetScore, Widget ItemGoal, Image Item, Label HardBadge)
 {
     private static readonly Colour Gold = new(255, 200, 60);
     private static readonly Colour Muted = new(180, 196, 230);
     private static readonly Colour StarOff = new(52, 60, 96);
+    private static readonly Colour HardColour = new(255, 110, 110);
 
     public static LevelStartCard Build(Widget pop, string scoreGoalName, string itemGoalName)
     {
@@ -33,6 +35,7 @@ public sealed record LevelStartCard(Label Title, Widget[] Stars, Widget ScoreGoa
         var itemGoal = pop.Add(new Widget { Name = itemGoalName, Anchor = Anchor.Top, Offset = new Vector2(0, 500), Size = new Vector2(800, 180), Visible = false });
         itemGoal.Add(new Label { Name = "Caption", Text = Texts.Collect, FontSize = 44, Colour = Muted, Anchor = Anchor.Top, Size = new Vector2(800, 56) });
         var item = itemGoal.Add(new Image { Name = "Item", Icon = "ball", Anchor = Anchor.Top, Offset = new Vector2(0, 64), Size = new Vector2(100, 100) });
-        return new LevelStartCard(title, marks, scoreGoal, target, itemGoal, item);
+        var hard = pop.Add(new Label { Name = "Hard", Text = Localisation.Texts.HardLevel, FontSize = 44, Colour = HardColour, Anchor = Anchor.Top, Offset = new Vector2(0, 432), Size = new Vector2(800, 56), Visible = false });
+        return new LevelStartCard(title, marks, scoreGoal, target, itemGoal, item, hard);
     }
 }

@@ -21,6 +21,9 @@ public sealed class Level_BTN : Widget
     private static readonly Colour CloudColour = new(196, 206, 232, 230);
     private static readonly Colour StarOn = new(255, 200, 60);
     private static readonly Colour StarOff = new(40, 46, 76);
+    private static readonly Colour HardColour = new(226, 62, 72);
+
+    public static string HardText => Localisation.Texts.HardTab;
 
     /// <summary>
     /// Seconds the map's idle motion (the next level breathing, the locks swaying) goes on after the player's last
@@ -45,6 +48,9 @@ public sealed class Level_BTN : Widget
     public bool active;
     public bool Lockedcloud;
     public bool LockedNumber;
+
+    /// <summary>The level is a hard one: an open circle wears a small badge.</summary>
+    public bool Hard;
 
     /// <summary>Phase of the lock's sway, 0.1 to 1, so that the locks do not move in step.</summary>
     public float LockOffset = 0.5f;
@@ -128,6 +134,17 @@ public sealed class Level_BTN : Widget
         else if (unlock) DrawCircle(painter, state, centre, radius, UnlockedColour, LevelText, [star1, star2, star3]);
         else if (Lockedcloud) DrawCloud(painter, state, centre, radius);
         else if (LockedNumber) DrawLocked(painter, state, centre, radius);
+        if (Hard && !Lockedcloud) DrawHardBadge(painter, state, centre, radius);
+    }
+
+    /// <summary>A red tab reading "HARD" on the circle's upper edge.</summary>
+    private static void DrawHardBadge(IUiPainter painter, WidgetDrawState state, Vector2 centre, float radius)
+    {
+        float s = state.Scale, size = 34 * s;
+        var m = painter.MeasureText(HardText, size);
+        var box = new RectF(centre.X - m.X / 2 - 14 * s, centre.Y - radius - m.Y / 2 - 4 * s, m.X + 28 * s, m.Y + 8 * s);
+        painter.FillRect(box, state.Tint(HardColour), box.Height / 2);
+        painter.DrawText(HardText, new Vector2(centre.X - m.X / 2, box.Y + 4 * s), size, state.Tint(Colour.White));
     }
 
     private void DrawActive(IUiPainter painter, WidgetDrawState state, Vector2 centre, float radius)

@@ -45,6 +45,9 @@ public sealed class MainMenuUIManager : Behaviour
     /// <summary>What the last tap in the life shop came to ("Not enough gold"); empty when the shop opens.</summary>
     public Label? lifepopMessage;
     public Label? start_pop_level_text;
+
+    /// <summary>The start popup's badge for a hard level.</summary>
+    public Label? start_pop_hard;
     public Label? start_pop_TargetScore_text;
     public Widget? star1, star2, star3;
     public Widget? targetScore, targetItem;
@@ -182,12 +185,14 @@ public sealed class MainMenuUIManager : Behaviour
         int c = ClampLevel(Prefs.GetInt(PrefKeys.CurentLevel));
         int last = Math.Min(c + LevelsAhead, GameManager.LevelIndexSize - 1);
         var random = Engine.Services.Get<IRandomService>();
+        var hard = HardLevels.Load(Engine.Resources);
         for (int n = 1; n <= last; n++)
         {
             string name = n.ToString(CultureInfo.InvariantCulture);
             var row = AllLevelParent.Add(new Widget { Name = name, Size = new System.Numerics.Vector2(1000, 250) });
             var btn = row.Add(new Level_BTN { Name = name, Anchor = Anchor.Stretch, Swing = MathF.Sin(n * 0.9f) * 0.75f, LockOffset = random.Range(0.1f, 1f) });
             btn.Tapped += OnLevelBtnClicked;
+            btn.Hard = hard.IsHard(FileOf(n));
             int stars = Prefs.GetInt(PrefKeys.Stars(n));
             if (Prefs.GetBool(PrefKeys.Unlocked(n)))
             {
@@ -201,6 +206,10 @@ public sealed class MainMenuUIManager : Behaviour
         }
         Invoke(UpdateLength, 0.2f);
     }
+
+    /// <summary>The level file a level number plays, or 0 past the level table.</summary>
+    private static int FileOf(int n) =>
+        GameManager.Instance is { } gm && n > 0 && n < gm.LevelStartIndex.Count ? gm.GetLevelFromIndex(n) : 0;
 
     /// <summary>A level number the map and the level table hold: 1 to the last one.</summary>
     public static int ClampLevel(int level) => Math.Clamp(level, 1, GameManager.LevelIndexSize - 1);
@@ -231,7 +240,8 @@ public sealed class MainMenuUIManager : Behaviour
         Show(star2, s >= 2);
         Show(star3, s >= 3);
         // A level past the table, or whose file is missing, still opens: Play then says why it cannot start.
-        int file = n > 0 && n < gm.LevelStartIndex.Count ? gm.GetLevelFromIndex(n) : 0;
+        int file = FileOf(n);
+        Show(start_pop_hard, btn.Hard);
         var info = file > 0 && file < gm.AllLevelData.Count ? gm.AllLevelData[file].l_info : null;
         if (info?.Win_condition == "Collect_Item")
         {

@@ -31,6 +31,9 @@ public sealed record LaunchOptions
     /// <summary>--window was given: its size wins over the one kept from the last run.</summary>
     public bool WindowSizeGiven { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>How well the autoplayer plays (with <see cref="Autoplay"/>).</summary>
+    public Autoplay.AutoplaySkill? Skill { get; init; }
     public int? LevelsFrom { get; init; }
     public int? LevelsTo { get; init; }
     public string? PrefsKey { get; init; }

@@ -19,6 +19,7 @@ public static class LaunchOptionsParser
         LaunchOption.Value("--level", "N", "after start-up, play level N as the level map would", (o, a, v) => o with { Level = PositiveInt(a, v) }),
         LaunchOption.Value("--levels", "A-B", "play levels A to B in turn (with --autoplay or --replay)", WithRange),
         LaunchOption.Flag("--autoplay", "let the game aim and shoot by itself", o => o with { Autoplay = true }),
+        LaunchOption.Value("--skill", "perfect|good|casual", "with --autoplay: how well it plays (default perfect)", (o, a, v) => o with { Skill = Skill(a, v) }),
         LaunchOption.OptionalValue("--editor", "FILE", "open the level editor; with a level file, play-test it first", (o, a, v) => o with { Editor = true, EditorFile = v is null ? null : NonEmpty(a, v) }),
         LaunchOption.Value("--editor-panel", "details|settings", "with --editor and --screenshot: show that editor panel", (o, a, v) => o with { EditorPanel = Panel(a, v) }),
         LaunchOption.Flag("--developer", "offer the editor's development save and shipped-level update", o => o with { Developer = true }),
@@ -76,6 +77,7 @@ public static class LaunchOptionsParser
         if (o.LevelsFrom is not null && !o.Autoplay && o.Replay is null) throw new LaunchOptionsException("--levels plays a run of levels by itself and needs --autoplay or --replay");
         if (o.Record is not null && o.Replay is not null) throw new LaunchOptionsException("--record and --replay exclude each other");
         if (o.Replay is not null && (o.Autoplay || o.AimDegrees is not null)) throw new LaunchOptionsException("--replay feeds the recorded input; it cannot be combined with --autoplay or --aim");
+        if (o.Skill is not null && !o.Autoplay) throw new LaunchOptionsException("--skill says how the autoplayer plays and needs --autoplay");
         if (o.Autoplay && o.Editor) throw new LaunchOptionsException("--autoplay plays levels, not the editor");
         if (o.EditorPanel is not null && (!o.Editor || o.Screenshot is null)) throw new LaunchOptionsException("--editor-panel shows a panel for a picture and needs --editor and --screenshot");
         if (o.Frames is not null && o.Screenshot is null) throw new LaunchOptionsException("--frames needs --screenshot");
@@ -133,6 +135,14 @@ public static class LaunchOptionsParser
         "on" => Platform.Rendering.MsaaMode.On,
         "off" => Platform.Rendering.MsaaMode.Off,
         _ => throw new LaunchOptionsException($"{opt} expects auto, on or off, not '{v}'"),
+    };
+
+    private static Autoplay.AutoplaySkill Skill(string opt, string v) => v switch
+    {
+        "perfect" => Autoplay.AutoplaySkill.Perfect,
+        "good" => Autoplay.AutoplaySkill.Good,
+        "casual" => Autoplay.AutoplaySkill.Casual,
+        _ => throw new LaunchOptionsException($"{opt} expects perfect, good or casual, not '{v}'"),
     };
 
     private static string Url(string opt, string v) =>

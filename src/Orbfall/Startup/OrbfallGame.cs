@@ -61,6 +61,7 @@ public static class OrbfallGame
                 LastLevel = options.LevelsTo ?? options.Level ?? 1,
                 Output = env.Report,
                 PlaysItself = options.Autoplay,
+                Skill = SkillModel.For(options.Skill ?? AutoplaySkill.Perfect),
             });
             s.Set(runner);
         }

@@ -21,7 +21,7 @@ public class AutoplayTests
         g.RunUntil("the level-complete call", () => completed, 60 * 300);
         g.Step();
         var line = g.Report.ToString().Split('\n')[0].Trim();
-        Assert.Matches(@"^level 2: won score \d+ shots \d+$", line);
+        Assert.Matches(@"^level 2: won score \d+ stars [0-3] shots \d+$", line);
         var runner = g.Engine.Services.Get<AutoplayRunner>();
         Assert.Equal((1, 0, 0, true), (runner.Won, runner.Lost, runner.Failures, runner.Finished));
     }

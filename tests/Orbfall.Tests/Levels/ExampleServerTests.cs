@@ -21,13 +21,19 @@ public class ExampleServerTests
         string shipped = Path.Combine(AppContext.BaseDirectory, "Resources", "Levels");
 
         Assert.True(offered >= 300, $"{offered} levels");
+        var boards = new Dictionary<string, int>();
         Assert.Equal(Enumerable.Range(1, offered).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)), bundle.Entries.Select(e => e.FullName));
         foreach (ZipArchiveEntry entry in bundle.Entries)
         {
             using var bytes = new MemoryStream();
             using (Stream stream = entry.Open()) stream.CopyTo(bytes);
             int number = int.Parse(entry.FullName, System.Globalization.CultureInfo.InvariantCulture);
-            Assert.Empty(LevelChecker.Check(LevelFileReader.Decode(bytes.ToArray())));
+            var level = LevelFileReader.Decode(bytes.ToArray());
+            Assert.Empty(LevelChecker.Check(level));
+            // No board repeats another's cells, nor their left–right mirror, across the shipped and the served levels.
+            foreach (string cells in new[] { LevelRepeats.Cells(level, mirrored: false), LevelRepeats.Cells(level, mirrored: true) })
+                Assert.False(boards.TryGetValue(cells, out int other) && other != number, $"level {number} repeats level {other}");
+            boards.TryAdd(LevelRepeats.Cells(level, mirrored: false), number);
             string own = Path.Combine(shipped, $"{number}.bytes");
             if (File.Exists(own)) Assert.Equal(File.ReadAllBytes(own), bytes.ToArray());
         }

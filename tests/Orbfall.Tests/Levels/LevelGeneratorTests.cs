@@ -78,6 +78,62 @@ public class LevelGeneratorTests
     }
 
     [Fact]
+    public void The_sawtooth_has_one_hard_level_in_five_from_level_12_each_followed_by_a_breather()
+    {
+        List<LevelPlan> plans = [.. Enumerable.Range(1, 400).Select(LevelCurve.For)];
+        List<int> hard = [.. plans.Where(p => p.Role == LevelRole.Hard).Select(p => p.Number)];
+
+        Assert.Equal(12, hard[0]);
+        Assert.All(plans.Take(10), p => Assert.True(p.Role == LevelRole.Normal && p.TargetWinShare >= 0.9, $"level {p.Number}"));
+        Assert.InRange(hard.Count / 389.0, 0.18, 0.22);
+        Assert.All(hard.Zip(hard.Skip(1)), pair => Assert.True(pair.Second - pair.First >= 4, $"hard levels {pair.First} and {pair.Second}"));
+        Assert.All(hard, n => Assert.Equal(LevelRole.Breather, plans[n].Role));
+        // Hard levels are won by a third or fewer of casual first tries, every other level by more than half.
+        Assert.All(plans, p => Assert.True(p.Role == LevelRole.Hard ? p.TargetWinShare <= 1 / 3.0 : p.TargetWinShare > 0.5, $"level {p.Number}: {p.TargetWinShare}"));
+        Assert.All(hard.Where(n => n < 100), n => Assert.True(plans[n - 1].Rows > plans[n].Rows, $"breather {n + 1} is not smaller than hard level {n}"));
+    }
+
+    [Fact]
+    public void Patterns_never_repeat_back_to_back_and_pictures_take_every_bitmap_in_turn()
+    {
+        List<LevelPlan> plans = [.. Enumerable.Range(1, 400).Select(LevelCurve.For)];
+        List<int> pictures = [.. plans.Where(p => p.Pattern == LevelPattern.Picture).Select(p => p.Picture!.Value)];
+
+        Assert.All(plans.Zip(plans.Skip(1)), pair => Assert.NotEqual(pair.First.Pattern, pair.Second.Pattern));
+        Assert.True(LevelPictures.All.Count >= 16);
+        Assert.Equal(Enumerable.Range(0, LevelPictures.All.Count), pictures.Distinct().Order());
+        // Each round of the deck shows every bitmap once: no bitmap again before all have been shown.
+        for (int round = 0; (round + 1) * LevelPictures.All.Count <= pictures.Count; round++)
+            Assert.Equal(LevelPictures.All.Count, pictures.Skip(round * LevelPictures.All.Count).Take(LevelPictures.All.Count).Distinct().Count());
+        Assert.All(plans.Where(p => p.Pattern != LevelPattern.Picture), p => Assert.Null(p.Picture));
+    }
+
+    [Fact]
+    public void A_picture_lies_whole_in_the_lowest_rows_with_no_item_or_bomb_on_it()
+    {
+        foreach (LevelData level in Set.Where(l => LevelCurve.For(l.l_info!.LevelNumber).Pattern == LevelPattern.Picture))
+        {
+            string[] bitmap = LevelPictures.All[LevelCurve.For(level.l_info!.LevelNumber).Picture!.Value].Bitmap;
+            var names = level.c_data!.ToDictionary(c => c.Cell_Index, c => c.Item_Name);
+            int width = bitmap.Max(l => l.Length), left = (BoardGeometry.CellsPerRow - width) / 2;
+            // The lowest board row of the level is row 0; the bitmap's last line lies on it.
+            List<string?> ink = [];
+            for (int line = 0; line < bitmap.Length; line++)
+            {
+                int row = bitmap.Length - 1 - line;
+                for (int column = 0; column < bitmap[line].Length; column++)
+                    if (bitmap[line][column] == '#' && names.TryGetValue(BoardGeometry.CellIndex(left + column, row), out string? name)) ink.Add(name);
+            }
+
+            int inked = bitmap.Sum(l => l.Count(c => c == '#'));
+            Assert.True(ink.Count >= inked - 2, $"level {level.l_info.LevelNumber}: {ink.Count} of {inked} picture cells hold a ball");
+            Assert.Single(ink.Distinct());
+            Assert.NotEqual(LevelGenerator.Bomb, ink[0]);
+            Assert.NotEqual(level.l_info.Item_Name, ink[0]);
+        }
+    }
+
+    [Fact]
     public void Colours_lie_in_shapes_rather_than_noise()
     {
         // Share of touching pairs (within a board row and between rows) that have one colour, against the
@@ -143,8 +199,9 @@ public class LevelGeneratorTests
         Assert.All(Enumerable.Range(1, LevelGenerator.DefaultCount), n =>
         {
             LevelData level = LevelFileReader.Decode(File.ReadAllBytes(Path.Combine(shipped, $"{n}.bytes")));
-            byte[] untuned = LevelFileWriter.Encode(LevelGenerator.WithPlayerBalls(level, LevelGenerator.EstimatedPlayerBalls(level.c_data!.Count, level.l_info!.Win_condition == LevelChecker.CollectItem)));
-            Assert.Contains(Enumerable.Range(0, DifficultyTuner.MaxVariants), v => LevelFileWriter.Encode(generator.Generate(n, v)).SequenceEqual(untuned));
+            byte[] untuned = LevelFileWriter.Encode(LevelGenerator.With(level, LevelGenerator.EstimatedPlayerBalls(level.c_data!.Count, level.l_info!.Win_condition == LevelChecker.CollectItem), (100 * level.c_data!.Count) + 500));
+            // A draw whose board repeats another level's is skipped, so a kept variant may lie a little further on.
+            Assert.Contains(Enumerable.Range(0, DifficultyTuner.MaxVariants + 10), v => LevelFileWriter.Encode(generator.Generate(n, v)).SequenceEqual(untuned));
         });
         Assert.Equal(0, ToolRun.Of("check", shipped).ExitCode);
     }

@@ -96,6 +96,23 @@ public sealed class LevelsCliTests : IDisposable
     }
 
     [Fact]
+    public void Generate_from_a_level_keeps_the_levels_before_it_and_continues_the_set()
+    {
+        string whole = _temp.File("whole"), part = _temp.File("part");
+        Assert.Equal(0, ToolRun.Of("generate", "--out", whole, "--count", "8").ExitCode);
+        Assert.Equal(0, ToolRun.Of("generate", "--out", part, "--count", "5").ExitCode);
+        // A kept level that was edited stays as it is.
+        byte[] edited = LevelFileWriter.Encode(LevelGenerator.WithPlayerBalls(LevelFileReader.Decode(File.ReadAllBytes(Path.Combine(part, "2.bytes"))), 77));
+        File.WriteAllBytes(Path.Combine(part, "2.bytes"), edited);
+
+        Assert.Equal(0, ToolRun.Of("generate", "--out", part, "--count", "8", "--from", "6").ExitCode);
+
+        Assert.Equal(edited, File.ReadAllBytes(Path.Combine(part, "2.bytes")));
+        Assert.All(Enumerable.Range(6, 3), n => Assert.Equal(File.ReadAllBytes(Path.Combine(whole, $"{n}.bytes")), File.ReadAllBytes(Path.Combine(part, $"{n}.bytes"))));
+        ToolRun.Of("generate", "--out", _temp.File("empty"), "--count", "8", "--from", "3").AssertFailed("has no level 1 to keep");
+    }
+
+    [Fact]
     public void Generate_warns_about_levels_left_from_a_longer_set()
     {
         ToolRun.Of("generate", "--out", _temp.Path, "--count", "5");

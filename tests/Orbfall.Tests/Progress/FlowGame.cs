@@ -33,6 +33,9 @@ internal sealed class FlowGame : IDisposable
     /// <summary>The install folder, with the levels under Resources/Levels.</summary>
     public string InstallFolder => _install.Path;
 
+    /// <summary>Ships <paramref name="text"/> as the measured rates beside the levels.</summary>
+    public void ShipRates(string text) => File.WriteAllText(_install.Combine("Resources", HardLevels.ResourceName), text);
+
     /// <summary>A level with no ball to clear: its first recount wins it, and the shots left are thrown as the bonus.</summary>
     public static LevelData Empty(int playerBalls, int bestScore = 1000)
     {

@@ -160,18 +160,19 @@ public class LevelResultTests
         Assert.Equal(5, lines.Count);
         foreach (var line in lines)
         {
-            var m = System.Text.RegularExpressions.Regex.Match(line, @"^level (\d+): (won|lost) score (\d+) shots \d+");
+            var m = System.Text.RegularExpressions.Regex.Match(line, @"^level (\d+): (won|lost) score (\d+)(?: stars (\d))? shots \d+");
             Assert.True(m.Success, line);
             int n = int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
             int score = int.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture);
             string key = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
             if (m.Groups[2].Value == "lost")
             {
+                Assert.False(m.Groups[4].Success, line);
                 Assert.False(p.HasKey("Score" + key));
                 continue;
             }
             int stars = GameUIManager.StarsFor(score, gm.AllLevelData[n].l_info!.BestScore);
-            Assert.Equal((score, stars), (p.GetInt("Score" + key), p.GetInt("Stars" + key)));
+            Assert.Equal((score, stars, stars), (p.GetInt("Score" + key), p.GetInt("Stars" + key), int.Parse(m.Groups[4].Value, System.Globalization.CultureInfo.InvariantCulture)));
             gold += GameUIManager.GoldReward(stars, n);
             if (current == n) current++;
         }

@@ -77,12 +77,15 @@ public class ReplayTests
         Assert.Equal(recorded, Progress(r));
     }
 
-    [Fact]
-    public void An_autoplayed_run_of_levels_replayed_without_the_autoplayer_reports_and_stores_the_same()
+    [Theory]
+    [InlineData(AutoplaySkill.Perfect)]
+    // The casual player's chance is its own, so the game's runs the same without it.
+    [InlineData(AutoplaySkill.Casual)]
+    public void An_autoplayed_run_of_levels_replayed_without_the_autoplayer_reports_and_stores_the_same(AutoplaySkill skill)
     {
         var file = new StringWriter();
         string report, recorded;
-        using (var g = TestGame.Start(new LaunchOptions { Autoplay = true, LevelsFrom = 1, LevelsTo = 2 }))
+        using (var g = TestGame.Start(new LaunchOptions { Autoplay = true, Skill = skill, LevelsFrom = 1, LevelsTo = 2 }))
         {
             var recorder = new InputRecorder(file, 7, "1.0");
             g.Engine.InputRead += recorder.Capture;

@@ -53,6 +53,6 @@ public class OneShotAtATimeTests
 
         // Four shots after loading: one taken, three thrown by the bonus for 100 each, after 300 for the burst.
         Assert.Equal(1, completions);
-        Assert.Equal("level 1: won score 600 shots 1", g.Game.Report.ToString().Split('\n')[0].Trim());
+        Assert.Equal("level 1: won score 600 stars 2 shots 1", g.Game.Report.ToString().Split('\n')[0].Trim());
     }
 }

@@ -24,6 +24,16 @@ public class LaunchOptionsParserTests
     }
 
     [Theory]
+    [InlineData("perfect", Orbfall.Autoplay.AutoplaySkill.Perfect)]
+    [InlineData("good", Orbfall.Autoplay.AutoplaySkill.Good)]
+    [InlineData("casual", Orbfall.Autoplay.AutoplaySkill.Casual)]
+    public void The_autoplayer_s_skill_is_read_and_left_unset_without_the_option(string name, Orbfall.Autoplay.AutoplaySkill skill)
+    {
+        Assert.Equal(skill, LaunchOptionsParser.Parse(["--autoplay", "--skill", name]).Skill);
+        Assert.Null(LaunchOptionsParser.Parse(["--autoplay"]).Skill);
+    }
+
+    [Theory]
     [InlineData("--bogus")]
     [InlineData("--level")]
     [InlineData("--level", "0")]
@@ -55,6 +65,9 @@ public class LaunchOptionsParserTests
     [InlineData("--watch", "2", "--replay", "b.txt")]
     [InlineData("--watch", "2", "--record", "a.txt")]
     [InlineData("--watch", "2", "--level", "2")]
+    [InlineData("--skill", "casual")]
+    [InlineData("--autoplay", "--skill", "expert")]
+    [InlineData("--autoplay", "--skill")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptionsParser.Parse(args));
