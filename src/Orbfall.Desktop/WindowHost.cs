@@ -28,12 +28,16 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
 
     public int Run(Func<Engine> createGame)
     {
+        // The game is built while the window and its renderer come up: it needs neither, and both take a while.
+        var creating = Task.Run(createGame);
         // The loop paces its frames itself, so it can time their work and sleep through idle ones.
         using var window = RaylibWindow.Open(options.WindowWidth, options.WindowHeight, GameInfo.WindowTitle, options.Msaa, targetFps: 0);
         log.Info($"window: renderer '{window.Renderer}', multisampling {(window.Multisampling ? "on" : "off")}");
         if (options.Msaa == Platform.Rendering.MsaaMode.Auto && window.SoftwareMultisampling)
             log.Warning("window: the renderer is software but multisampling is on; --msaa off draws faster");
-        var engine = createGame();
+        using var renderer = new RaylibRenderer();
+        using var painter = new RaylibUiPainter();
+        var engine = creating.GetAwaiter().GetResult();
         // Screenshots, recordings and replays step the virtual clock and draw every frame, so a picture or a replay
         // comes out the same on a fast or a slow machine.
         bool virtualClock = options.Screenshot is not null || options.Record is not null || replay is not null;
@@ -43,8 +47,6 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
             : null;
         display?.Open();
         if (engine.Services.Find<AppFolders>() is { } folders) GamepadSetup.LoadMappings(folders.DataFolder, log);
-        using var renderer = new RaylibRenderer();
-        using var painter = new RaylibUiPainter();
         using var recorder = InputReplaySetup.Attach(engine, options, replay, log);
         // The autoplayer and a held aim drive the pointer themselves; the real mouse would release their press.
         IInputSource? input = replay is not null ? replay : options.Autoplay || options.AimDegrees is not null ? null : new RaylibInputSource();
