@@ -106,7 +106,8 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
             // A run on the virtual clock keeps the game's own rate; otherwise the settings' frame cap (0: none).
             int cap = virtualClock ? engine.Time.TargetFrameRate : window.FrameCap;
             double interval = cap > 0 ? 1.0 / cap : 0;
-            if (drawn) RaylibWindow.Wait(interval - workMs / 1000);
+            // A scene being loaded takes a step a frame; its loading screen gains nothing from waiting on the frame cap.
+            if (drawn) RaylibWindow.Wait(engine.Scenes.IsLoading ? 0 : interval - workMs / 1000);
             else window.WaitForEvents(virtualClock ? 0 : redraw.IdleWait(interval) - workMs / 1000);
         }
         LogFrames(engine, frames, framesAtSettle, stats);
