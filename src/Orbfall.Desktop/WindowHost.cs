@@ -31,13 +31,10 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
     /// window (a watched solution after the player asked for it, then the game again): its options, its replay and
     /// how its engine is made.
     /// </summary>
-    /// <summary>
-    /// Plays the game in one window. When a run ends, <paramref name="nextRun"/> may answer another one for the same
-    /// window (a watched solution after the player asked for it, then the game again): its options, its replay and
-    /// how its engine is made.
-    /// </summary>
     public int Run(Func<Engine> createGame, Func<Engine, (LaunchOptions Options, ReplayInput? Replay, Func<Engine> Create)?>? nextRun = null)
     {
+        // The game is built while the window and its renderer come up: it needs neither, and both take a while.
+        var creating = Task.Run(createGame);
         // The loop paces its frames itself, so it can time their work and sleep through idle ones.
         using var window = RaylibWindow.Open(options.WindowWidth, options.WindowHeight, GameInfo.WindowTitle, options.Msaa, targetFps: 0);
         log.Info($"window: renderer '{window.Renderer}', multisampling {(window.Multisampling ? "on" : "off")}");
@@ -48,7 +45,7 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
         var (runOptions, runReplay, create) = (options, replay, createGame);
         for (bool first = true; ; first = false)
         {
-            var engine = create();
+            var engine = first ? creating.GetAwaiter().GetResult() : create();
             if (first && engine.Services.Find<AppFolders>() is { } folders) GamepadSetup.LoadMappings(folders.DataFolder, log);
             int? code = Play(window, renderer, painter, engine, runOptions, runReplay, openDisplay: first);
             if (code is not null) return code.Value;
@@ -137,7 +134,8 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
             // A run on the virtual clock keeps the game's own rate; otherwise the settings' frame cap (0: none).
             int cap = virtualClock ? engine.Time.TargetFrameRate : window.FrameCap;
             double interval = cap > 0 ? 1.0 / cap : 0;
-            if (drawn) RaylibWindow.Wait(interval - workMs / 1000);
+            // A scene being loaded takes a step a frame; its loading screen gains nothing from waiting on the frame cap.
+            if (drawn) RaylibWindow.Wait(engine.Scenes.IsLoading ? 0 : interval - workMs / 1000);
             else window.WaitForEvents(virtualClock ? 0 : redraw.IdleWait(interval) - workMs / 1000);
         }
         LogFrames(engine, frames, framesAtSettle, stats, options);

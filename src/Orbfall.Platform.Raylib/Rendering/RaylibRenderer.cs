@@ -43,7 +43,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private Material _plain;
     private Material _instanced;
     private readonly Shader _defaultShader;
-    private readonly Texture2D _symbols;
+    // Drawn off the main thread while the window and the menu come up; uploaded when a level first shows a symbol.
+    private readonly Task<byte[]> _symbolPixels;
+    private Texture2D _symbols;
 
     private readonly Matrix4x4[][] _lodInstances;
     private readonly float[][] _lodDepths;
@@ -66,7 +68,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _defaultShader = _plain.Shader;
         _plain.Shader = _plainShader.Shader;
         _instanced.Shader = _instancedShader.Shader;
-        _symbols = LoadSymbolAtlas();
+        _symbolPixels = Task.Run(() => SymbolAtlas.Rasterize(SymbolCell));
         _lodInstances = [.. SphereSegments.Select(_ => new Matrix4x4[256])];
         _lodDepths = [.. SphereSegments.Select(_ => new float[256])];
         _lodCounts = new int[SphereSegments.Length];
@@ -176,7 +178,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        UnloadTexture(_symbols);
+        if (_symbols.Id != 0) UnloadTexture(_symbols);
         foreach (Mesh s in _spheres) UnloadMesh(s);
         UnloadMesh(_box);
         UnloadMesh(_plane);
@@ -238,6 +240,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private void DrawSymbols(List<MeshDraw> meshes, in CameraView view, Vector2 screen)
     {
         Vector3 camUp = view.ScreenUp;
+        if (_symbols.Id == 0) _symbols = LoadSymbolAtlas(_symbolPixels.GetAwaiter().GetResult());
         Rlgl.SetTexture(_symbols.Id);
         Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < meshes.Count; i++)
@@ -357,9 +360,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return mesh;
     }
 
-    private static Texture2D LoadSymbolAtlas()
+    private static Texture2D LoadSymbolAtlas(byte[] rgba)
     {
-        byte[] rgba = SymbolAtlas.Rasterize(SymbolCell);
         fixed (byte* data = rgba)
         {
             Image image = new()
@@ -370,9 +372,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            Texture2D texture = LoadTextureFromImage(image);
-            GenTextureMipmaps(&texture);
-            SetTextureFilter(texture, TextureFilter.Trilinear);
+            // A copy in raylib's memory: making mipmaps reallocates the pixels.
+            Texture2D texture = MipmappedTexture.Upload(ImageCopy(image));
             SetTextureWrap(texture, TextureWrap.Clamp);
             return texture;
         }

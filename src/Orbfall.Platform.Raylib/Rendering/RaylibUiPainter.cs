@@ -38,8 +38,9 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         if (_ownsFont)
         {
             FontPath = path;
-            GenTextureMipmaps(ref _font.Texture);
-            SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+            Texture2D flat = _font.Texture;
+            _font.Texture = MipmappedTexture.Upload(LoadImageFromTexture(flat));
+            UnloadTexture(flat);
             _spacing = 0f;
         }
         else

@@ -18,8 +18,8 @@ public sealed partial class GameManager
     /// <summary>Levels staged per frame, so a large set does not stall the screen.</summary>
     private const int LevelsStagedPerFrame = 25;
 
-    /// <summary>The last bundle of levels installed.</summary>
-    public LevelBundle? LevelsBundle;
+    /// <summary>The last bundle of levels installed, by its place in the bundle cache; its bytes are let go after the install.</summary>
+    public InstalledBundle? LevelsBundle { get; private set; }
 
     /// <summary>How many levels the last install added, until the menu has said so (<see cref="TakeNewLevelsNotice"/>).</summary>
     public int NewLevelsArrived { get; private set; }
@@ -169,7 +169,7 @@ public sealed partial class GameManager
     {
         if (_downloading || LevelServer is not { } server) yield break;
         _downloading = true;
-        // Disposed on every way out unless it became the installed set's bundle.
+        // Open only while installing, and disposed on every way out: the set is read again from the cache if need be.
         LevelBundle? bundle = null;
         try
         {
@@ -241,9 +241,7 @@ public sealed partial class GameManager
                 yield break;
             }
             if (MaxLevels > before) NewLevelsArrived = MaxLevels - before;
-            LevelsBundle?.Dispose();
-            LevelsBundle = bundle;
-            bundle = null;
+            LevelsBundle = new InstalledBundle(url, version, bundle.Count);
             if (fresh && !BundleCache.Put(url, version, downloaded)) Log.Info("Level bundle: could not be cached");
             isDownlodingprogressdone = true;
         }

@@ -36,6 +36,7 @@ public sealed class BundleInstallTests : IDisposable
         Assert.Equal(120, gm.AllLevelData[120].l_info!.LevelNumber);
         Assert.InRange(gm.GetLevelFromIndex(121), 1, 120);
         Assert.Equal(120, gm.LevelsBundle!.Count);
+        Assert.Equal(120u, gm.LevelsBundle.Version);
         Assert.True(File.Exists(new FileBundleCache(_shipped.DataPath).PathFor(server.BaseAddress + "org.orbfall.game/Bundle/Level", 120)));
     }
 
@@ -61,6 +62,38 @@ public sealed class BundleInstallTests : IDisposable
         using var game = DownloadGame.Start(newServer.BaseAddress, _shipped.DataPath, _shipped.InstallPath);
         game.RunUntil("the new set of 150 is installed", () => game.Game.Prefs.GetInt("TotalLevels") == 150);
         AssertInstalled(bigger);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Once_installed_no_copy_of_the_bundle_is_left_in_memory_and_a_torn_set_is_still_repaired_from_disk(bool fromCache)
+    {
+        var set = NewSet(120);
+        using var root = ServerFolder(Record(120), Bundle(set));
+        using var server = LoopbackServer.Serving(root.Path);
+        if (fromCache)
+        {
+            using var first = DownloadGame.Start(server.BaseAddress, _shipped.DataPath, _shipped.InstallPath);
+            first.RunUntil("120 levels are installed", () => first.Game.Prefs.GetInt("TotalLevels") == 120 && first.InMenu);
+            first.Game.Prefs.SetSecureInt("TotalLevels", ShippedLevels); // as if the set had to be installed again
+        }
+        WatchedBundleCache? cache = null;
+        using (var game = DownloadGame.Start(server.BaseAddress, _shipped.DataPath, _shipped.InstallPath, wrapCache: inner => cache = new WatchedBundleCache(inner)))
+        {
+            game.RunUntil("120 levels are installed", () => game.Game.Prefs.GetInt("TotalLevels") == 120 && game.InMenu);
+            game.Game.Step(10);
+
+            Assert.Equal(120, game.Manager.LevelsBundle!.Count);
+            Assert.True(cache!.Seen > 0);
+            Assert.Equal(0, cache.StillHeld());
+        }
+
+        File.Delete(Path.Combine(_shipped.DataPath, "Levels", "77.bytes"));
+        using var again = DownloadGame.Start(server.BaseAddress, _shipped.DataPath, _shipped.InstallPath);
+        again.RunUntil("the menu is up", () => again.InMenu);
+        AssertInstalled(set);
+        Assert.True(again.Game.Log.Contains("The installed level set was missing 1 level files; 1 were restored from its cached bundle."));
     }
 
     public static TheoryData<string> HostileBundles => new(Bundles.Keys);

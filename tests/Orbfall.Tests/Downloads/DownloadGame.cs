@@ -16,7 +16,8 @@ internal sealed class DownloadGame : IDisposable
     private readonly SettlingHttpClient _http;
     private readonly SettlingConnectivity? _connectivity;
 
-    private DownloadGame(string? server, string dataFolder, string installFolder, string appVersion, DownloadLimits? limits)
+    private DownloadGame(string? server, string dataFolder, string installFolder, string appVersion, DownloadLimits? limits,
+        Func<IBundleCache, IBundleCache>? wrapCache)
     {
         Client = new SystemHttpClient();
         _http = new SettlingHttpClient(Client);
@@ -27,7 +28,7 @@ internal sealed class DownloadGame : IDisposable
         {
             Http = _http,
             Connectivity = (IConnectivity?)_connectivity ?? checker,
-            BundleCache = new FileBundleCache(dataFolder),
+            BundleCache = wrapCache is null ? new FileBundleCache(dataFolder) : wrapCache(new FileBundleCache(dataFolder)),
             AppInfo = App,
         });
         if (limits is not null) Game.Engine.Services.Set(limits);
@@ -39,8 +40,9 @@ internal sealed class DownloadGame : IDisposable
     public FakeAppInfo App { get; }
     public GameManager Manager => GameManager.Instance!;
 
-    public static DownloadGame Start(string? server, string dataFolder, string installFolder, string appVersion = "1.0", DownloadLimits? limits = null) =>
-        new(server, dataFolder, installFolder, appVersion, limits);
+    public static DownloadGame Start(string? server, string dataFolder, string installFolder, string appVersion = "1.0", DownloadLimits? limits = null,
+        Func<IBundleCache, IBundleCache>? wrapCache = null) =>
+        new(server, dataFolder, installFolder, appVersion, limits, wrapCache);
 
     /// <summary>Runs frames, letting network answers in between, until the condition holds.</summary>
     public void RunUntil(string what, Func<bool> condition, int maxFrames = 900) =>
