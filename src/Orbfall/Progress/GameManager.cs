@@ -39,11 +39,6 @@ public sealed partial class GameManager : Behaviour
     public List<Boosters> AllBoosters = [new Boosters { name = "Bomb" }];
     /// <summary>What a collect level can ask for: every ball colour, drawn as a ball of that colour.</summary>
     public List<Items> AllItems = [.. Orbfall.Templates.Palette.Colours.Select(c => new Items { name = c.Name, icon = "ball", tint = c.Colour })];
-    public int Life = 2;
-    public int MaxLife = 5;
-    public string Life_text = "";
-    public float GetNewLifeIn = 30;
-    public DateTime? futurelife;
     public bool isDownlodingprogressdone;
     public int SimpleFallScore = 50;
     public int BreakFallScore = 100;
@@ -56,9 +51,6 @@ public sealed partial class GameManager : Behaviour
     public int Life_4daysFull_cost = 850;
     public int Life_7daysFull_cost = 850;
     public bool ShowAds = true;
-    public DateTime? currentDate;
-    public DateTime? oldDate;
-    public float padding;
 
     public const string RepairedProgressText = "Some saved progress was damaged. Everything that could be read was kept.";
     public const string RestoredProgressText = "Saved progress was missing and has been recovered from its last copy.";
@@ -81,7 +73,6 @@ public sealed partial class GameManager : Behaviour
     private PreferencesStore Prefs => Engine.Services.Get<PreferencesStore>();
     private Logger Log => Engine.Services.Get<Logger>();
     private IRandomService Random => Engine.Services.Get<IRandomService>();
-    private IDateService Dates => Engine.Services.Get<IDateService>();
     private AppFolders Folders => Engine.Services.Get<AppFolders>();
 
     /// <summary>Where the installed level files are.</summary>
