@@ -235,7 +235,7 @@ public sealed partial class GameManager
                 }
                 yield return null;
             }
-            if (!CommitLevels(install, version))
+            if (!SwapIn(install, version))
             {
                 SomeErrorCame(BundleErrorText);
                 yield break;
@@ -285,18 +285,6 @@ public sealed partial class GameManager
 
     public void MakeForceUpdate() => isDownlodingprogressdone = true;
 
-    /// <summary>Finishes or undoes a level install that a crash interrupted, before the levels are read.</summary>
-    private void RecoverLevelInstall() =>
-        LevelInstall.Recover(Folders.DataFolder, n => Prefs.SetSecureInt(PrefKeys.TotalLevels, n), Log);
-
-    /// <summary>Level files missing below "TotalLevels" come back from the installed set's cached bundle, if it is kept.</summary>
-    private void RepairLevelSet()
-    {
-        var missing = LevelSetRepair.Missing(LevelFolder, Prefs.GetInt(PrefKeys.TotalLevels));
-        if (missing.Count == 0 || LevelServer is not { } server || Prefs.GetInt(PrefKeys.LevelsOffer) is not (> 0 and int offer)) return;
-        if (BundleCache.TryGet(server.BundleUrl(App.PackageId), (uint)offer, out byte[] cached))
-            LevelSetRepair.FromBundle(LevelFolder, missing, cached, Log);
-    }
 
     // A host on a virtual clock runs on the real one while this is open (see NetworkWaits).
     private IDisposable? OpenNetworkWait() => Engine.Services.Find<NetworkWaits>()?.Begin();
@@ -337,34 +325,22 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>Swaps the staged set in; the catalogue, the level table and the count change together, between frames.</summary>
-    private bool CommitLevels(LevelInstall install, uint version)
+
+    private bool SwapIn(LevelInstall install, uint version)
     {
-        int count = 0;
         try
         {
-            install.Commit(n =>
-            {
-                count = n;
-                Prefs.SetSecureInt(PrefKeys.TotalLevels, n);
-                // The cached bundle of the installed set is kept under its offer; a torn set is repaired from it.
-                Prefs.SetSecureInt(PrefKeys.LevelsOffer, (int)version);
-            });
+            Levels.SwapIn(install, version);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Info("Level install failed: " + e.Message);
             // Whatever the swap reached, the recovery of the next start finishes or undoes it; try it now.
             TryAbandon(install);
-            RecoverLevelInstall();
-            LoadCatalogue();
-            UpdateLevelIndex();
+            Levels.RecoverFailedSwap();
             return false;
         }
-        UpdateLevelIndex();
-        LoadCatalogue();
-        MaxLevels = count;
-        return true;
     }
 
     private void TryAbandon(LevelInstall install)
