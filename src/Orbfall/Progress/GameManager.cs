@@ -28,13 +28,11 @@ public sealed partial class GameManager : Behaviour
     public int MaxLevels => Levels.MaxLevels;
     public bool GameStarted;
     public bool InMenu;
-    public bool isInternetAvailable;
     /// <summary>The installed levels, each read when first needed.</summary>
     public LevelCatalogue AllLevelData => Levels.Catalogue;
     public List<Boosters> AllBoosters = [new Boosters { name = "Bomb" }];
     /// <summary>What a collect level can ask for: every ball colour, drawn as a ball of that colour.</summary>
     public List<Items> AllItems = [.. Orbfall.Templates.Palette.Colours.Select(c => new Items { name = c.Name, icon = "ball", tint = c.Colour })];
-    public bool isDownlodingprogressdone;
     public int SimpleFallScore = 50;
     public int BreakFallScore = 100;
     public int BoosterFallScore = 150;
@@ -87,7 +85,7 @@ public sealed partial class GameManager : Behaviour
         if (GetComponent<ProgressBanner>() is null) GameObject.AddComponent<ProgressBanner>();
         if (Engine.Scenes.ActiveScene.Name == EditorSceneName) return;
         Invoke(SetInitialValues, 0.1f);
-        StartConnectivityWatch();
+        LevelUpdate.StartConnectivityWatch();
     }
 
     protected override void OnDestroy()
