@@ -24,9 +24,7 @@ public sealed partial class GameManager : Behaviour
 
     public List<int> LevelStartIndex => Levels.LevelStartIndex;
     public List<string> AllColorBalls = ["Red", "Blue", "Green", "Yellow", "Purple", "Pink"];
-    public int LevelNo = 1;
     public int MaxLevels => Levels.MaxLevels;
-    public bool GameStarted;
     public bool InMenu;
     /// <summary>The installed levels, each read when first needed.</summary>
     public LevelCatalogue AllLevelData => Levels.Catalogue;
@@ -189,7 +187,7 @@ public sealed partial class GameManager : Behaviour
 
     public int GetLevelFromIndex(int Level) => LevelStartIndex[Level];
 
-    public bool IsLevelUnLocked(int level) => Prefs.GetBool(PrefKeys.Unlocked(level));
+    public bool IsLevelUnLocked(int level) => Flow.IsLevelUnLocked(level);
 
     public bool AddGold(int Amount, string info)
     {
