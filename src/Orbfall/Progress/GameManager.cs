@@ -6,8 +6,10 @@ using Orbfall.Startup;
 namespace Orbfall.Progress;
 
 /// <summary>
-/// The central controller: lives for the whole run, owns start-up, the level catalogue, gold and booster stock.
-/// Its fields are caches; the progress itself is only in the preferences store.
+/// The central controller and the facade the game calls: lives for the whole run, owns start-up, gold and booster
+/// stock, and forwards to the owners of the rest (<see cref="InstalledLevels"/>, <see cref="LifeClock"/>,
+/// <see cref="LevelUpdate"/>, <see cref="SceneFlow"/>), each the only writer of its state. The progress itself is only
+/// in the preferences store.
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
