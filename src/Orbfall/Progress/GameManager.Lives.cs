@@ -8,7 +8,7 @@ public sealed partial class GameManager
 
     private LifeClock? _lives;
 
-    public int Life { get => Lives.Life; set => Lives.Life = value; }
+    public int Life => Lives.Life;
     public int MaxLife => Lives.MaxLife;
     public string Life_text => Lives.Life_text;
     public float GetNewLifeIn => Lives.GetNewLifeIn;

@@ -25,16 +25,16 @@ public sealed class LevelUpdate(Behaviour host, InstalledLevels levels, Func<boo
     private const int LevelsStagedPerFrame = 25;
 
     /// <summary>The last bundle of levels installed.</summary>
-    public LevelBundle? LevelsBundle;
+    public LevelBundle? LevelsBundle { get; private set; }
 
     /// <summary>How many levels the last install added, until the menu has said so (<see cref="TakeNewLevelsNotice"/>).</summary>
     public int NewLevelsArrived { get; private set; }
 
     /// <summary>A connection was seen by the connectivity watch's last answer.</summary>
-    public bool isInternetAvailable;
+    public bool isInternetAvailable { get; private set; }
 
     /// <summary>The update check has let the start-up loading go on.</summary>
-    public bool isDownlodingprogressdone;
+    public bool isDownlodingprogressdone { get; private set; }
 
     /// <summary>The level server's record asked for adverts to be shown.</summary>
     public event Action? AdsAsked;

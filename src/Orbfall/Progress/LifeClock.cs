@@ -16,13 +16,21 @@ namespace Orbfall.Progress;
 /// </summary>
 public sealed class LifeClock(ServiceRegistry services)
 {
-    public int Life = 2;
-    public int MaxLife = 5;
-    public string Life_text = "";
-    public float GetNewLifeIn = 30;
-    public DateTime? futurelife;
-    public DateTime? currentDate;
-    public float padding;
+    public int Life { get; private set; } = 2;
+    public int MaxLife { get; } = 5;
+    public string Life_text { get; private set; } = "";
+
+    /// <summary>Minutes a life takes to refill.</summary>
+    public float GetNewLifeIn { get; } = 30;
+
+    /// <summary>When the timer next hands out a life.</summary>
+    public DateTime? futurelife { get; private set; }
+
+    /// <summary>The moment the lives were counted at start-up.</summary>
+    public DateTime? currentDate { get; private set; }
+
+    /// <summary>Minutes of the running interval already used up at start-up.</summary>
+    public float padding { get; private set; }
 
     /// <summary>The unlimited-lives symbol should show in place of the lives count (the menu reads it).</summary>
     public bool UnlimitedSymbolOn { get; private set; }
