@@ -49,6 +49,9 @@ public sealed partial class GameManager : Behaviour
     public const string RestoredProgressText = "Saved progress was missing and has been recovered from its last copy.";
     public const string ResetProgressText = "Saved progress could not be read, so the game starts afresh. The old file was kept.";
 
+    /// <summary>The start scene's controller has begun start-up (the update check runs): the start-up loading follows it.</summary>
+    public event Action? StartupBegun;
+
     /// <summary>True once <see cref="SetInitialValues"/> has run (start-up waits for it before leaving the start scene).</summary>
     public bool InitialValuesSet { get; private set; }
 
@@ -104,7 +107,7 @@ public sealed partial class GameManager : Behaviour
             return;
         }
         CheckUpdate();
-        GetComponent<StartupLoading>()?.Begin();
+        StartupBegun?.Invoke();
     }
 
     /// <summary>
