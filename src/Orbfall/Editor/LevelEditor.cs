@@ -82,7 +82,7 @@ public sealed partial class LevelEditor : Behaviour
         if (AllCells.Count == 0) FillEditingOrder();
 
         // Back from a play-test: the grid, the level type and the history as they were.
-        if (GameManager.Instance is { } gm) gm.GameStarted = false;
+        if (GameManager.Instance is { } gm) gm.EndPlay();
         if (Session.EndPlayTest() is { } kept) Restore(kept);
         else OpenPendingFile();
     }

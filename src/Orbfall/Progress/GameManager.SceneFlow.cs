@@ -1,238 +1,86 @@
-using System.Collections;
-using System.Globalization;
-using Orbfall.Platform.Components;
-using Orbfall.Platform.Services;
-using Orbfall.Platform.Timing;
 using Orbfall.Platform.UI;
-using Orbfall.Startup;
 
 namespace Orbfall.Progress;
 
-/// <summary>
-/// Moving between the menu and a level behind the loading screen, which lives on with the controller. A start takes
-/// a life; a start that is refused (one already under way, a locked level, no life) takes nothing.
-/// </summary>
+/// <summary>The scene flow as the screens, the level and the command line see it; <see cref="SceneFlow"/> owns it.</summary>
 public sealed partial class GameManager
 {
-    public const int MenuSceneIndex = 1;
-    public const int GameSceneIndex = 2;
+    public const int MenuSceneIndex = SceneFlow.MenuSceneIndex;
+    public const int GameSceneIndex = SceneFlow.GameSceneIndex;
 
-    /// <summary>Seconds the loading bar takes to run its course.</summary>
-    public const float LoaderBarSeconds = 2f;
+    /// <summary>The scene flow's owner: starts, the loading screen, leaving a level; the one writer of <see cref="GameStarted"/>.</summary>
+    public SceneFlow Flow => _flow ??= new SceneFlow(this, Lives, Levels);
 
-    public UiRoot? canvas;
-    public Panel? LoaderView;
-    public ProgressBar? Sceneloderprogress;
-    public SceneLoader? sceneloder;
+    private SceneFlow? _flow;
+
+    /// <inheritdoc cref="SceneFlow.GameStarted"/>
+    public bool GameStarted => Flow.GameStarted;
+
+    /// <inheritdoc cref="SceneFlow.LevelNo"/>
+    public int LevelNo { get => Flow.LevelNo; set => Flow.LevelNo = value; }
+
+    public Panel? LoaderView => Flow.LoaderView;
+    public ProgressBar? Sceneloderprogress => Flow.Sceneloderprogress;
 
     /// <summary>No life to start a level: the menu shows its life panel.</summary>
-    public event Action? NoLifeLeft;
-
-    private Routine? _sceneChange;
-
-    /// <summary>
-    /// A proving or picture run (the autoplayer or a replay of its run of levels, a screenshot or held aim of a level): levels start without taking
-    /// a life and whatever their lock; wins are still recorded as a player's.
-    /// </summary>
-    public bool FreePlay
+    public event Action? NoLifeLeft
     {
-        get
-        {
-            var o = Engine.Services.Find<LaunchOptions>();
-            return o is not null && (o.Autoplay || o.LevelsFrom is not null || (o.Level is not null && (o.Screenshot is not null || o.AimDegrees is not null)));
-        }
+        add => Flow.NoLifeLeft += value;
+        remove => Flow.NoLifeLeft -= value;
     }
 
-    /// <summary>The relaxed-mode setting: levels start without taking a life, so none is given back for a win either.</summary>
-    public bool Relaxed => Prefs.GetBool(PrefKeys.Relaxed);
+    /// <inheritdoc cref="SceneFlow.FreePlay"/>
+    public bool FreePlay => Flow.FreePlay;
 
-    /// <summary>The editor's level is being play-tested: no life is taken, nothing is recorded, and leaving goes back to the editor.</summary>
-    public bool PlayTesting => PlayTestLevel is not null;
+    /// <inheritdoc cref="SceneFlow.Relaxed"/>
+    public bool Relaxed => Flow.Relaxed;
 
     /// <summary>A level's proven solution is being watched: like a play-test, it records nothing.</summary>
-    public bool Watching => Engine.Services.Find<LaunchOptions>()?.Watch is not null;
+    public bool Watching => Engine.Services.Find<Startup.LaunchOptions>()?.Watch is not null;
 
     /// <summary>The run stores no score, stars, gold or unlock for a win: a play-test or a watched solution.</summary>
     public bool RecordsNothing => PlayTesting || Watching;
 
-    /// <summary>The record a play-test plays in place of the catalogue's level.</summary>
-    public LevelData? PlayTestLevel => Engine.Services.Find<Editor.EditorSession>()?.PlayTestLevel;
+    /// <inheritdoc cref="SceneFlow.PlayTesting"/>
+    public bool PlayTesting => Flow.PlayTesting;
 
-    /// <summary>A scene change behind the loading screen is running.</summary>
-    public bool IsChangingScene => _sceneChange is { IsRunning: true };
+    /// <inheritdoc cref="SceneFlow.PlayTestLevel"/>
+    public LevelData? PlayTestLevel => Flow.PlayTestLevel;
 
-    /// <summary>Plays the highest unlocked level.</summary>
-    public void FastPlay()
-    {
-        LevelNo = Math.Max(1, Prefs.GetInt(PrefKeys.CurentLevel));
-        LoadAndStartGame();
-    }
+    /// <inheritdoc cref="SceneFlow.IsChangingScene"/>
+    public bool IsChangingScene => Flow.IsChangingScene;
 
-    /// <summary>Takes a life and starts level <see cref="LevelNo"/>; false when the start is refused.</summary>
-    public bool LoadAndStartGame()
-    {
-        // Every refusal comes before the life is taken, and none leaves a start marked as under way.
-        if (GameStarted || IsChangingScene)
-        {
-            Log.Error("Other Game is Already Runing");
-            return false;
-        }
-        if (LevelNo < 1 || LevelNo >= LevelStartIndex.Count)
-        {
-            Log.Error($"Level {LevelNo.ToString(CultureInfo.InvariantCulture)} does not exist");
-            return false;
-        }
-        if (!FreePlay && !IsLevelUnLocked(LevelNo))
-        {
-            Log.Error("Level is locked");
-            return false;
-        }
-        if (!SpendLifeForStart())
-        {
-            NoLifeLeft?.Invoke();
-            return false;
-        }
-        GameStarted = true;
-        _sceneChange = StartRoutine(StartGame_slow(GetLevelFromIndex(LevelNo)));
-        return true;
-    }
+    /// <inheritdoc cref="SceneFlow.BeginPlay"/>
+    public void BeginPlay() => Flow.BeginPlay();
 
-    /// <summary>Loads the game scene behind the loading screen; <paramref name="level"/> is a level file number.</summary>
-    public IEnumerator StartGame_slow(int level)
-    {
-        if (Engine.Scenes.ActiveScene.BuildIndex == GameSceneIndex)
-        {
-            Log.Info("Already in game ");
-            yield break;
-        }
-        Log.Info("Starting Level " + level.ToString(CultureInfo.InvariantCulture));
-        if (!FreePlay && !PlayTesting && !IsLevelUnLocked(level))
-        {
-            Log.Error("Level is locked");
-            GameStarted = false;
-            yield break;
-        }
-        var bar = Sceneloderprogress!;
-        bar.AnimationDuration = LoaderBarSeconds;
-        bar.SetInstant(0.001f);
-        sceneloder!.BuildIndex = GameSceneIndex;
-        LoaderView?.Show();
-        sceneloder.Load();
-        yield return new WaitUntil(() => bar.Value <= 0.01f);
-        bar.MoveTo(0.998f);
-        yield return new WaitUntil(() => sceneloder.Progress >= 1f);
-        yield return new WaitUntil(() => bar.Value >= 0.94f);
-        sceneloder.Activate();
-        bar.SetInstant(0.999f);
-        yield return new WaitUntil(() => bar.Value >= 0.99f);
-        LoaderView?.Hide();
-    }
+    /// <inheritdoc cref="SceneFlow.EndPlay"/>
+    public void EndPlay() => Flow.EndPlay();
 
-    /// <summary>Back to the menu behind the loading screen.</summary>
-    public void GotoMenu()
-    {
-        if (IsChangingScene) return;
-        _sceneChange = StartRoutine(GotoMenuSlow());
-    }
+    /// <inheritdoc cref="SceneFlow.FastPlay"/>
+    public void FastPlay() => Flow.FastPlay();
 
-    public IEnumerator GotoMenuSlow()
-    {
-        // A play-test returns to the editor it came from.
-        int target = PlayTesting ? Scenes.EditorScene.Index : MenuSceneIndex;
-        if (Engine.Scenes.ActiveScene.BuildIndex == target)
-        {
-            Log.Info("Already in menu ");
-            yield break;
-        }
-        var bar = Sceneloderprogress!;
-        Log.Info("Set value 0");
-        bar.AnimationDuration = LoaderBarSeconds;
-        bar.SetInstant(0.001f);
-        yield return new WaitUntil(() => bar.Value <= 0.01f);
-        sceneloder!.BuildIndex = target;
-        LoaderView?.Show();
-        sceneloder.Load();
-        Log.Info("Set value 0.998f");
-        bar.MoveTo(0.998f);
-        Log.Info("wait till scene laod");
-        yield return new WaitUntil(() => sceneloder.Progress >= 1f);
-        Log.Info("wait till timer to finish");
-        yield return new WaitUntil(() => bar.Value >= 0.95f);
-        Log.Info("All finish");
-        sceneloder.Activate();
-        LoaderView?.Hide();
-    }
+    /// <inheritdoc cref="SceneFlow.LoadAndStartGame"/>
+    public bool LoadAndStartGame() => Flow.LoadAndStartGame();
 
-    /// <summary>The next level or a retry: the active scene again, a frame from now, without the loading screen.</summary>
-    public void LoadNext()
-    {
-        if (IsChangingScene) return;
-        _sceneChange = StartRoutine(Loadnxtlevel());
-    }
+    /// <inheritdoc cref="SceneFlow.GotoMenu"/>
+    public void GotoMenu() => Flow.GotoMenu();
 
-    public IEnumerator Loadnxtlevel()
-    {
-        yield return null;
-        Engine.Scenes.LoadScene(Engine.Scenes.ActiveScene.BuildIndex);
-    }
+    /// <inheritdoc cref="SceneFlow.LoadNext"/>
+    public void LoadNext() => Flow.LoadNext();
 
-    /// <summary>The active scene again, at once.</summary>
-    public void ReloadLevel() => Engine.Scenes.LoadScene(Engine.Scenes.ActiveScene.BuildIndex);
+    /// <inheritdoc cref="SceneFlow.StartFromCommandLine"/>
+    public bool StartFromCommandLine(int level) => Flow.StartFromCommandLine(level);
 
-    /// <summary>
-    /// The level given on the command line, started as the level map would start it: a life is taken, and a locked
-    /// level or no life left ends the run with a clear message. A proving or picture run skips both rules.
-    /// </summary>
-    public bool StartFromCommandLine(int level)
-    {
-        LevelNo = level;
-        if (!FreePlay)
-        {
-            if (!IsLevelUnLocked(level))
-            {
-                int highest = Math.Max(1, Prefs.GetInt(PrefKeys.CurentLevel));
-                return RefuseStart($"level {level.ToString(CultureInfo.InvariantCulture)} is locked; the highest unlocked level is {highest.ToString(CultureInfo.InvariantCulture)}");
-            }
-            if (!Relaxed && !RemoveLife(1))
-            {
-                string wait = LifeTexts.Refill(TimeSpan.FromMinutes(Math.Max(0f, GetNewLifeIn - padding)));
-                return RefuseStart($"no life left to play level {level.ToString(CultureInfo.InvariantCulture)}; the next life comes in {wait} (minutes:seconds)");
-            }
-        }
-        GameStarted = true;
-        return true;
-    }
+    /// <inheritdoc cref="SceneFlow.SpendLifeForStart"/>
+    public bool SpendLifeForStart() => Flow.SpendLifeForStart();
 
-    /// <summary>Takes the life a start costs; a proving, picture, play-test or relaxed run plays for free. False when no life is left.</summary>
-    public bool SpendLifeForStart() => FreePlay || PlayTesting || Relaxed || RemoveLife(1);
-
-    /// <summary>A won level costs no life (in a proving, play-test or relaxed run none was taken, so none is given back); then an interstitial.</summary>
+    /// <inheritdoc cref="SceneFlow.LevelCompleated"/>
     public void LevelCompleated()
     {
         CountTry(won: true);
-        if (!FreePlay && !PlayTesting && !Relaxed) AddLife(1);
-        Services.Tracking_Manager.Instance?.ShowIntAds();
+        Flow.LevelCompleated();
     }
 
-    /// <summary>Plays the editor's level (already handed to the editor session) in the game scene; false when a start is under way.</summary>
-    public bool StartPlayTest(int level)
-    {
-        if (GameStarted || IsChangingScene)
-        {
-            Log.Error("Other Game is Already Runing");
-            return false;
-        }
-        LevelNo = level;
-        GameStarted = true;
-        _sceneChange = StartRoutine(StartGame_slow(level));
-        return true;
-    }
-
-    private bool RefuseStart(string reason)
-    {
-        Log.Error(reason);
-        Engine.Services.Set(new StartRefusal(reason));
-        Engine.Services.Get<IAppInfo>().Quit();
-        return false;
-    }
+    /// <inheritdoc cref="SceneFlow.StartPlayTest"/>
+    public bool StartPlayTest(int level) => Flow.StartPlayTest(level);
 }

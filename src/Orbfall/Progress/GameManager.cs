@@ -1,51 +1,39 @@
-using System.Globalization;
 using Orbfall.Localisation;
-using Orbfall.Platform.Files;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
-using Orbfall.Platform.Services;
 using Orbfall.Platform.Storage;
-using Orbfall.Platform.Templates;
-using Orbfall.Progress.LevelFiles;
 using Orbfall.Startup;
 
 namespace Orbfall.Progress;
 
 /// <summary>
-/// The central controller: lives for the whole run, owns start-up, the level catalogue, gold and booster stock.
-/// Its fields are caches; the progress itself is only in the preferences store.
+/// The central controller and the facade the game calls: lives for the whole run, owns start-up, gold and booster
+/// stock, and forwards to the owners of the rest (<see cref="InstalledLevels"/>, <see cref="LifeClock"/>,
+/// <see cref="LevelUpdate"/>, <see cref="SceneFlow"/>), each the only writer of its state. The progress itself is only
+/// in the preferences store.
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
     public const string EditorSceneName = "_LevelMaker";
     public const string GameSceneMarker = "_2Game";
 
-    /// <summary>Level numbers with an entry in <see cref="LevelStartIndex"/>: 0 to 3000.</summary>
-    public const int LevelIndexSize = 3001;
+    /// <inheritdoc cref="InstalledLevels.LevelIndexSize"/>
+    public const int LevelIndexSize = InstalledLevels.LevelIndexSize;
 
-    /// <summary>No real level comes near this; a bigger file is refused before it is read.</summary>
-    public const int MaxLevelFileBytes = 1 << 20;
+    /// <inheritdoc cref="InstalledLevels.MaxLevelFileBytes"/>
+    public const int MaxLevelFileBytes = InstalledLevels.MaxLevelFileBytes;
 
     public static GameManager? Instance { get; private set; }
 
-    public List<int> LevelStartIndex = [];
+    public List<int> LevelStartIndex => Levels.LevelStartIndex;
     public List<string> AllColorBalls = ["Red", "Blue", "Green", "Yellow", "Purple", "Pink"];
-    public int LevelNo = 1;
-    public int MaxLevels;
-    public bool GameStarted;
+    public int MaxLevels => Levels.MaxLevels;
     public bool InMenu;
-    public bool isInternetAvailable;
     /// <summary>The installed levels, each read when first needed.</summary>
-    public LevelCatalogue AllLevelData => _catalogue ??= new LevelCatalogue(LoadFile, text => Log.Error(text));
+    public LevelCatalogue AllLevelData => Levels.Catalogue;
     public List<Boosters> AllBoosters = [new Boosters { name = "Bomb" }];
     /// <summary>What a collect level can ask for: every ball colour, drawn as a ball of that colour.</summary>
     public List<Items> AllItems = [.. Orbfall.Templates.Palette.Colours.Select(c => new Items { name = c.Name, icon = "ball", tint = c.Colour })];
-    public int Life = 2;
-    public int MaxLife = 5;
-    public string Life_text = "";
-    public float GetNewLifeIn = 30;
-    public DateTime? futurelife;
-    public bool isDownlodingprogressdone;
     public int SimpleFallScore = 50;
     public int BreakFallScore = 100;
     public int BoosterFallScore = 150;
@@ -57,13 +45,13 @@ public sealed partial class GameManager : Behaviour
     public int Life_4daysFull_cost = 850;
     public int Life_7daysFull_cost = 850;
     public bool ShowAds = true;
-    public DateTime? currentDate;
-    public DateTime? oldDate;
-    public float padding;
 
     public static string RepairedProgressText => Texts.ProgressRepaired;
     public static string RestoredProgressText => Texts.ProgressRestored;
     public static string ResetProgressText => Texts.ProgressReset;
+
+    /// <summary>The start scene's controller has begun start-up (the update check runs): the start-up loading follows it.</summary>
+    public event Action? StartupBegun;
 
     /// <summary>True once <see cref="SetInitialValues"/> has run (start-up waits for it before leaving the start scene).</summary>
     public bool InitialValuesSet { get; private set; }
@@ -77,16 +65,17 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Level file numbers whose installed file was found unreadable since the last catalogue load.</summary>
     public IReadOnlyCollection<int> UnreadableLevels => AllLevelData.Unreadable;
 
-    private LevelCatalogue? _catalogue;
+    /// <summary>The installed level set's owner: files, count, level table, catalogue, repair.</summary>
+    public InstalledLevels Levels => _levels ??= new InstalledLevels(Engine);
+
+    private InstalledLevels? _levels;
 
     private PreferencesStore Prefs => Engine.Services.Get<PreferencesStore>();
     private Logger Log => Engine.Services.Get<Logger>();
-    private IRandomService Random => Engine.Services.Get<IRandomService>();
-    private IDateService Dates => Engine.Services.Get<IDateService>();
     private AppFolders Folders => Engine.Services.Get<AppFolders>();
 
     /// <summary>Where the installed level files are.</summary>
-    public string LevelFolder => Path.Combine(Folders.DataFolder, "Levels");
+    public string LevelFolder => Levels.LevelFolder;
 
     protected override void OnEnable()
     {
@@ -100,7 +89,7 @@ public sealed partial class GameManager : Behaviour
         if (GetComponent<ProgressBanner>() is null) GameObject.AddComponent<ProgressBanner>();
         if (Engine.Scenes.ActiveScene.Name == EditorSceneName) return;
         Invoke(SetInitialValues, 0.1f);
-        StartConnectivityWatch();
+        LevelUpdate.StartConnectivityWatch();
     }
 
     protected override void OnDestroy()
@@ -119,7 +108,7 @@ public sealed partial class GameManager : Behaviour
             return;
         }
         CheckUpdate();
-        GetComponent<StartupLoading>()?.Begin();
+        StartupBegun?.Invoke();
     }
 
     /// <summary>
@@ -133,8 +122,8 @@ public sealed partial class GameManager : Behaviour
         {
             Log.Info(Folders.DataFolder);
             // An install of downloaded levels that a crash cut short is finished or undone before any level is read.
-            RecoverLevelInstall();
-            RepairLevelSet();
+            Levels.RecoverLevelInstall();
+            Levels.RepairLevelSet();
             // Watching a solution is not a session of the player's own.
             if (!Watching) Prefs.SetSecureInt(PrefKeys.LaunchCount, Prefs.GetInt(PrefKeys.LaunchCount) + 1);
             AllLevelData.Clear();
@@ -188,147 +177,23 @@ public sealed partial class GameManager : Behaviour
         if (!Prefs.HasKey(PrefKeys.Life)) AddLife(MaxLife);
         if (!Prefs.HasKey(PrefKeys.Unlocked(1))) Prefs.SetSecureBool(PrefKeys.Unlocked(1), true);
         if (!Prefs.HasKey(PrefKeys.CurentLevel)) Prefs.SetSecureInt(PrefKeys.CurentLevel, 1);
-        CopyAllLevelsToCache();
+        Levels.CopyAllLevelsToCache();
         foreach (var b in AllBoosters)
             if (!Prefs.HasKey(b.name)) Prefs.SetSecureInt(b.name, 1);
     }
 
-    /// <summary>Entry 0 is an empty placeholder; entry n is installed level file n, read when first needed.</summary>
-    public void LoadCatalogue() => AllLevelData.Reset(Prefs.GetInt(PrefKeys.TotalLevels));
+    /// <inheritdoc cref="InstalledLevels.LoadCatalogue"/>
+    public void LoadCatalogue() => Levels.LoadCatalogue();
 
-    /// <summary>Reads and decodes installed level file <paramref name="Level"/>.</summary>
-    public LevelData LoadFile(int Level)
-    {
-        string path = LevelPath(Level);
-        byte[] bytes;
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new LevelLoadException(Level, $"Level file {path} is missing");
-            if (info.Length > MaxLevelFileBytes) throw new LevelLoadException(Level, $"Level file {path} is too large ({info.Length} bytes)");
-            bytes = RegularFile.ReadAll(path, MaxLevelFileBytes);
-        }
-        catch (IOException e)
-        {
-            throw new LevelLoadException(Level, $"Level file {path} could not be read: {e.Message}");
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            throw new LevelLoadException(Level, $"Level file {path} could not be read: {e.Message}");
-        }
-        try
-        {
-            return LevelFileReader.Decode(bytes);
-        }
-        catch (LevelFileException e)
-        {
-            throw new LevelLoadException(Level, $"Level file {path} is not a valid level file: {e.Message}");
-        }
-    }
+    /// <inheritdoc cref="InstalledLevels.LoadFile"/>
+    public LevelData LoadFile(int Level) => Levels.LoadFile(Level);
 
-    /// <summary>
-    /// Checks the installed levels against the shipped set, at every start. Without "TotalLevels" (a first launch,
-    /// or one cut short) every shipped level that is not installed and readable is written, in numeric order, and
-    /// the count is stored last; a failure there is fatal and leaves "TotalLevels" unwritten, so the next start
-    /// tries again. Later, an installed level up to "TotalLevels" whose file is missing or unreadable and whose
-    /// number is a shipped one is restored (and logged); a failure then is logged and start-up goes on. Readable
-    /// installed files (a downloaded set) are never replaced.
-    /// </summary>
-    private void CopyAllLevelsToCache()
-    {
-        int total = Prefs.GetInt(PrefKeys.TotalLevels);
-        bool fresh = total <= 0;
-        try
-        {
-            Directory.CreateDirectory(LevelFolder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            string why = $"The level folder {LevelFolder} cannot be created: {e.Message}";
-            if (fresh) throw new StartupException(why, e);
-            Log.Error(why);
-            MaxLevels = total;
-            return;
-        }
-
-        var shipped = ShippedLevels();
-        foreach (var (number, asset) in shipped)
-        {
-            if ((!fresh && number > total) || IsInstalled(number)) continue;
-            string target = LevelPath(number);
-            try
-            {
-                AtomicFile.RemoveLeftovers(target);
-                AtomicFile.Write(target, asset.ReadBytes());
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                string why = $"Installing level {number} failed: {e.Message}";
-                if (fresh) throw new StartupException(why, e);
-                Log.Error(why);
-                continue;
-            }
-            if (!fresh) Log.Warning($"Installed level {number} was missing or unreadable; it was restored from the shipped levels.");
-        }
-
-        if (!fresh)
-        {
-            MaxLevels = total;
-            return;
-        }
-
-        // Levels installed past the shipped ones (a downloaded set whose count was lost with the preferences) count too.
-        MaxLevels = shipped.Count;
-        while (MaxLevels < LevelIndexSize - 1 && IsInstalled(MaxLevels + 1)) MaxLevels++;
-        Log.Info(MaxLevels.ToString(CultureInfo.InvariantCulture));
-        Prefs.SetSecureInt(PrefKeys.TotalLevels, MaxLevels);
-    }
-
-    /// <summary>The shipped level files by number, in numeric order; assets not named by a number are skipped.</summary>
-    private List<(int Number, RawAsset Asset)> ShippedLevels()
-    {
-        var levels = new List<(int Number, RawAsset Asset)>();
-        foreach (var asset in Engine.Resources.LoadAll("Levels"))
-        {
-            if (int.TryParse(asset.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int number) && number > 0
-                && asset.Name == number.ToString(CultureInfo.InvariantCulture))
-                levels.Add((number, asset));
-            else
-                Log.Warning($"Shipped level file {asset.Name} is not named by a level number; it is not installed.");
-        }
-        levels.Sort((a, b) => a.Number.CompareTo(b.Number));
-        return levels;
-    }
-
-    private bool IsInstalled(int number)
-    {
-        try
-        {
-            LoadFile(number);
-            return true;
-        }
-        catch (LevelLoadException)
-        {
-            return false;
-        }
-    }
-
-    private string LevelPath(int number) => Path.Combine(LevelFolder, number.ToString(CultureInfo.InvariantCulture) + ".bytes");
-
-    /// <summary>Level number → level file number, 0 to 3000; numbers past the installed ones replay a random level.</summary>
-    public void UpdateLevelIndex()
-    {
-        int total = Prefs.GetInt(PrefKeys.TotalLevels);
-        Log.Info(total.ToString(CultureInfo.InvariantCulture));
-        var index = new List<int>(LevelIndexSize);
-        for (int i = 0; i < LevelIndexSize; i++)
-            index.Add(i <= total ? i : total > 0 ? Random.Range(1, total + 1) : 0);
-        LevelStartIndex = index;
-    }
+    /// <inheritdoc cref="InstalledLevels.UpdateLevelIndex"/>
+    public void UpdateLevelIndex() => Levels.UpdateLevelIndex();
 
     public int GetLevelFromIndex(int Level) => LevelStartIndex[Level];
 
-    public bool IsLevelUnLocked(int level) => Prefs.GetBool(PrefKeys.Unlocked(level));
+    public bool IsLevelUnLocked(int level) => Flow.IsLevelUnLocked(level);
 
     public bool AddGold(int Amount, string info)
     {

@@ -29,6 +29,7 @@ public sealed class StartScene : SceneDefinition
         var gm = controller.AddComponent<GameManager>();
         engine.CreateObject("ReferenceManager").AddComponent<ReferenceManager>();
         if (GameManager.Instance != gm) return;
+        gm.StartupBegun += startup.Begin;
 
         LoadingScreen.Build(engine, gm);
         gm.LoaderView!.ShowInstant();

@@ -84,9 +84,6 @@ public static class LoadingScreen
         script.Tips = tips;
         script.Vtext = view.Add(new Label { Name = "Vtext", Text = "", FontSize = 34, Colour = new Colour(120, 134, 176), Align = TextAlign.Right, Anchor = Anchor.BottomRight, Offset = new Vector2(-40, -30), Size = new Vector2(240, 46) });
 
-        gm.canvas = root;
-        gm.LoaderView = view;
-        gm.Sceneloderprogress = bar;
-        gm.sceneloder = new SceneLoader(engine.Scenes);
+        gm.Flow.AttachLoader(root, view, bar, new SceneLoader(engine.Scenes));
     }
 }

@@ -104,7 +104,7 @@ public sealed class MainMenuUIManager : Behaviour
         LoadDefaultSetings();
         if (GameManager.Instance is not { } gm) return;
         gm.NoLifeLeft += ShowLifePop;
-        gm.GameStarted = false;
+        gm.EndPlay();
     }
 
     protected override void Update()

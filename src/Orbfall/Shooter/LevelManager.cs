@@ -112,7 +112,7 @@ public sealed class LevelManager : Behaviour
         Item_Name = info.Item_Name ?? "";
         Item_Amount = info.Item_Amount;
         board.LoadLevel(level);
-        gm.GameStarted = true;
+        gm.BeginPlay();
         if (!gm.RecordsNothing && Engine.Services.Find<PlayStatistics>() is { } statistics)
         {
             _statistics = statistics;
@@ -192,7 +192,7 @@ public sealed class LevelManager : Behaviour
         StartError = why;
         Log.Error(why);
         // Nothing is in play, so nothing may stay marked as started.
-        if (GameManager.Instance is { } gm) gm.GameStarted = false;
+        if (GameManager.Instance is { } gm) gm.EndPlay();
         GameUIManager.Instance?.ShowStartError(why + ".");
     }
 }

@@ -34,7 +34,7 @@ public sealed partial class PlayerScript
         {
             rules.LevelWon = true;
             BlockForWin();
-            if (GameManager.Instance is { } gm) gm.GameStarted = false;
+            if (GameManager.Instance is { } gm) gm.EndPlay();
             StartRoutine(LevelOver());
         }
     }

@@ -76,8 +76,7 @@ public class LevelResultTests
         g.RunUntil("the level again", () => GameUIManager.Instance is { } again && again != ui, 120);
 
         var second = PlayUntil(g, 1, u => u.LooseView);
-        g.Prefs.SetSecureInt("Life", 0);
-        GameManager.Instance!.Life = 0;
+        GameManager.Instance!.RemoveLife(GameManager.Instance.Life);
         FlowGame.Click(g, second.LooseView!.Find<Button>("Retry")!);
         g.RunUntil("back on the menu", () => g.Engine.Scenes.ActiveScene.BuildIndex == MenuScene.Index, 300);
         Assert.Equal(0, g.Prefs.GetInt("Life"));
