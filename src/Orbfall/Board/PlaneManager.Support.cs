@@ -11,6 +11,9 @@ public sealed partial class PlaneManager
     /// </summary>
     public List<BallData> BallsInPlay(bool skipFallen) => Cells.BallsInPlay(AllCells, Active_row, skipFallen);
 
+    /// <summary>Every ball on the board that has not fallen, in the window or beyond it (anchors and virtual balls aside).</summary>
+    public List<BallData> BallsOnBoard() => Cells.BallsInPlay(AllCells, float.PositiveInfinity, skipFallen: true);
+
     /// <summary>The cell is joined to the anchor row by a chain of occupied cells (active or not).</summary>
     public bool Is_connected(int cell_item) => Top_row_cells.Count > 0 && Cells.IsConnected(Top_row_cells[0], cell_item);
 

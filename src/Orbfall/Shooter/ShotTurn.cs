@@ -146,12 +146,15 @@ public sealed class ShotTurn(PlayerScript shooter, IReadOnlyList<Vector3> path, 
         }
     }
 
-    /// <summary>Every ball in play that lost its hold falls, nearest to the landing point first, one per frame.</summary>
+    /// <summary>
+    /// Every ball that lost its hold falls, nearest to the landing point first, one per frame: those beyond the window
+    /// too, since a burst or a bomb at the window's edge can cut one off there and nothing would ever drop it.
+    /// </summary>
     private IEnumerator CutOffFalls()
     {
         var board = PlaneManager.Instance!;
         var ball = _ball!;
-        var cutOff = board.BallsInPlay(skipFallen: true).Where(b => !board.Is_connected(b.Cell_id)).ToList();
+        var cutOff = board.BallsOnBoard().Where(b => !board.Is_connected(b.Cell_id)).ToList();
         var falling = BallData.NearestFirst(ball.Transform.Position, cutOff);
         Log.Info(falling.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Visual_fx_Controller.Instance?.BallsFallen(falling.Count);

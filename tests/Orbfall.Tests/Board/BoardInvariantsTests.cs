@@ -84,6 +84,37 @@ public class BoardInvariantsTests
     }
 
     [Fact]
+    public void A_ball_cut_off_beyond_the_window_falls_at_the_end_of_the_next_turn()
+    {
+        // Sixteen rows of blue: the window shows the near ten, so row 13 lies beyond it.
+        using var g = BoardGame.Start(TestLevels.Make(15, 10, [.. TestLevels.Rows(0, 15, "Blue")]));
+        var aim = new LauncherDriver(g);
+        aim.WaitUntilReady();
+        var board = g.Board;
+        var model = board.Model!;
+        int lone = BoardGeometry.CellIndex(5, 13);
+        Assert.True(model.Grid.ColumnOf(lone) > board.Active_row, "the cell lies beyond the window");
+        // Everything around it goes (as a burst or a bomb at the window's edge can take it): it hangs from nothing.
+        var around = new int[Platform.Grid.HexCellGrid.MaxNeighbours];
+        for (int i = model.Grid.GetNeighbourIndices(lone, around) - 1; i >= 0; i--)
+            if (model.Occupants[around[i]] is { } b)
+            {
+                b.is_fallen = true;
+                model.Remove(around[i]);
+                g.Rules.TotalGameBalls--;
+            }
+        board.CalculateAllNabours();
+        var cutOff = g.At(5, 13)!;
+        int balls = g.Rules.PlayerBalls;
+
+        aim.PressHoldRelease();
+        g.Game.RunUntil("the turn's recount", () => g.Rules.PlayerBalls == balls - 1, 600);
+
+        Assert.True(cutOff.is_fallen);
+        Assert.DoesNotContain(BoardInvariants.Check(board, g.Rules), line => line.Contains("held by nothing", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_autoplayer_checks_the_board_after_every_turn_and_a_broken_one_fails_the_run_naming_level_and_turn()
     {
         using var g = BoardGame.Autoplay(TestLevels.Make(4, 6, [.. TestLevels.Rows(2, 2, "Red"), .. TestLevels.Rows(3, 4, "Blue")]));
