@@ -1,9 +1,9 @@
 using Orbfall.Platform.Audio;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Services;
-using Orbfall.Platform.Services.Testing;
 using Orbfall.Platform.Storage;
 using Orbfall.Startup;
+using Orbfall.Testing;
 
 namespace Orbfall.Benchmarks;
 

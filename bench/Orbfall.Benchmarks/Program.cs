@@ -10,7 +10,7 @@ if (args.Length > 0 && args[0] == "autoplay")
 // The window benchmark (bench/window.sh) plays the full board from a level file.
 if (args.Length == 2 && args[0] == "fullboard")
 {
-    File.WriteAllBytes(args[1], Orbfall.Progress.LevelFiles.LevelFileWriter.Encode(Orbfall.Benchmarks.Shooter.AimBenchmarks.FullBoard()));
+    File.WriteAllBytes(args[1], Orbfall.Core.Progress.LevelFiles.LevelFileWriter.Encode(Orbfall.Benchmarks.Shooter.AimBenchmarks.FullBoard()));
     return;
 }
 

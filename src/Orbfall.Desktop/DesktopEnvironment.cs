@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Orbfall.Platform.Audio;
-using Orbfall.Platform.Hosting.Raylib;
 using Orbfall.Platform.Logging;
+using Orbfall.Platform.Raylib.Hosting;
 using Orbfall.Platform.Services;
 using Orbfall.Platform.Storage;
 using Orbfall.Startup;

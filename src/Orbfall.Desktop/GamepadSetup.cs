@@ -1,5 +1,5 @@
-using Orbfall.Platform.Hosting.Raylib;
 using Orbfall.Platform.Logging;
+using Orbfall.Platform.Raylib.Hosting;
 
 namespace Orbfall.Desktop;
 

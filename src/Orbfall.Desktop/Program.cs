@@ -1,10 +1,10 @@
-using Orbfall;
 using System.Numerics;
+using Orbfall;
 using Orbfall.Desktop;
-using Orbfall.Platform.Services;
-using Orbfall.Platform.Scenes;
-using Orbfall.Platform.Hosting.Raylib;
 using Orbfall.Platform.Logging;
+using Orbfall.Platform.Raylib.Hosting;
+using Orbfall.Platform.Scenes;
+using Orbfall.Platform.Services;
 using Orbfall.Platform.Storage;
 using Orbfall.Startup;
 using Orbfall.Watch;

@@ -1,6 +1,6 @@
-using Orbfall.Platform.Hosting.Raylib;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.Logging;
+using Orbfall.Platform.Raylib.Hosting;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Storage;
 using Orbfall.Progress;

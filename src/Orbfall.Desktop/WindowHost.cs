@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using Orbfall.Platform.Hosting;
-using Orbfall.Platform.Hosting.Raylib;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.Logging;
-using Orbfall.Platform.Rendering;
+using Orbfall.Platform.Raylib.Hosting;
+using Orbfall.Platform.Raylib.Rendering;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Storage;
 using Orbfall.Platform.Timing;

@@ -1,6 +1,6 @@
 using System.CommandLine;
+using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Levels.Commands;
-using Orbfall.Progress.LevelFiles;
 
 namespace Orbfall.Levels;
 

@@ -1,4 +1,4 @@
-namespace Orbfall.Platform.Hosting;
+namespace Orbfall.Testing;
 
 /// <summary>An error a test provokes on purpose (see <see cref="HeadlessHost.Expect"/>); dispose it to stop expecting.</summary>
 public sealed class ErrorExpectation : IDisposable

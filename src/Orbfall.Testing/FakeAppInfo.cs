@@ -1,4 +1,6 @@
-namespace Orbfall.Platform.Services.Testing;
+using Orbfall.Platform.Services;
+
+namespace Orbfall.Testing;
 
 /// <summary>App info a test can change (an older or newer version for the update check) and whose quits it counts.</summary>
 public sealed class FakeAppInfo : IAppInfo

@@ -1,4 +1,6 @@
-namespace Orbfall.Platform.Services.Testing;
+using Orbfall.Platform.Services;
+
+namespace Orbfall.Testing;
 
 /// <summary>
 /// Connectivity under the test's control: <see cref="Check"/> takes the current <see cref="Reachable"/> value as

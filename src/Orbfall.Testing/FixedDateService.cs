@@ -1,4 +1,6 @@
-namespace Orbfall.Platform.Services.Testing;
+using Orbfall.Platform.Services;
+
+namespace Orbfall.Testing;
 
 /// <summary>
 /// A clock that stands still until a test sets or advances it. It holds one UTC moment; <see cref="LocalNow"/>

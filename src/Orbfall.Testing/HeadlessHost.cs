@@ -4,7 +4,7 @@ using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Timing;
 
-namespace Orbfall.Platform.Hosting;
+namespace Orbfall.Testing;
 
 /// <summary>
 /// The real frame loop without a window, GL, audio device or OS input: a virtual clock, scripted input.

@@ -1,4 +1,6 @@
-namespace Orbfall.Platform.Services.Testing;
+using Orbfall.Platform.Services;
+
+namespace Orbfall.Testing;
 
 /// <summary>An in-memory bundle cache. Bytes are copied in and out, so callers cannot change what is cached.</summary>
 public sealed class MemoryBundleCache : IBundleCache

@@ -1,4 +1,6 @@
-namespace Orbfall.Platform.Services.Testing;
+using Orbfall.Platform.Services;
+
+namespace Orbfall.Testing;
 
 /// <summary>Records shares; only the targets in <see cref="InstalledTargets"/> count as installed.</summary>
 public sealed class RecordingShareSheet : IShareSheet

@@ -1,4 +1,6 @@
-namespace Orbfall.Platform.Services.Testing;
+using Orbfall.Platform.Services;
+
+namespace Orbfall.Testing;
 
 /// <summary>
 /// An ad client a test drives: loads stay pending until <see cref="FinishLoad"/> or <see cref="FailLoadOf"/>

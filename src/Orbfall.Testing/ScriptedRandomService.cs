@@ -1,4 +1,6 @@
-namespace Orbfall.Platform.Services.Testing;
+using Orbfall.Platform.Services;
+
+namespace Orbfall.Testing;
 
 /// <summary>
 /// Answers queued values in order: ints for <see cref="Range(int, int)"/>, floats for

@@ -1,4 +1,4 @@
-namespace Orbfall.Platform.Services.Testing;
+namespace Orbfall.Testing;
 
 /// <summary>A fresh, empty folder under the system temp folder, deleted with everything in it on dispose.</summary>
 public sealed class TemporaryFolder : IDisposable

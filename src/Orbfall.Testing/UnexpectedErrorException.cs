@@ -1,4 +1,4 @@
-namespace Orbfall.Platform.Hosting;
+namespace Orbfall.Testing;
 
 /// <summary>A headless frame raised errors that no test announced: thrown faults, logged errors, or both.</summary>
 public sealed class UnexpectedErrorException(IReadOnlyList<string> errors)

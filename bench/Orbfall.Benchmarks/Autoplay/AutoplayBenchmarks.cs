@@ -1,8 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Orbfall.Platform.Hosting;
-using Orbfall.Platform.Services.Testing;
 using Orbfall.Shooter;
 using Orbfall.Startup;
+using Orbfall.Testing;
 
 namespace Orbfall.Benchmarks.Autoplay;
 

@@ -1,9 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Orbfall.Platform.Hosting;
-using Orbfall.Platform.Services.Testing;
 using Orbfall.Platform.Templates;
 using Orbfall.Startup;
+using Orbfall.Testing;
 
 #pragma warning disable RS0030 // Real time against game time is the figure this run reports.
 

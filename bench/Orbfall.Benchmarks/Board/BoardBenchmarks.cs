@@ -1,12 +1,13 @@
 using BenchmarkDotNet.Attributes;
 using Orbfall.Board;
-using Orbfall.Platform.Hosting;
+using Orbfall.Core.Board;
+using Orbfall.Core.Progress;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Services;
-using Orbfall.Progress;
 using Orbfall.Scenes;
 using Orbfall.Templates;
+using Orbfall.Testing;
 
 namespace Orbfall.Benchmarks.Board;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Orbfall.Board;
+using Orbfall.Core.Board;
 
 namespace Orbfall.Benchmarks.Board;
 

@@ -1,7 +1,7 @@
 using System.Formats.Nrbf;
 using BenchmarkDotNet.Attributes;
-using Orbfall.Progress;
-using Orbfall.Progress.LevelFiles;
+using Orbfall.Core.Progress;
+using Orbfall.Core.Progress.LevelFiles;
 
 namespace Orbfall.Benchmarks.LevelFiles;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Orbfall.Platform.Components;
-using Orbfall.Platform.Hosting;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;
+using Orbfall.Testing;
 
 namespace Orbfall.Benchmarks.Platform;
 

@@ -1,14 +1,14 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Orbfall.Board;
+using Orbfall.Core.Board;
+using Orbfall.Core.Progress;
+using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Platform.Components;
-using Orbfall.Platform.Hosting;
-using Orbfall.Platform.Services.Testing;
-using Orbfall.Progress;
-using Orbfall.Progress.LevelFiles;
 using Orbfall.Scenes;
 using Orbfall.Shooter;
 using Orbfall.Startup;
+using Orbfall.Testing;
 
 namespace Orbfall.Benchmarks.Shooter;
 

@@ -1,4 +1,4 @@
-namespace Orbfall.Board;
+namespace Orbfall.Core.Board;
 
 /// <summary>Ball names with a fixed meaning on the board; every other name is a colour, a special ball or a booster.</summary>
 public static class BallNames

@@ -1,4 +1,4 @@
-namespace Orbfall.Board;
+namespace Orbfall.Core.Board;
 
 /// <summary>A ball as plain data, for boards laid out without a scene: the level tools and tests.</summary>
 public sealed class BoardBall(string name, int cell)

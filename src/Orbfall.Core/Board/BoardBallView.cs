@@ -1,4 +1,4 @@
-namespace Orbfall.Board;
+namespace Orbfall.Core.Board;
 
 /// <summary>How the board model reads a <see cref="BoardBall"/>.</summary>
 public readonly struct BoardBallView : IBallView<BoardBall>

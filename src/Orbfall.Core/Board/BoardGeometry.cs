@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orbfall.Platform.Grid;
 
-namespace Orbfall.Board;
+namespace Orbfall.Core.Board;
 
 /// <summary>
 /// The board's fixed shape and where it sits in the world, shared by the game and the editor so that plain cell

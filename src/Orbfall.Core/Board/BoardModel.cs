@@ -1,6 +1,6 @@
 using Orbfall.Platform.Grid;
 
-namespace Orbfall.Board;
+namespace Orbfall.Core.Board;
 
 /// <summary>
 /// The board's rules without an engine: which ball is in which cell (with the cell's name, tag and group on the

@@ -1,4 +1,4 @@
-namespace Orbfall.Board;
+namespace Orbfall.Core.Board;
 
 /// <summary>The cell group values the board writes; support paths step only through <see cref="Ball"/> cells.</summary>
 public static class CellGroups

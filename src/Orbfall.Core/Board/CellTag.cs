@@ -1,4 +1,4 @@
-namespace Orbfall.Board;
+namespace Orbfall.Core.Board;
 
 /// <summary>What a cell holds, as the grid's cell tag stores it (the numbers are the stored values).</summary>
 public enum CellTag

@@ -1,4 +1,4 @@
-namespace Orbfall.Board;
+namespace Orbfall.Core.Board;
 
 /// <summary>
 /// What the board model reads of a ball in a cell. Implemented by a struct per ball type, so the model's code is

@@ -1,6 +1,6 @@
-using Orbfall.Progress;
+using Orbfall.Core.Progress;
 
-namespace Orbfall.Board;
+namespace Orbfall.Core.Board;
 
 /// <summary>
 /// The rules a level record must follow, shared by <c>levels check</c> and the game (which refuses a level with an

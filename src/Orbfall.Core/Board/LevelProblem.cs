@@ -1,4 +1,4 @@
-namespace Orbfall.Board;
+namespace Orbfall.Core.Board;
 
 /// <summary>
 /// One thing wrong with a level record. <see cref="Unplayable"/> problems would crash, hang or misplace the board,

@@ -1,6 +1,6 @@
 using Orbfall.Platform.Grid;
 
-namespace Orbfall.Board;
+namespace Orbfall.Core.Board;
 
 /// <summary>Enters cells holding an active, unfallen ball of one name.</summary>
 internal readonly struct SameNameFilter<TBall, TView>(TBall?[] occupants, string name) : ICellFilter

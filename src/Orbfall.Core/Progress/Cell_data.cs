@@ -1,4 +1,4 @@
-namespace Orbfall.Progress;
+namespace Orbfall.Core.Progress;
 
 /// <summary>One item placed on the board.</summary>
 [Serializable]

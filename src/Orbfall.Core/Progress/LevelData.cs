@@ -1,4 +1,4 @@
-namespace Orbfall.Progress;
+namespace Orbfall.Core.Progress;
 
 /// <summary>
 /// One level: the items placed on the board and the level header. Both are absent on a freshly made

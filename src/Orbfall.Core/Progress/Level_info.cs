@@ -1,4 +1,4 @@
-namespace Orbfall.Progress;
+namespace Orbfall.Core.Progress;
 
 /// <summary>The header of a level. The field order is the order of the members in a level file.</summary>
 [Serializable]

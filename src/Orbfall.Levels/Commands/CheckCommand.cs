@@ -1,8 +1,8 @@
 using System.CommandLine;
+using Orbfall.Core.Board;
+using Orbfall.Core.Progress;
+using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Levels.Difficulty;
-using Orbfall.Board;
-using Orbfall.Progress;
-using Orbfall.Progress.LevelFiles;
 
 namespace Orbfall.Levels.Commands;
 

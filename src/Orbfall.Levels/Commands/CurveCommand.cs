@@ -1,8 +1,8 @@
 using System.CommandLine;
 using System.Text;
+using Orbfall.Core.Progress;
+using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Levels.Difficulty;
-using Orbfall.Progress;
-using Orbfall.Progress.LevelFiles;
 
 namespace Orbfall.Levels.Commands;
 

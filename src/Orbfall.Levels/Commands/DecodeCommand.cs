@@ -1,5 +1,5 @@
 using System.CommandLine;
-using Orbfall.Progress.LevelFiles;
+using Orbfall.Core.Progress.LevelFiles;
 
 namespace Orbfall.Levels.Commands;
 

@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
-using Orbfall.Progress.LevelFiles;
+using Orbfall.Core.Progress.LevelFiles;
 
 #pragma warning disable RS0030 // A case slower than 100 ms fails the run: wall-clock time is what is measured.
 

@@ -1,7 +1,7 @@
 using System.CommandLine;
+using Orbfall.Core.Progress;
+using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Levels.Difficulty;
-using Orbfall.Progress;
-using Orbfall.Progress.LevelFiles;
 
 namespace Orbfall.Levels.Commands;
 

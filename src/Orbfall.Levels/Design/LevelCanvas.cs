@@ -1,4 +1,4 @@
-using Orbfall.Board;
+using Orbfall.Core.Board;
 using Orbfall.Platform.Grid;
 
 namespace Orbfall.Levels.Design;

@@ -14,8 +14,8 @@ internal static class LevelPainter
             case LevelPattern.Stripes: Bands(canvas, order, random); break;
             // A full-width band under the top would be one cut that drops the whole pyramid.
             case LevelPattern.Pyramid: Columns(canvas, order, random); break;
-            case LevelPattern.Diamond: Rings(canvas, order, centreY: (2 + ((canvas.Rows - 2) / 2.0)) * Orbfall.Board.BoardGeometry.RowSpacing); break;
-            case LevelPattern.Rings: Rings(canvas, order, centreY: canvas.LastRow * 0.4 * Orbfall.Board.BoardGeometry.RowSpacing); break;
+            case LevelPattern.Diamond: Rings(canvas, order, centreY: (2 + ((canvas.Rows - 2) / 2.0)) * Orbfall.Core.Board.BoardGeometry.RowSpacing); break;
+            case LevelPattern.Rings: Rings(canvas, order, centreY: canvas.LastRow * 0.4 * Orbfall.Core.Board.BoardGeometry.RowSpacing); break;
             case LevelPattern.Chains: Links(canvas, order); break;
             case LevelPattern.Picture: Picture(plan, canvas, random, order, stick); break;
             case LevelPattern.Islands: Patches(canvas, random, order, stick: 0.9); break;

@@ -151,7 +151,7 @@ internal static class LevelShapes
             {
                 int thread = (int)Math.Round(x);
                 for (int depth = top; depth < top + Thread; depth++) canvas.Fill(thread, depth);
-                double centreY = (top + Thread + 2) * Orbfall.Board.BoardGeometry.RowSpacing;
+                double centreY = (top + Thread + 2) * Orbfall.Core.Board.BoardGeometry.RowSpacing;
                 for (int depth = top + Thread; depth < Math.Min(canvas.Rows, top + tierHeight); depth++)
                 {
                     for (int position = 0; position < LevelCanvas.Width; position++)

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Orbfall.Progress;
-using Orbfall.Progress.LevelFiles;
+using Orbfall.Core.Progress;
+using Orbfall.Core.Progress.LevelFiles;
 
 namespace Orbfall.Levels.Difficulty;
 

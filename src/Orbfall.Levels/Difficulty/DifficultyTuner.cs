@@ -1,6 +1,6 @@
-using Orbfall.Board;
+using Orbfall.Core.Board;
+using Orbfall.Core.Progress;
 using Orbfall.Levels.Design;
-using Orbfall.Progress;
 
 namespace Orbfall.Levels.Difficulty;
 

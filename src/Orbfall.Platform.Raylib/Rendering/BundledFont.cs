@@ -1,4 +1,4 @@
-namespace Orbfall.Platform.Rendering;
+namespace Orbfall.Platform.Raylib.Rendering;
 
 /// <summary>The UI font the game ships beside its executable, so text looks the same on every system.</summary>
 public static class BundledFont

@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Orbfall.Platform.Rendering;
+namespace Orbfall.Platform.Raylib.Rendering;
 
 /// <summary>
 /// One directional light plus a sky/ground ambient, and for glossy meshes a tight specular highlight with a

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Orbfall.Platform.Rendering;
+namespace Orbfall.Platform.Raylib.Rendering;
 
 /// <summary>
 /// Uploads an image with its mipmaps made on the CPU. Asking the driver for them is far slower on a software

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Orbfall.Platform.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Orbfall.Platform.Rendering;
+namespace Orbfall.Platform.Raylib.Rendering;
 
 /// <summary>
 /// The UI's icons, drawn from shapes so they stay sharp at any size. Each is laid out in a unit square

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Orbfall.Platform.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Orbfall.Platform.Rendering;
+namespace Orbfall.Platform.Raylib.Rendering;
 
 /// <summary>
 /// Draws a <see cref="RenderFrame"/> with raylib. Create it after the window exists and call

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Orbfall.Platform.Rendering;
 using Orbfall.Platform.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Orbfall.Platform.Rendering;
+namespace Orbfall.Platform.Raylib.Rendering;
 
 /// <summary>
 /// Paints the UI canvas (1080×1920 reference units, grown to the window's shape) into the window, scaled to fit. Call

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Orbfall.Board;
+using Orbfall.Core.Board;
 using Orbfall.Platform.Grid;
 
 namespace Orbfall.Autoplay;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbfall.Core.Board;
 using Orbfall.Platform.Grid;
 using Orbfall.Platform.Logging;
 using Orbfall.Presentation;

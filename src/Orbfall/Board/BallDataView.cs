@@ -1,3 +1,5 @@
+using Orbfall.Core.Board;
+
 namespace Orbfall.Board;
 
 /// <summary>How the board model reads a ball component: its public fields, loaded directly.</summary>

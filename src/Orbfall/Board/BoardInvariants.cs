@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orbfall.Core.Board;
 using Orbfall.Platform.Grid;
 using Orbfall.Shooter;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Orbfall.Core.Board;
 using Orbfall.Platform.Timing;
 using Orbfall.Shooter;
 

@@ -1,3 +1,5 @@
+using Orbfall.Core.Board;
+
 namespace Orbfall.Board;
 
 public sealed partial class PlaneManager

@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Orbfall.Core.Board;
+using Orbfall.Core.Progress;
 using Orbfall.Platform.Grid;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
-using Orbfall.Progress;
 using Orbfall.Shooter;
 
 namespace Orbfall.Board;

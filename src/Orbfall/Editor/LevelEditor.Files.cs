@@ -1,10 +1,11 @@
 using System.Globalization;
-using Orbfall.Board;
+using Orbfall.Core.Board;
+using Orbfall.Core.Progress;
+using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Localisation;
 using Orbfall.Platform.Files;
 using Orbfall.Platform.Storage;
 using Orbfall.Progress;
-using Orbfall.Progress.LevelFiles;
 using Orbfall.Startup;
 
 namespace Orbfall.Editor;

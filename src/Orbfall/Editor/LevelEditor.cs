@@ -1,5 +1,7 @@
 using System.Numerics;
 using Orbfall.Board;
+using Orbfall.Core.Board;
+using Orbfall.Core.Progress;
 using Orbfall.Localisation;
 using Orbfall.Platform.Grid;
 using Orbfall.Platform.Logging;
@@ -159,7 +161,7 @@ public sealed partial class LevelEditor : Behaviour
         if (LMM?.TypedLevelNumber() is int typed) Level_number = typed;
         Same_tmp_level_data();
         // The played copy goes through the writer and the reader, so the game plays exactly what a save would hold.
-        var copy = Progress.LevelFiles.LevelFileReader.Decode(Progress.LevelFiles.LevelFileWriter.Encode(tmp_L_data));
+        var copy = Core.Progress.LevelFiles.LevelFileReader.Decode(Core.Progress.LevelFiles.LevelFileWriter.Encode(tmp_L_data));
         // The game would refuse it on its own screen; saying so here keeps the player at the grid.
         if (!LevelChecker.IsPlayable(copy, out var problem))
         {

@@ -1,6 +1,7 @@
+using Orbfall.Core.Progress;
+using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Platform.Storage;
 using Orbfall.Progress;
-using Orbfall.Progress.LevelFiles;
 
 namespace Orbfall.Editor;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Orbfall.Board;
+using Orbfall.Core.Board;
+using Orbfall.Core.Progress;
 using Orbfall.Localisation;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;

@@ -1,3 +1,4 @@
+using Orbfall.Core.Progress;
 using Orbfall.Platform.UI;
 
 namespace Orbfall.Progress;

@@ -1,3 +1,4 @@
+using Orbfall.Core.Progress;
 using Orbfall.Localisation;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Orbfall.Core.Progress;
+using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Platform.Files;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
@@ -6,7 +8,6 @@ using Orbfall.Platform.Services;
 using Orbfall.Platform.Storage;
 using Orbfall.Platform.Templates;
 using Orbfall.Progress.Downloads;
-using Orbfall.Progress.LevelFiles;
 using Orbfall.Startup;
 
 namespace Orbfall.Progress;

@@ -1,3 +1,5 @@
+using Orbfall.Core.Progress;
+
 namespace Orbfall.Progress;
 
 /// <summary>

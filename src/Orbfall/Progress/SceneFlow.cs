@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Orbfall.Core.Progress;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;

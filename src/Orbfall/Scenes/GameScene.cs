@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbfall.Board;
+using Orbfall.Core.Board;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;

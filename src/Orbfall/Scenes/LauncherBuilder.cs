@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Orbfall.Board;
+using Orbfall.Core.Board;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Physics;
 using Orbfall.Platform.Rendering;

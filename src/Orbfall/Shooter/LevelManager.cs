@@ -1,7 +1,9 @@
+using System.Collections;
 using Orbfall.Board;
+using Orbfall.Core.Board;
+using Orbfall.Core.Progress;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
-using System.Collections;
 using Orbfall.Platform.Timing;
 using Orbfall.Presentation;
 using Orbfall.Progress;

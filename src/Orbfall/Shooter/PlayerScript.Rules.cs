@@ -1,5 +1,6 @@
 using System.Collections;
 using Orbfall.Board;
+using Orbfall.Core.Board;
 using Orbfall.Platform.Timing;
 using Orbfall.Presentation;
 using Orbfall.Progress;

@@ -24,7 +24,7 @@ internal static class GameStateValues
         return values;
     }
 
-    private static string Board(PlaneManager board, Orbfall.Board.BoardModel<BallData, BallDataView> model)
+    private static string Board(PlaneManager board, Orbfall.Core.Board.BoardModel<BallData, BallDataView> model)
     {
         using var hash = new StateHash();
         hash.Add(board.Active_row);
@@ -45,7 +45,7 @@ internal static class GameStateValues
     }
 
     // A ball under the board that holds no cell and has not fallen is on its way: the shot.
-    private static string Flight(PlaneManager board, Orbfall.Board.BoardModel<BallData, BallDataView> model)
+    private static string Flight(PlaneManager board, Orbfall.Core.Board.BoardModel<BallData, BallDataView> model)
     {
         using var hash = new StateHash();
         if (board.Ball_parent is { } parent)

@@ -1,4 +1,5 @@
 using Orbfall.Board;
+using Orbfall.Core.Board;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;

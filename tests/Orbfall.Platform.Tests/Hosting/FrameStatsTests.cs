@@ -1,5 +1,5 @@
 using Orbfall.Platform.Hosting;
-using Orbfall.Platform.Services.Testing;
+using Orbfall.Testing;
 
 namespace Orbfall.Platform.Tests.Hosting;
 

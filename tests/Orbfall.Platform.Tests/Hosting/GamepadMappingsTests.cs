@@ -1,4 +1,4 @@
-using Orbfall.Platform.Hosting.Raylib;
+using Orbfall.Platform.Raylib.Hosting;
 
 namespace Orbfall.Platform.Tests.Hosting;
 

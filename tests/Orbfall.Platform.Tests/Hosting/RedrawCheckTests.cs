@@ -7,6 +7,7 @@ using Orbfall.Platform.Tests.Support;
 using Orbfall.Platform.Tests.UI;
 using Orbfall.Platform.Timing;
 using Orbfall.Platform.UI;
+using Orbfall.Testing;
 
 namespace Orbfall.Platform.Tests.Hosting;
 

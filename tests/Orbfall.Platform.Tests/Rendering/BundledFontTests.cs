@@ -1,4 +1,4 @@
-using Orbfall.Platform.Rendering;
+using Orbfall.Platform.Raylib.Rendering;
 
 namespace Orbfall.Platform.Tests.Rendering;
 

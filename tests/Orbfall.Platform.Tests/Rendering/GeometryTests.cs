@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbfall.Platform.Raylib.Rendering;
 using Orbfall.Platform.Rendering;
 
 namespace Orbfall.Platform.Tests.Rendering;

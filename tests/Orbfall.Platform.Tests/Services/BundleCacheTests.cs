@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Orbfall.Platform.Services;
-using Orbfall.Platform.Services.Testing;
+using Orbfall.Testing;
 
 namespace Orbfall.Platform.Tests.Services;
 

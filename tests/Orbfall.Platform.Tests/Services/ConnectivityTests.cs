@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Orbfall.Platform.Services;
-using Orbfall.Platform.Services.Testing;
+using Orbfall.Testing;
 
 namespace Orbfall.Platform.Tests.Services;
 

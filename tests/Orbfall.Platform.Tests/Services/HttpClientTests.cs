@@ -1,7 +1,7 @@
 using System.Net;
 using System.Text;
 using Orbfall.Platform.Services;
-using Orbfall.Platform.Services.Testing;
+using Orbfall.Testing;
 
 namespace Orbfall.Platform.Tests.Services;
 

@@ -1,6 +1,6 @@
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Services;
-using Orbfall.Platform.Services.Testing;
+using Orbfall.Testing;
 
 namespace Orbfall.Platform.Tests.Services;
 

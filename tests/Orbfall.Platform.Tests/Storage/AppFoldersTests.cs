@@ -1,5 +1,5 @@
-using Orbfall.Platform.Services.Testing;
 using Orbfall.Platform.Storage;
+using Orbfall.Testing;
 
 namespace Orbfall.Platform.Tests.Storage;
 

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Orbfall.Platform.Logging;
-using Orbfall.Platform.Services.Testing;
 using Orbfall.Platform.Storage;
+using Orbfall.Testing;
 
 namespace Orbfall.Platform.Tests.Storage;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Orbfall.Platform.Services.Testing;
 using Orbfall.Platform.Storage;
+using Orbfall.Testing;
 
 namespace Orbfall.Platform.Tests.Storage;
 

@@ -1,5 +1,5 @@
-using Orbfall.Platform.Hosting;
 using Orbfall.Platform.Scenes;
+using Orbfall.Testing;
 
 namespace Orbfall.Platform.Tests.Support;
 

@@ -1,9 +1,9 @@
 using System.Collections;
-using Orbfall.Platform.Hosting;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Tests.Support;
 using Orbfall.Platform.Timing;
+using Orbfall.Testing;
 
 namespace Orbfall.Platform.Tests.Timing;
 

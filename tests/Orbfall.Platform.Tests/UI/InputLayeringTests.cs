@@ -1,10 +1,10 @@
 using System.Numerics;
 using Orbfall.Platform.Components;
-using Orbfall.Platform.Hosting;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Tests.Support;
 using Orbfall.Platform.UI;
+using Orbfall.Testing;
 
 namespace Orbfall.Platform.Tests.UI;
 

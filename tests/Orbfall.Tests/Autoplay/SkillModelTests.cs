@@ -1,6 +1,6 @@
 using Orbfall.Autoplay;
+using Orbfall.Core.Progress;
 using Orbfall.Platform.Services;
-using Orbfall.Progress;
 using Orbfall.Startup;
 using Orbfall.Tests.Support;
 

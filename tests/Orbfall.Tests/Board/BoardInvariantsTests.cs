@@ -1,5 +1,6 @@
 using Orbfall.Autoplay;
 using Orbfall.Board;
+using Orbfall.Core.Board;
 using Orbfall.Shooter;
 using Orbfall.Startup;
 using Orbfall.Tests.Shooter;

@@ -1,4 +1,4 @@
-using Orbfall.Board;
+using Orbfall.Core.Board;
 
 namespace Orbfall.Tests.Board;
 

@@ -1,4 +1,5 @@
 using Orbfall.Board;
+using Orbfall.Core.Board;
 using Orbfall.Tests.Support;
 
 namespace Orbfall.Tests.Board;

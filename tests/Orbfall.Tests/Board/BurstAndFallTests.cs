@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbfall.Board;
+using Orbfall.Core.Board;
 using Orbfall.Platform.Scenes;
 using Orbfall.Shooter;
 using Orbfall.Tests.Support;

@@ -1,5 +1,5 @@
 using Orbfall.Autoplay;
-using Orbfall.Board;
+using Orbfall.Core.Board;
 using Orbfall.Tests.Support;
 
 namespace Orbfall.Tests.Board;

@@ -1,11 +1,11 @@
 using Orbfall.Controls;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.Logging;
-using Orbfall.Platform.Services.Testing;
 using Orbfall.Platform.Storage;
 using Orbfall.Progress;
 using Orbfall.Screens;
 using Orbfall.Shooter;
+using Orbfall.Testing;
 using Orbfall.Tests.Shooter;
 using Orbfall.Tests.Support;
 

@@ -1,5 +1,5 @@
 using System.Reflection;
-using Orbfall.Board;
+using Orbfall.Core.Board;
 using Orbfall.Levels;
 using Orbfall.Platform.Grid;
 using Orbfall.Platform.Scenes;

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Orbfall.Platform.Services.Testing;
 using Orbfall.Platform.Storage;
+using Orbfall.Testing;
 
 namespace Orbfall.Tests.Desktop;
 

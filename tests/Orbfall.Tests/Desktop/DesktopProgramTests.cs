@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text.RegularExpressions;
-using Orbfall.Platform.Services.Testing;
+using Orbfall.Testing;
 
 namespace Orbfall.Tests.Desktop;
 

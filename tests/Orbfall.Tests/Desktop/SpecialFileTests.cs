@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Orbfall.Platform.Services.Testing;
+using Orbfall.Testing;
 
 namespace Orbfall.Tests.Desktop;
 

@@ -2,9 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using Orbfall.Platform.Logging;
-using Orbfall.Platform.Services.Testing;
 using Orbfall.Platform.Storage;
 using Orbfall.Progress.Statistics;
+using Orbfall.Testing;
 
 namespace Orbfall.Tests.Desktop;
 

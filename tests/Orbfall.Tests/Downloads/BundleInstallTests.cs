@@ -1,9 +1,9 @@
 using System.Text;
 using Microsoft.AspNetCore.Http;
 using Orbfall.Platform.Services;
-using Orbfall.Platform.Services.Testing;
 using Orbfall.Progress;
 using Orbfall.Progress.Downloads;
+using Orbfall.Testing;
 using Orbfall.Tests.Support;
 using static Orbfall.Tests.Downloads.DownloadFixtures;
 
@@ -274,8 +274,8 @@ public sealed class BundleInstallTests : IDisposable
         var level = TestLevels.Make(0, 12, (1, 0, "Red"), (2, 0, "Blue"));
         level.l_info!.LevelNumber = number;
         level.l_info.Player_balls = balls;
-        if (items > 2) level.c_data = [.. Enumerable.Range(0, items).Select(i => new Orbfall.Progress.Cell_data(i, "Red"))];
-        return Orbfall.Progress.LevelFiles.LevelFileWriter.Encode(level);
+        if (items > 2) level.c_data = [.. Enumerable.Range(0, items).Select(i => new Orbfall.Core.Progress.Cell_data(i, "Red"))];
+        return Orbfall.Core.Progress.LevelFiles.LevelFileWriter.Encode(level);
     }
 
     private static IEnumerable<(string Name, byte[] Bytes)> Entries(int count) =>

@@ -1,7 +1,7 @@
 using System.IO.Compression;
+using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Levels.Commands;
-using Orbfall.Platform.Services.Testing;
-using Orbfall.Progress.LevelFiles;
+using Orbfall.Testing;
 using Orbfall.Tests.Support;
 
 namespace Orbfall.Tests.Downloads;

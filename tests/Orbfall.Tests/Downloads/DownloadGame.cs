@@ -1,8 +1,8 @@
 using Orbfall.Platform.Services;
-using Orbfall.Platform.Services.Testing;
 using Orbfall.Progress;
 using Orbfall.Progress.Downloads;
 using Orbfall.Startup;
+using Orbfall.Testing;
 using Orbfall.Tests.Support;
 
 namespace Orbfall.Tests.Downloads;

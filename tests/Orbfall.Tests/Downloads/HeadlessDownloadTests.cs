@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Orbfall.Platform.Services.Testing;
+using Orbfall.Testing;
 using Orbfall.Tests.Desktop;
 using static Orbfall.Tests.Downloads.DownloadFixtures;
 

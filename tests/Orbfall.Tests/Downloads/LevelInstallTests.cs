@@ -1,5 +1,5 @@
-using Orbfall.Platform.Services.Testing;
 using Orbfall.Progress.Downloads;
+using Orbfall.Testing;
 
 namespace Orbfall.Tests.Downloads;
 

@@ -1,6 +1,6 @@
 using Orbfall.Platform.Logging;
-using Orbfall.Platform.Services.Testing;
 using Orbfall.Startup;
+using Orbfall.Testing;
 
 namespace Orbfall.Tests.Downloads;
 

@@ -1,8 +1,8 @@
 using System.IO.Compression;
 using Orbfall.Levels.Commands;
 using Orbfall.Platform.Services;
-using Orbfall.Platform.Services.Testing;
 using Orbfall.Progress.Downloads;
+using Orbfall.Testing;
 using Orbfall.Tests.Levels;
 using static Orbfall.Tests.Downloads.DownloadFixtures;
 

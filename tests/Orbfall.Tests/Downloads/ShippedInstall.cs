@@ -1,5 +1,5 @@
-using Orbfall.Platform.Services.Testing;
 using Orbfall.Progress;
+using Orbfall.Testing;
 using Orbfall.Tests.Support;
 using static Orbfall.Tests.Downloads.DownloadFixtures;
 

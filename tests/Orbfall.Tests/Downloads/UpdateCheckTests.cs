@@ -2,9 +2,9 @@ using System.Net;
 using System.Net.Sockets;
 using Microsoft.AspNetCore.Http;
 using Orbfall.Platform.Services;
-using Orbfall.Platform.Services.Testing;
 using Orbfall.Progress;
 using Orbfall.Progress.Downloads;
+using Orbfall.Testing;
 using Orbfall.Tests.Support;
 using static Orbfall.Tests.Downloads.DownloadFixtures;
 

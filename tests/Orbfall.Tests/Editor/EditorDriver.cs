@@ -1,5 +1,5 @@
 using System.Numerics;
-using Orbfall.Board;
+using Orbfall.Core.Board;
 using Orbfall.Editor;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Input;

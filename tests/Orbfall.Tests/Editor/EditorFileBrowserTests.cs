@@ -1,10 +1,10 @@
-using Orbfall.Board;
+using Orbfall.Core.Board;
+using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Editor;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.Services;
-using Orbfall.Platform.Services.Testing;
 using Orbfall.Platform.UI;
-using Orbfall.Progress.LevelFiles;
+using Orbfall.Testing;
 using Orbfall.Tests.Support;
 
 namespace Orbfall.Tests.Editor;

@@ -1,12 +1,13 @@
-using Orbfall.Board;
+using Orbfall.Core.Board;
+using Orbfall.Core.Progress;
+using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Editor;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.Services;
-using Orbfall.Platform.Services.Testing;
 using Orbfall.Platform.UI;
 using Orbfall.Progress;
-using Orbfall.Progress.LevelFiles;
 using Orbfall.Startup;
+using Orbfall.Testing;
 using Orbfall.Tests.LevelFiles;
 using Orbfall.Tests.Support;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Orbfall.Board;
+using Orbfall.Core.Board;
 using Orbfall.Editor;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.UI;

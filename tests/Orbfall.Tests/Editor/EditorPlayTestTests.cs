@@ -1,14 +1,15 @@
 using Orbfall.Board;
+using Orbfall.Core.Board;
+using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Editor;
-using Orbfall.Platform.Services.Testing;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.UI;
 using Orbfall.Progress;
-using Orbfall.Progress.LevelFiles;
 using Orbfall.Scenes;
 using Orbfall.Screens;
 using Orbfall.Shooter;
 using Orbfall.Startup;
+using Orbfall.Testing;
 using Orbfall.Tests.Support;
 
 namespace Orbfall.Tests.Editor;

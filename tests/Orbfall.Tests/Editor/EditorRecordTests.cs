@@ -1,6 +1,6 @@
-using Orbfall.Board;
+using Orbfall.Core.Board;
+using Orbfall.Core.Progress;
 using Orbfall.Editor;
-using Orbfall.Progress;
 
 namespace Orbfall.Tests.Editor;
 

@@ -1,7 +1,7 @@
-using Orbfall.Board;
+using Orbfall.Core.Board;
+using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.UI;
-using Orbfall.Progress.LevelFiles;
 using Orbfall.Startup;
 using Orbfall.Tests.Support;
 

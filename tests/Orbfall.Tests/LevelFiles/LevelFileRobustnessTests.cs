@@ -1,4 +1,4 @@
-using Orbfall.Progress.LevelFiles;
+using Orbfall.Core.Progress.LevelFiles;
 
 namespace Orbfall.Tests.LevelFiles;
 

@@ -1,6 +1,6 @@
 using System.Formats.Nrbf;
-using Orbfall.Progress;
-using Orbfall.Progress.LevelFiles;
+using Orbfall.Core.Progress;
+using Orbfall.Core.Progress.LevelFiles;
 
 namespace Orbfall.Tests.LevelFiles;
 

@@ -1,5 +1,5 @@
-using Orbfall.Progress;
-using Orbfall.Progress.LevelFiles;
+using Orbfall.Core.Progress;
+using Orbfall.Core.Progress.LevelFiles;
 
 namespace Orbfall.Tests.LevelFiles;
 

@@ -1,4 +1,4 @@
-using Orbfall.Progress;
+using Orbfall.Core.Progress;
 
 namespace Orbfall.Tests.Levels;
 

@@ -1,7 +1,7 @@
+using Orbfall.Core.Progress;
 using Orbfall.Levels;
 using Orbfall.Levels.Design;
 using Orbfall.Levels.Difficulty;
-using Orbfall.Progress;
 
 namespace Orbfall.Tests.Levels;
 

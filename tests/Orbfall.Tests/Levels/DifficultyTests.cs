@@ -1,7 +1,7 @@
+using Orbfall.Core.Progress;
 using Orbfall.Levels;
 using Orbfall.Levels.Design;
 using Orbfall.Levels.Difficulty;
-using Orbfall.Progress;
 
 namespace Orbfall.Tests.Levels;
 
@@ -108,7 +108,7 @@ public class DifficultyTests
     public void Difficulty_refuses_bad_options_before_playing(string option, string value, string message)
     {
         using var temp = new TempFolder();
-        new LevelGenerator(1).GenerateSet(2).ForEach(l => File.WriteAllBytes(temp.File($"{l.l_info!.LevelNumber}.bytes"), Orbfall.Progress.LevelFiles.LevelFileWriter.Encode(l)));
+        new LevelGenerator(1).GenerateSet(2).ForEach(l => File.WriteAllBytes(temp.File($"{l.l_info!.LevelNumber}.bytes"), Orbfall.Core.Progress.LevelFiles.LevelFileWriter.Encode(l)));
 
         string[] measuring = option == "--game" ? [option, value] : ["--game", "/no/such/game.dll", option, value];
 

@@ -1,8 +1,8 @@
 using System.IO.Compression;
 using System.Text.Json;
-using Orbfall.Board;
+using Orbfall.Core.Board;
+using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Levels;
-using Orbfall.Progress.LevelFiles;
 
 namespace Orbfall.Tests.Levels;
 

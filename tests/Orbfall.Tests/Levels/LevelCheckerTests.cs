@@ -1,10 +1,11 @@
 using Orbfall.Board;
+using Orbfall.Core.Board;
+using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Progress;
-using Orbfall.Progress.LevelFiles;
-using Orbfall.Platform.Services.Testing;
 using Orbfall.Screens;
 using Orbfall.Shooter;
 using Orbfall.Startup;
+using Orbfall.Testing;
 using Orbfall.Tests.Support;
 
 namespace Orbfall.Tests.Levels;

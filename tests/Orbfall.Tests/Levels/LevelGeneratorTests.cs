@@ -1,9 +1,9 @@
-using Orbfall.Board;
+using Orbfall.Core.Board;
+using Orbfall.Core.Progress;
+using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Levels;
 using Orbfall.Levels.Design;
 using Orbfall.Levels.Difficulty;
-using Orbfall.Progress;
-using Orbfall.Progress.LevelFiles;
 
 namespace Orbfall.Tests.Levels;
 

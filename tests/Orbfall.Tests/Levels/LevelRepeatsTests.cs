@@ -1,6 +1,6 @@
-using Orbfall.Board;
+using Orbfall.Core.Board;
+using Orbfall.Core.Progress;
 using Orbfall.Levels;
-using Orbfall.Progress;
 using Orbfall.Tests.Support;
 
 namespace Orbfall.Tests.Levels;

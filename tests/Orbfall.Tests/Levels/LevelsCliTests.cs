@@ -1,6 +1,6 @@
+using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Levels;
 using Orbfall.Levels.Commands;
-using Orbfall.Progress.LevelFiles;
 using Orbfall.Tests.LevelFiles;
 
 namespace Orbfall.Tests.Levels;

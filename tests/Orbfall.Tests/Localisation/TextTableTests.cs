@@ -1,7 +1,7 @@
 using System.Globalization;
 using Orbfall.Localisation;
 using Orbfall.Platform.Logging;
-using Orbfall.Platform.Services.Testing;
+using Orbfall.Testing;
 
 namespace Orbfall.Tests.Localisation;
 

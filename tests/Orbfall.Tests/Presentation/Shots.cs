@@ -1,4 +1,4 @@
-using Orbfall.Board;
+using Orbfall.Core.Board;
 using Orbfall.Shooter;
 using Orbfall.Tests.Support;
 

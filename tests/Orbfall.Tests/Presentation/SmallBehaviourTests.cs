@@ -1,10 +1,10 @@
 using System.Numerics;
 using Orbfall.Platform.Components;
-using Orbfall.Platform.Hosting;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.UI;
 using Orbfall.Presentation;
+using Orbfall.Testing;
 
 namespace Orbfall.Tests.Presentation;
 

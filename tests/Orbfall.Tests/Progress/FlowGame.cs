@@ -1,13 +1,14 @@
 using System.Numerics;
-using Orbfall.Platform.Services.Testing;
+using Orbfall.Core.Progress;
+using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Platform.Storage;
 using Orbfall.Platform.UI;
 using Orbfall.Progress;
-using Orbfall.Progress.LevelFiles;
 using Orbfall.Scenes;
 using Orbfall.Screens;
 using Orbfall.Shooter;
 using Orbfall.Startup;
+using Orbfall.Testing;
 using Orbfall.Tests.Support;
 
 namespace Orbfall.Tests.Progress;

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Orbfall.Core.Progress;
+using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Progress;
-using Orbfall.Progress.LevelFiles;
 using Orbfall.Tests.Screens;
 using Orbfall.Tests.Support;
 

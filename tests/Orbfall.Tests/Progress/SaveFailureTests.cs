@@ -1,7 +1,7 @@
-using Orbfall.Platform.Services.Testing;
 using Orbfall.Progress;
 using Orbfall.Scenes;
 using Orbfall.Startup;
+using Orbfall.Testing;
 using Orbfall.Tests.Desktop;
 using Orbfall.Tests.Support;
 

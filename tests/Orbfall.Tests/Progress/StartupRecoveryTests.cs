@@ -1,10 +1,10 @@
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Services;
-using Orbfall.Platform.Services.Testing;
 using Orbfall.Platform.UI;
 using Orbfall.Progress;
 using Orbfall.Scenes;
 using Orbfall.Startup;
+using Orbfall.Testing;
 using Orbfall.Tests.LevelFiles;
 using Orbfall.Tests.Support;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Orbfall.Core.Progress;
 using Orbfall.Platform.Rendering;
 using Orbfall.Platform.UI;
 using Orbfall.Progress;
-using Orbfall.Startup;
 using Orbfall.Scenes;
 using Orbfall.Screens;
+using Orbfall.Startup;
 using Orbfall.Tests.Progress;
 using Orbfall.Tests.Support;
 

@@ -1,12 +1,12 @@
 using Orbfall.Platform.Input;
 using Orbfall.Platform.Services;
-using Orbfall.Platform.Services.Testing;
 using Orbfall.Platform.UI;
 using Orbfall.Progress;
 using Orbfall.Scenes;
 using Orbfall.Screens;
 using Orbfall.Services;
 using Orbfall.Startup;
+using Orbfall.Testing;
 using Orbfall.Tests.Progress;
 using Orbfall.Tests.Screens;
 using Orbfall.Tests.Support;

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Scenes;
-using Orbfall.Platform.Services.Testing;
 using Orbfall.Platform.UI;
 using Orbfall.Progress;
 using Orbfall.Screens;
 using Orbfall.Services;
 using Orbfall.Shooter;
 using Orbfall.Startup;
+using Orbfall.Testing;
 using Orbfall.Tests.Progress;
 using Orbfall.Tests.Support;
 

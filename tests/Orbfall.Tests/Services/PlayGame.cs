@@ -1,12 +1,13 @@
 using Orbfall.Board;
+using Orbfall.Core.Progress;
+using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Platform.Services;
-using Orbfall.Platform.Services.Testing;
 using Orbfall.Platform.Storage;
 using Orbfall.Progress;
-using Orbfall.Progress.LevelFiles;
 using Orbfall.Screens;
 using Orbfall.Shooter;
 using Orbfall.Startup;
+using Orbfall.Testing;
 using Orbfall.Tests.Support;
 
 namespace Orbfall.Tests.Services;

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Orbfall.Platform.Components;
-using Orbfall.Platform.Hosting;
 using Orbfall.Platform.Scenes;
 using Orbfall.Shooter;
+using Orbfall.Testing;
 
 namespace Orbfall.Tests.Shooter;
 

@@ -1,4 +1,5 @@
 using Orbfall.Board;
+using Orbfall.Core.Board;
 using Orbfall.Screens;
 using Orbfall.Shooter;
 using Orbfall.Tests.Support;

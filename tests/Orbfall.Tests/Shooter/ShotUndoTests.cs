@@ -1,3 +1,4 @@
+using Orbfall.Core.Progress;
 using Orbfall.Progress;
 using Orbfall.Progress.Statistics;
 using Orbfall.Shooter;

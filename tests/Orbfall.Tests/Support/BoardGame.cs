@@ -1,9 +1,10 @@
 using Orbfall.Board;
-using Orbfall.Platform.Services.Testing;
-using Orbfall.Progress;
-using Orbfall.Progress.LevelFiles;
+using Orbfall.Core.Board;
+using Orbfall.Core.Progress;
+using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Shooter;
 using Orbfall.Startup;
+using Orbfall.Testing;
 
 namespace Orbfall.Tests.Support;
 

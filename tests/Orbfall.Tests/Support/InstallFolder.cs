@@ -1,4 +1,4 @@
-using Orbfall.Platform.Services.Testing;
+using Orbfall.Testing;
 
 namespace Orbfall.Tests.Support;
 
@@ -15,11 +15,11 @@ internal sealed class InstallFolder : IDisposable
     }
 
     /// <summary>An install folder that ships exactly <paramref name="levels"/>, as levels 1, 2, ….</summary>
-    public InstallFolder(params Orbfall.Progress.LevelData[] levels)
+    public InstallFolder(params Orbfall.Core.Progress.LevelData[] levels)
     {
         string dir = Directory.CreateDirectory(_folder.Combine("Resources", "Levels")).FullName;
         for (int i = 0; i < levels.Length; i++)
-            File.WriteAllBytes(System.IO.Path.Combine(dir, $"{i + 1}.bytes"), Orbfall.Progress.LevelFiles.LevelFileWriter.Encode(levels[i]));
+            File.WriteAllBytes(System.IO.Path.Combine(dir, $"{i + 1}.bytes"), Orbfall.Core.Progress.LevelFiles.LevelFileWriter.Encode(levels[i]));
     }
 
     public string Path => _folder.Path;

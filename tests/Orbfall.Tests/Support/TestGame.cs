@@ -1,10 +1,9 @@
-using Orbfall.Platform.Hosting;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Services;
-using Orbfall.Platform.Services.Testing;
 using Orbfall.Platform.Storage;
 using Orbfall.Startup;
+using Orbfall.Testing;
 
 namespace Orbfall.Tests.Support;
 

@@ -1,5 +1,5 @@
-using Orbfall.Board;
-using Orbfall.Progress;
+using Orbfall.Core.Board;
+using Orbfall.Core.Progress;
 
 namespace Orbfall.Tests.Support;
 

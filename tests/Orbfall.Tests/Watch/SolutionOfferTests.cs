@@ -1,6 +1,6 @@
+using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Platform.Services;
 using Orbfall.Platform.UI;
-using Orbfall.Progress.LevelFiles;
 using Orbfall.Screens;
 using Orbfall.Shooter;
 using Orbfall.Startup;

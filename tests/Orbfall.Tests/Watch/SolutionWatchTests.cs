@@ -1,9 +1,9 @@
 using Orbfall.Platform.Input;
 using Orbfall.Platform.Services;
-using Orbfall.Platform.Services.Testing;
 using Orbfall.Progress;
 using Orbfall.Scenes;
 using Orbfall.Startup;
+using Orbfall.Testing;
 using Orbfall.Tests.Support;
 using Orbfall.Watch;
 

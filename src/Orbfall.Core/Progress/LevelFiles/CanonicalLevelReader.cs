@@ -1,4 +1,4 @@
-namespace Orbfall.Progress.LevelFiles;
+namespace Orbfall.Core.Progress.LevelFiles;
 
 /// <summary>
 /// Reads, in one pass and without building the object graph, a level file laid out the way our writer and the

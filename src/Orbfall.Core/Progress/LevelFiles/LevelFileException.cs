@@ -1,4 +1,4 @@
-namespace Orbfall.Progress.LevelFiles;
+namespace Orbfall.Core.Progress.LevelFiles;
 
 /// <summary>A level file (or its JSON form) could not be read or written.</summary>
 public class LevelFileException : Exception

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Orbfall.Progress.LevelFiles;
+namespace Orbfall.Core.Progress.LevelFiles;
 
 /// <summary>
 /// The JSON form of a level record, with the record's own field names; an absent list or string is null.

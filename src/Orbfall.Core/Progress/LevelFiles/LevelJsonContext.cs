@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Orbfall.Progress.LevelFiles;
+namespace Orbfall.Core.Progress.LevelFiles;
 
 /// <summary>Generated JSON metadata for level records: fields by their own names, in declaration order.</summary>
 [JsonSourceGenerationOptions(

@@ -1,4 +1,4 @@
-namespace Orbfall.Progress.LevelFiles;
+namespace Orbfall.Core.Progress.LevelFiles;
 
 /// <summary>
 /// A single-dimension array. Only its non-null slots are stored, in ascending slot order, so a declared length

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Orbfall.Progress.LevelFiles;
+namespace Orbfall.Core.Progress.LevelFiles;
 
 /// <summary>A growable little-endian byte buffer for the writer.</summary>
 internal sealed class NrbfByteSink(int capacity)

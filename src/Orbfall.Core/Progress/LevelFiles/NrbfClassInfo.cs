@@ -1,4 +1,4 @@
-namespace Orbfall.Progress.LevelFiles;
+namespace Orbfall.Core.Progress.LevelFiles;
 
 /// <summary>Class metadata: name, members and their types; shared by later class-with-id records.</summary>
 internal sealed class NrbfClassInfo

@@ -1,4 +1,4 @@
-namespace Orbfall.Progress.LevelFiles;
+namespace Orbfall.Core.Progress.LevelFiles;
 
 /// <summary>Every record of a stream by id, with the root id from the stream header.</summary>
 internal sealed class NrbfGraph(int rootId, Dictionary<int, NrbfObject> objects)

@@ -1,4 +1,4 @@
-namespace Orbfall.Progress.LevelFiles;
+namespace Orbfall.Core.Progress.LevelFiles;
 
 /// <summary>
 /// Reads an object-graph stream into records by id, without interpreting them. Accepts the record kinds a level

@@ -1,4 +1,4 @@
-namespace Orbfall.Progress.LevelFiles;
+namespace Orbfall.Core.Progress.LevelFiles;
 
 internal sealed class NrbfLibrary(int id, string name) : NrbfObject(id)
 {

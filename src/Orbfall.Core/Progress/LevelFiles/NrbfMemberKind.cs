@@ -1,4 +1,4 @@
-namespace Orbfall.Progress.LevelFiles;
+namespace Orbfall.Core.Progress.LevelFiles;
 
 /// <summary>Member (and array element) kinds of the member type information.</summary>
 internal enum NrbfMemberKind : byte

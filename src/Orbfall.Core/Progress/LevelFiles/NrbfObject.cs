@@ -1,4 +1,4 @@
-namespace Orbfall.Progress.LevelFiles;
+namespace Orbfall.Core.Progress.LevelFiles;
 
 /// <summary>A record of the stream that carries an id: library, class instance, string or array.</summary>
 internal abstract class NrbfObject

@@ -1,4 +1,4 @@
-namespace Orbfall.Progress.LevelFiles;
+namespace Orbfall.Core.Progress.LevelFiles;
 
 /// <summary>Primitive type codes. 4 is unused by the format; Null and String never describe a raw value.</summary>
 internal enum NrbfPrimitiveType : byte

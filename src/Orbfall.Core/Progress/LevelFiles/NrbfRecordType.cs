@@ -1,4 +1,4 @@
-namespace Orbfall.Progress.LevelFiles;
+namespace Orbfall.Core.Progress.LevelFiles;
 
 /// <summary>Record type codes of the object-graph stream.</summary>
 internal enum NrbfRecordType : byte

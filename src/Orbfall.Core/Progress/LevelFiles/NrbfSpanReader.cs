@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Orbfall.Progress.LevelFiles;
+namespace Orbfall.Core.Progress.LevelFiles;
 
 /// <summary>
 /// Reads little-endian values from untrusted bytes. Every read checks what is left first, so a bad length

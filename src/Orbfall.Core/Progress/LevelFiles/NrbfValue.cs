@@ -1,4 +1,4 @@
-namespace Orbfall.Progress.LevelFiles;
+namespace Orbfall.Core.Progress.LevelFiles;
 
 /// <summary>
 /// A member or array value as read: null, a reference to an object id, or a primitive. Only Int32 keeps its

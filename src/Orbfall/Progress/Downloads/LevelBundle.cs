@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.IO.Compression;
-using Orbfall.Board;
-using Orbfall.Progress.LevelFiles;
+using Orbfall.Core.Board;
+using Orbfall.Core.Progress;
+using Orbfall.Core.Progress.LevelFiles;
 
 namespace Orbfall.Progress.Downloads;
 

@@ -1,8 +1,8 @@
 using Orbfall.Platform.Logging;
-using Orbfall.Platform.Services.Testing;
 using Orbfall.Platform.Storage;
 using Orbfall.Progress.Statistics;
 using Orbfall.Screens;
+using Orbfall.Testing;
 
 namespace Orbfall.Tests.Progress.Statistics;
 

@@ -5,7 +5,7 @@ using Raylib_cs;
 using GamepadButton = Orbfall.Platform.Input.GamepadButton;
 using static Raylib_cs.Raylib;
 
-namespace Orbfall.Platform.Hosting.Raylib;
+namespace Orbfall.Platform.Raylib.Hosting;
 
 /// <summary>
 /// Reads raylib's mouse, wheel, keyboard and first connected gamepad into the frame's <see cref="InputState"/>: left

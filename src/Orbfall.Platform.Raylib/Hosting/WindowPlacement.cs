@@ -1,4 +1,4 @@
-namespace Orbfall.Platform.Hosting.Raylib;
+namespace Orbfall.Platform.Raylib.Hosting;
 
 /// <summary>
 /// Where the window opens. The default size keeps the game's portrait shape and shrinks to fit the monitor's work

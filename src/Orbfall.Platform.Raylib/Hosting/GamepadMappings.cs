@@ -1,6 +1,6 @@
 using static Raylib_cs.Raylib;
 
-namespace Orbfall.Platform.Hosting.Raylib;
+namespace Orbfall.Platform.Raylib.Hosting;
 
 /// <summary>
 /// Extra gamepad mappings for pads raylib's built-in table does not know: a text file in the SDL controller-database

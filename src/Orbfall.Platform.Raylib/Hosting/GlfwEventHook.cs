@@ -5,7 +5,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using static Raylib_cs.Raylib;
 
-namespace Orbfall.Platform.Hosting.Raylib;
+namespace Orbfall.Platform.Raylib.Hosting;
 
 /// <summary>
 /// raylib samples the mouse buttons once per frame, so a click pressed and released between two polls never

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Orbfall.Platform.Hosting.Raylib;
+namespace Orbfall.Platform.Raylib.Hosting;
 
 /// <summary>Opens and closes a connection to the X server the way the window library will, to see that it can.</summary>
 internal static unsafe class X11Display

@@ -1,4 +1,4 @@
-namespace Orbfall.Platform.Hosting.Raylib;
+namespace Orbfall.Platform.Raylib.Hosting;
 
 /// <summary>A rectangle on the desktop in screen coordinates, y down from the top, as the window system counts.</summary>
 public readonly record struct ScreenRect(int X, int Y, int Width, int Height)

@@ -1,4 +1,4 @@
-namespace Orbfall.Platform.Hosting.Raylib;
+namespace Orbfall.Platform.Raylib.Hosting;
 
 /// <summary>
 /// Looks for a display before raylib is touched: without one, raylib's window library fails and the process

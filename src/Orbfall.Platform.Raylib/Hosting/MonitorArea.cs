@@ -1,4 +1,4 @@
-namespace Orbfall.Platform.Hosting.Raylib;
+namespace Orbfall.Platform.Raylib.Hosting;
 
 /// <summary>
 /// One monitor: the part of it a window may cover (without the system's panels) and how many screen coordinates make

@@ -1,4 +1,4 @@
-namespace Orbfall.Platform.Hosting.Raylib;
+namespace Orbfall.Platform.Raylib.Hosting;
 
 /// <summary>
 /// What the window's size and place should be: the game's default size in logical pixels, the size given on the

@@ -1,10 +1,9 @@
 using System.Runtime.InteropServices;
+using Orbfall.Platform.Audio;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-using Orbfall.Platform.Audio;
-
-namespace Orbfall.Platform.Hosting.Raylib;
+namespace Orbfall.Platform.Raylib.Hosting;
 
 /// <summary>
 /// raylib's audio device. When no device opens (no sound card) every call is a silent no-op. Short clips

@@ -4,7 +4,7 @@ using Orbfall.Platform.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Orbfall.Platform.Hosting.Raylib;
+namespace Orbfall.Platform.Raylib.Hosting;
 
 /// <summary>
 /// The desktop window: resizable, aware of high-DPI monitors, 4× multisampling unless the setting or a software
