@@ -56,7 +56,7 @@ public sealed partial class PlaneManager
             yield return WaitFixedStep.Instance;
 
         block?.Dispose();
-        Virtual_parent?.GameObject.SetActive(true);
+        Virtual_parent!.GameObject.SetActive(true);
         // Virtual balls made under the hidden parent wake only now, and waking marks a ball active; these close
         // the window off from beyond it and must stay inactive.
         foreach (var v in Virtual_Balls)

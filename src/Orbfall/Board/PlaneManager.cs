@@ -87,7 +87,7 @@ public sealed partial class PlaneManager : Behaviour
     protected override void Start()
     {
         grid = CellGrid.Instance?.Grid;
-        placeHold?.SetActive(false);
+        placeHold!.SetActive(false);
     }
 
     protected override void Update()
@@ -155,7 +155,7 @@ public sealed partial class PlaneManager : Behaviour
         for (int pass = 0; pass < 10; pass++)
             foreach (var ball in All_Ball_Data)
                 ball?.Update_group_list();
-        Virtual_parent?.GameObject.SetActive(false);
+        Virtual_parent!.GameObject.SetActive(false);
         Invoke(ScrollStart, ShotTimings.FirstScroll);
     }
 

@@ -104,7 +104,7 @@ public sealed class FileBrowserPanel
     {
         _browser ??= new LevelFileBrowser(_home());
         if (folder is not null && _browser.Browse(folder)) Show();
-        else _editor.LMM?.ShowMessage(missing);
+        else _editor.LMM!.ShowMessage(missing);
     }
 
     /// <summary>Lists the browser's folder: a button for each entry, and the path field set to the folder.</summary>
@@ -114,7 +114,7 @@ public sealed class FileBrowserPanel
         FolderText.Text = browser.Folder;
         PathField.SetTextWithoutNotify(browser.Folder);
         List.ClearChildren();
-        if (browser.Problem is { } problem) _editor.LMM?.ShowMessage(problem);
+        if (browser.Problem is { } problem) _editor.LMM!.ShowMessage(problem);
         foreach (var entry in browser.Entries)
         {
             var button = List.Add(new Button

@@ -45,7 +45,7 @@ public sealed partial class LevelEditor
         info.last_row = Record.LastRow;
         PlayerMoves = info.Player_balls;
         BestScore = info.BestScore;
-        if (LMM?.CollectItem?.IsOn == true)
+        if (LMM!.CollectItem!.IsOn)
         {
             Win_Condition = LevelChecker.CollectItem;
             if (LMM.ChosenItem() is { } chosen) Item_name = chosen;
@@ -74,7 +74,7 @@ public sealed partial class LevelEditor
         Log.Info("Level Saved " + n);
         Prefs.SetInt(PrefKeys.LastSaved, n);
         Log.Info("Share Also");
-        LMM?.ShareFile(path, n);
+        LMM!.ShareFile(path, n);
         return true;
     }
 
@@ -101,7 +101,7 @@ public sealed partial class LevelEditor
         if (Items.Count == 0)
         {
             Log.Info("Empty level cant be saved");
-            LMM?.ShowMessage(Texts.EditorEmptyShipped);
+            LMM!.ShowMessage(Texts.EditorEmptyShipped);
             return false;
         }
         int n = Level_number;
@@ -109,13 +109,13 @@ public sealed partial class LevelEditor
         if (!File.Exists(shipped))
         {
             Log.Info("Level dosent exist");
-            LMM?.ShowMessage(Texts.EditorNotShipped.Format(n));
+            LMM!.ShowMessage(Texts.EditorNotShipped.Format(n));
             return false;
         }
         Same_tmp_level_data();
         if (!Write(Path.GetDirectoryName(shipped)!, shipped, n)) return false;
         Log.Info("Level replaced " + n);
-        LMM?.ShowMessage(Texts.EditorShippedUpdated.Format(n));
+        LMM!.ShowMessage(Texts.EditorShippedUpdated.Format(n));
         return SaveLevel();
     }
 
@@ -123,11 +123,11 @@ public sealed partial class LevelEditor
     public void LoadLevel()
     {
         int total = Prefs.GetInt(PrefKeys.TotalLevels);
-        string typed = LMM?.LevelNo?.Text ?? Level_number.ToString(CultureInfo.InvariantCulture);
+        string typed = LMM!.LevelNo!.Text;
         if (!int.TryParse(typed, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > total)
         {
             string what = typed.Length == 0 ? Texts.EditorNoNumber : Texts.EditorNotALevel.Format(typed);
-            LMM?.ShowMessage(total > 0 ? Texts.EditorPickLevel.Format(what, total) : Texts.EditorNoLevels.Format(what));
+            LMM!.ShowMessage(total > 0 ? Texts.EditorPickLevel.Format(what, total) : Texts.EditorNoLevels.Format(what));
             return;
         }
         Level_number = n;
@@ -139,12 +139,12 @@ public sealed partial class LevelEditor
         catch (LevelLoadException e)
         {
             Log.Warning(e.Message);
-            LMM?.ShowMessage(Texts.EditorUnreadable.Format(n));
+            LMM!.ShowMessage(Texts.EditorUnreadable.Format(n));
             return;
         }
         int left = ApplyLoaded(data);
         OpenedFileName = null;
-        LMM?.ShowMessage(Texts.EditorLoaded.Format(n) + LeftOut(left));
+        LMM!.ShowMessage(Texts.EditorLoaded.Format(n) + LeftOut(left));
     }
 
     /// <summary>Reads level <paramref name="Level"/>: the shipped file, or the installed one for a level that was downloaded.</summary>
@@ -189,7 +189,7 @@ public sealed partial class LevelEditor
         catch (LevelFileImportException e)
         {
             Log.Warning(e.Message);
-            LMM?.ShowMessage(e.Message);
+            LMM!.ShowMessage(e.Message);
             return false;
         }
         // The game would refuse to lay it out; a file of thousands of items would also hold the editor up for long.
@@ -197,17 +197,17 @@ public sealed partial class LevelEditor
         {
             string refused = $"{Path.GetFileName(path)} can't be opened: {problem}.";
             Log.Warning(refused);
-            LMM?.ShowMessage(refused);
+            LMM!.ShowMessage(refused);
             return false;
         }
         if (data.l_info is { LevelNumber: > 0 } info)
         {
             Level_number = info.LevelNumber;
-            LMM?.ShowLevelNumber(Level_number);
+            LMM!.ShowLevelNumber(Level_number);
         }
         int left = ApplyLoaded(data);
         OpenedFileName = Path.GetFileNameWithoutExtension(path);
-        LMM?.ShowMessage(Texts.EditorOpened.Format(Path.GetFileName(path)) + LeftOut(left));
+        LMM!.ShowMessage(Texts.EditorOpened.Format(Path.GetFileName(path)) + LeftOut(left));
         return true;
     }
 
@@ -222,7 +222,7 @@ public sealed partial class LevelEditor
         win_Condition_from_save = info.Win_condition ?? BallNames.NoBall;
         bool collect = info.Win_condition == LevelChecker.CollectItem;
         if (collect) Item_name = info.Item_Name;
-        LMM?.ShowLevelType(collect, collect ? info.Item_Name : null);
+        LMM!.ShowLevelType(collect, collect ? info.Item_Name : null);
         ClearGrid();
         foreach (var item in data.c_data ?? []) PlaceItemByLoad(item.Cell_Index, item.Item_Name);
         Same_tmp_level_data();
@@ -265,13 +265,13 @@ public sealed partial class LevelEditor
             session.PlayPendingFile = false;
             if (ImportFile(file) && play) PlayLevel();
         }
-        if (panel is not null) LMM?.ShowPanelForPicture(panel);
+        if (panel is not null) LMM!.ShowPanelForPicture(panel);
     }
 
     private bool DeveloperOnly()
     {
         if (DeveloperMode) return true;
-        LMM?.ShowMessage(Texts.EditorNeedsDeveloper);
+        LMM!.ShowMessage(Texts.EditorNeedsDeveloper);
         return false;
     }
 
@@ -287,7 +287,7 @@ public sealed partial class LevelEditor
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Level {n} could not be saved to {path}: {e.Message}");
-            LMM?.ShowMessage(Texts.EditorNotSaved.Format(n, e.Message));
+            LMM!.ShowMessage(Texts.EditorNotSaved.Format(n, e.Message));
             return false;
         }
     }

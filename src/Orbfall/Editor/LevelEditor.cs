@@ -95,7 +95,7 @@ public sealed partial class LevelEditor : Behaviour
     public void OnCellMouseDown(int cellIndex, int buttonIndex)
     {
         var before = Snapshot();
-        if (LMM?.SELECTED_BALL == EditorPalette.Remove) Remove_ball(cellIndex);
+        if (LMM!.SELECTED_BALL == EditorPalette.Remove) Remove_ball(cellIndex);
         else Place_item(cellIndex);
         History.Record(before, Snapshot());
     }
@@ -103,7 +103,7 @@ public sealed partial class LevelEditor : Behaviour
     /// <summary>Places the palette choice on a cell, replacing what was there.</summary>
     public void Place_item(int cellIndex)
     {
-        Selected_item = LMM?.SELECTED_BALL ?? BallNames.NoBall;
+        Selected_item = LMM!.SELECTED_BALL;
         if (Selected_item == BallNames.NoBall)
         {
             Log.Info("Selected_item  == null");
@@ -141,7 +141,7 @@ public sealed partial class LevelEditor : Behaviour
     /// <summary>Moves the board by the drag speed, held between the depth limits.</summary>
     public void Scrollmouse()
     {
-        float speed = Drag_Input?.drad_valye ?? 0f;
+        float speed = Drag_Input!.drad_valye;
         if (speed == 0 || Plane is null) return;
         MovePlane(speed / 5f);
     }
@@ -158,14 +158,14 @@ public sealed partial class LevelEditor : Behaviour
     {
         var gm = GameManager.Instance;
         if (gm is null || gm.IsChangingScene) return;
-        if (LMM?.TypedLevelNumber() is int typed) Level_number = typed;
+        if (LMM!.TypedLevelNumber() is int typed) Level_number = typed;
         Same_tmp_level_data();
         // The played copy goes through the writer and the reader, so the game plays exactly what a save would hold.
         var copy = Core.Progress.LevelFiles.LevelFileReader.Decode(Core.Progress.LevelFiles.LevelFileWriter.Encode(tmp_L_data));
         // The game would refuse it on its own screen; saying so here keeps the player at the grid.
         if (!LevelChecker.IsPlayable(copy, out var problem))
         {
-            LMM?.ShowMessage(Texts.EditorCannotPlay.Format(problem));
+            LMM!.ShowMessage(Texts.EditorCannotPlay.Format(problem));
             return;
         }
         Session.BeginPlayTest(copy, CaptureState(), PlayTestTitle);
@@ -278,17 +278,17 @@ public sealed partial class LevelEditor : Behaviour
     }
 
     private EditorState CaptureState() =>
-        new(Snapshot(), Level_number, LMM?.CollectItem?.IsOn == true, Item_name, LMM?.SELECTED_BALL ?? EditorPalette.Default,
-            Plane?.Position.Z ?? MaxPlaneDepth, History, OpenedFileName);
+        new(Snapshot(), Level_number, LMM!.CollectItem!.IsOn, Item_name, LMM.SELECTED_BALL,
+            Plane!.Position.Z, History, OpenedFileName);
 
     private void Restore(EditorState state)
     {
         History = state.History;
         Level_number = state.LevelNumber;
         OpenedFileName = state.FileName;
-        LMM?.ShowLevelType(state.CollectItem, state.ItemName);
-        LMM?.Select(state.SelectedBall);
-        LMM?.ShowLevelNumber(state.LevelNumber);
+        LMM!.ShowLevelType(state.CollectItem, state.ItemName);
+        LMM!.Select(state.SelectedBall);
+        LMM!.ShowLevelNumber(state.LevelNumber);
         if (Plane is not null) Plane.Position = Plane.Position with { Z = state.PlaneDepth };
         Rebuild(state.Items);
     }

@@ -172,7 +172,7 @@ public sealed class LevelMaker_UiManager : Behaviour
     public void OpenDetails()
     {
         SaveLevelDetailsChanges();
-        DetailsPanel?.Show();
+        DetailsPanel!.Show();
     }
 
     /// <summary>Shows a panel at once, for a picture of it ("details" or "settings").</summary>
@@ -181,11 +181,11 @@ public sealed class LevelMaker_UiManager : Behaviour
         if (name == "details")
         {
             SaveLevelDetailsChanges();
-            DetailsPanel?.ShowInstant();
+            DetailsPanel!.ShowInstant();
         }
         else if (name == "settings")
         {
-            SettingsPanel?.ShowInstant();
+            SettingsPanel!.ShowInstant();
         }
     }
 
@@ -193,7 +193,7 @@ public sealed class LevelMaker_UiManager : Behaviour
     public void SaveFromDetails()
     {
         SaveLevelDetailsChanges();
-        LE?.SaveLevelByMobile();
+        LE!.SaveLevelByMobile();
         SaveLevelDetailsChanges();
     }
 
@@ -201,7 +201,7 @@ public sealed class LevelMaker_UiManager : Behaviour
     public void SaveLevelDetailsChanges()
     {
         var le = LE!;
-        string typed = LevelNo?.Text ?? "";
+        string typed = LevelNo!.Text;
         bool hasLast = Prefs.HasKey(PrefKeys.LastSaved);
         if (TypedLevelNumber() is int n)
         {
@@ -251,7 +251,7 @@ public sealed class LevelMaker_UiManager : Behaviour
     {
         if (Sheet.UseFolder(folder)) ShowMessage(Texts.EditorShareFolderSet.Format(Sheet.Destination));
         else ShowMessage(Texts.EditorShareFolderBad.Format(folder));
-        ShareFolder?.SetTextWithoutNotify(Sheet.Destination ?? "");
+        ShareFolder!.SetTextWithoutNotify(Sheet.Destination ?? "");
     }
 
     public void ShowMessage(string text)
@@ -263,8 +263,8 @@ public sealed class LevelMaker_UiManager : Behaviour
     /// <summary>Sets the level-type controls to a level's type and item, without treating it as a press.</summary>
     public void ShowLevelType(bool collect, string? item)
     {
-        CollectItem?.SetIsOnWithoutNotify(collect);
-        ClearBalls?.SetIsOnWithoutNotify(!collect);
+        CollectItem!.SetIsOnWithoutNotify(collect);
+        ClearBalls!.SetIsOnWithoutNotify(!collect);
         if (Settings_allBalls_parent is not null) Settings_allBalls_parent.Visible = collect;
         if (item is null) return;
         foreach (var t in AllColors_in_Settings) t.SetIsOnWithoutNotify(t.Name == item);
@@ -275,9 +275,9 @@ public sealed class LevelMaker_UiManager : Behaviour
 
     /// <summary>The typed level number when it is a whole number from 1 up; null otherwise.</summary>
     public int? TypedLevelNumber() =>
-        int.TryParse(LevelNo?.Text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 ? n : null;
+        int.TryParse(LevelNo!.Text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 ? n : null;
 
-    public void ShowLevelNumber(int n) => LevelNo?.SetTextWithoutNotify(n.ToString(CultureInfo.InvariantCulture));
+    public void ShowLevelNumber(int n) => LevelNo!.SetTextWithoutNotify(n.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Picks a palette entry as a press on its toggle would (the number keys).</summary>
     public void Pick(string name)

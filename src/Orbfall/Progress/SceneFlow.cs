@@ -142,7 +142,7 @@ public sealed class SceneFlow(Behaviour host, LifeClock lives, InstalledLevels l
         bar.AnimationDuration = LoaderBarSeconds;
         bar.SetInstant(0.001f);
         sceneloder!.BuildIndex = GameSceneIndex;
-        LoaderView?.Show();
+        LoaderView!.Show();
         sceneloder.Load();
         yield return new WaitUntil(() => bar.Value <= 0.01f);
         bar.MoveTo(0.998f);
@@ -151,7 +151,7 @@ public sealed class SceneFlow(Behaviour host, LifeClock lives, InstalledLevels l
         sceneloder.Activate();
         bar.SetInstant(0.999f);
         yield return new WaitUntil(() => bar.Value >= 0.99f);
-        LoaderView?.Hide();
+        LoaderView!.Hide();
     }
 
     /// <summary>Back to the menu behind the loading screen.</summary>
@@ -176,7 +176,7 @@ public sealed class SceneFlow(Behaviour host, LifeClock lives, InstalledLevels l
         bar.SetInstant(0.001f);
         yield return new WaitUntil(() => bar.Value <= 0.01f);
         sceneloder!.BuildIndex = target;
-        LoaderView?.Show();
+        LoaderView!.Show();
         sceneloder.Load();
         Log.Info("Set value 0.998f");
         bar.MoveTo(0.998f);
@@ -186,7 +186,7 @@ public sealed class SceneFlow(Behaviour host, LifeClock lives, InstalledLevels l
         yield return new WaitUntil(() => bar.Value >= 0.95f);
         Log.Info("All finish");
         sceneloder.Activate();
-        LoaderView?.Hide();
+        LoaderView!.Hide();
     }
 
     /// <summary>The next level or a retry: the active scene again, a frame from now, without the loading screen.</summary>

@@ -43,7 +43,7 @@ public sealed class BoosterShop(PreferencesStore prefs, Logger log, bool inMenu)
     /// <summary>Builds the bar from the catalogue, once the game controller exists.</summary>
     public IEnumerator MakeBar()
     {
-        Bar?.ClearChildren();
+        Bar!.ClearChildren();
         if (InMenu) yield return new WaitSeconds(0.3f);
         while (GameManager.Instance is null) yield return null;
         foreach (var record in GameManager.Instance.AllBoosters)
@@ -65,7 +65,7 @@ public sealed class BoosterShop(PreferencesStore prefs, Logger log, bool inMenu)
     {
         button.Name = name;
         button.Shop = this;
-        Bar?.Add(button);
+        Bar!.Add(button);
         button.ShowData();
     }
 

@@ -60,7 +60,7 @@ public sealed class Booster_Script : Button
         SetAmount(Shop.Prefs.GetInt(Name));
     }
 
-    public void ShowBuyPop() => Shop?.ShowBoosterpop(Name);
+    public void ShowBuyPop() => Shop!.ShowBoosterpop(Name);
 
     /// <summary>
     /// Loads one booster from the stock into the launcher. Only a booster that can really be used is taken: it must

@@ -349,7 +349,7 @@ public sealed class GameUIManager : Behaviour
         {
             SetText(start_pop_TargetScore_text, info?.BestScore ?? 0);
         }
-        LevcompPop?.Hide();
+        LevcompPop!.Hide();
         ShowPopup(Startgamepop);
     }
 
@@ -371,9 +371,9 @@ public sealed class GameUIManager : Behaviour
     /// <summary>The switches from the stored volumes.</summary>
     private void LoadDefaultSetings()
     {
-        music_Slider?.SetIsOnWithoutNotify(Prefs.GetFloat(PrefKeys.MusicVolume) != 0f);
-        Sound_Slider?.SetIsOnWithoutNotify(Prefs.GetFloat(PrefKeys.UIVoume) != 0f);
-        houseAds_Toggle?.SetIsOnWithoutNotify(Tracking_Manager.HouseAdsSwitchOn(Prefs));
+        music_Slider!.SetIsOnWithoutNotify(Prefs.GetFloat(PrefKeys.MusicVolume) != 0f);
+        Sound_Slider!.SetIsOnWithoutNotify(Prefs.GetFloat(PrefKeys.UIVoume) != 0f);
+        houseAds_Toggle!.SetIsOnWithoutNotify(Tracking_Manager.HouseAdsSwitchOn(Prefs));
     }
 
     /// <summary>Stores the house-advert switch; the advert schedule follows it from the next frame.</summary>
@@ -406,7 +406,7 @@ public sealed class GameUIManager : Behaviour
     public IEnumerator MakeBoosters() => BoosterBar!.MakeBar();
 
     /// <summary>Opens the buy popup at a booster's page, over the dimming mask.</summary>
-    public void ShowBoosterpop(string name) => BoosterBar?.ShowBoosterpop(name);
+    public void ShowBoosterpop(string name) => BoosterBar!.ShowBoosterpop(name);
 
     private void ShowMask()
     {
@@ -420,13 +420,13 @@ public sealed class GameUIManager : Behaviour
         if (overlaymask is not null && !other) overlaymask.Visible = false;
     }
 
-    public void Purchase1Booster(Widget item) => BoosterBar?.Purchase(1, item);
+    public void Purchase1Booster(Widget item) => BoosterBar!.Purchase(1, item);
 
-    public void Purchase3Booster(Widget item) => BoosterBar?.Purchase(2, item);
+    public void Purchase3Booster(Widget item) => BoosterBar!.Purchase(2, item);
 
-    public void Purchase5Booster(Widget item) => BoosterBar?.Purchase(3, item);
+    public void Purchase5Booster(Widget item) => BoosterBar!.Purchase(3, item);
 
-    public void UpdateAllBoostText() => BoosterBar?.UpdateAllBoostText();
+    public void UpdateAllBoostText() => BoosterBar!.UpdateAllBoostText();
 
     /// <summary>The level is paused: the game clock stands still under the pause panel.</summary>
     public bool IsPaused => PausePop is { IsShown: true };

@@ -33,7 +33,7 @@ public sealed class LoaderScript : Behaviour
         if (HideWhenFull && Bar is { Value: >= 0.99f })
         {
             HideWhenFull = false;
-            View?.Hide();
+            View!.Hide();
         }
         if (View is not { Visible: true })
         {

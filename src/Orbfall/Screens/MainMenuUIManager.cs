@@ -81,7 +81,7 @@ public sealed class MainMenuUIManager : Behaviour
     private Logger Log => Engine.Services.Get<Logger>();
 
     /// <summary>The map's buttons, in level order.</summary>
-    public IEnumerable<Level_BTN> LevelButtons => AllLevelParent?.FindAll<Level_BTN>() ?? [];
+    public IEnumerable<Level_BTN> LevelButtons => AllLevelParent!.FindAll<Level_BTN>();
 
     protected override void OnEnable() => Instance = this;
 
@@ -113,7 +113,7 @@ public sealed class MainMenuUIManager : Behaviour
         // F11 flips the stored choice outside the settings; the open switch shows it at once.
         if (Fullscreen_switch is { } fullscreen && fullscreen.IsOn != Prefs.GetBool(PrefKeys.Fullscreen)) fullscreen.SetIsOnWithoutNotify(!fullscreen.IsOn);
         // Escape that ended a key button's wait on the controls page goes no further.
-        if (!Input.GetKeyDown(Key.Escape) || controlsPop?.TakeBackKey() == true)
+        if (!Input.GetKeyDown(Key.Escape) || controlsPop!.TakeBackKey())
         {
             TickQuitWindow();
             return;
@@ -142,7 +142,7 @@ public sealed class MainMenuUIManager : Behaviour
     }
 
     // The first one shown is the one on top: the controls page lies over the settings.
-    private IEnumerable<Panel?> Popups => [controlsPop?.Panel, Boosters?.Popup, lifepop, settingsPop, startpop, lockpop, statistics?.Popup];
+    private IEnumerable<Panel?> Popups => [controlsPop!.Panel, Boosters!.Popup, lifepop, settingsPop, startpop, lockpop, statistics!.Popup];
 
     private bool CloseTopPopup()
     {
@@ -228,7 +228,7 @@ public sealed class MainMenuUIManager : Behaviour
         ArgumentNullException.ThrowIfNull(btn);
         if (btn.Lock)
         {
-            lockpop?.Show();
+            lockpop!.Show();
             return;
         }
         if (GameManager.Instance is not { } gm) return;
@@ -262,7 +262,7 @@ public sealed class MainMenuUIManager : Behaviour
             startpopWatch.Visible = Watch.SolutionWatch.Offered(Engine, n, afterLoss: false);
             startpop.Size = startpop.Size with { Y = startpopWatch.Visible ? 1110 : 980 };
         }
-        startpop?.Show();
+        startpop!.Show();
     }
 
     /// <summary>Play on the start popup: the level starts 0.8 s later (a second tap meanwhile does nothing).</summary>
@@ -301,7 +301,7 @@ public sealed class MainMenuUIManager : Behaviour
     /// <summary>No life to start a level: the life shop, saying so.</summary>
     public void ShowLifePop()
     {
-        startpop?.Hide();
+        startpop!.Hide();
         if (lifepopTitle is not null) lifepopTitle.Text = Texts.NoLivesLeft;
         OpenLifePop();
     }
@@ -316,7 +316,7 @@ public sealed class MainMenuUIManager : Behaviour
     private void OpenLifePop()
     {
         SayInLifeShop("");
-        lifepop?.Show();
+        lifepop!.Show();
     }
 
     private void SayInLifeShop(string text)
@@ -327,15 +327,15 @@ public sealed class MainMenuUIManager : Behaviour
     public void OpenEditor() => Engine.Scenes.LoadScene(GameManager.EditorSceneName);
 
     // The booster shop of the menu; the level's twin is on GameUIManager.
-    public void ShowBoosterpop(string name) => Boosters?.ShowBoosterpop(name);
+    public void ShowBoosterpop(string name) => Boosters!.ShowBoosterpop(name);
 
-    public void Purchase1Booster(Widget item) => Boosters?.Purchase(1, item);
+    public void Purchase1Booster(Widget item) => Boosters!.Purchase(1, item);
 
-    public void Purchase3Booster(Widget item) => Boosters?.Purchase(2, item);
+    public void Purchase3Booster(Widget item) => Boosters!.Purchase(2, item);
 
-    public void Purchase5Booster(Widget item) => Boosters?.Purchase(3, item);
+    public void Purchase5Booster(Widget item) => Boosters!.Purchase(3, item);
 
-    public void UpdateAllBoostText() => Boosters?.UpdateAllBoostText();
+    public void UpdateAllBoostText() => Boosters!.UpdateAllBoostText();
 
     public void BuyFromBoosterShop(Widget item) => Log.Info("Buying " + item?.Name);
 
@@ -378,15 +378,15 @@ public sealed class MainMenuUIManager : Behaviour
     /// <summary>The settings' controls from the stored values.</summary>
     public void LoadDefaultSetings()
     {
-        Music_slide?.SetIsOnWithoutNotify(Prefs.GetFloat(PrefKeys.MusicVolume) != 0f);
-        Sound_slide?.SetIsOnWithoutNotify(Prefs.GetFloat(PrefKeys.UIVoume) != 0f);
-        Music_level?.SetValueWithoutNotify(VolumeLevel.Read(Prefs, PrefKeys.MusicLevel));
-        Sound_level?.SetValueWithoutNotify(VolumeLevel.Read(Prefs, PrefKeys.SoundLevel));
-        Symbols_switch?.SetIsOnWithoutNotify(!Prefs.GetBool(PrefKeys.SymbolsOff));
-        Fullscreen_switch?.SetIsOnWithoutNotify(Prefs.GetBool(PrefKeys.Fullscreen));
-        HouseAds_switch?.SetIsOnWithoutNotify(Services.Tracking_Manager.HouseAdsSwitchOn(Prefs));
-        ReducedMotion_switch?.SetIsOnWithoutNotify(Prefs.GetBool(PrefKeys.ReducedMotion));
-        Relaxed_switch?.SetIsOnWithoutNotify(Prefs.GetBool(PrefKeys.Relaxed));
+        Music_slide!.SetIsOnWithoutNotify(Prefs.GetFloat(PrefKeys.MusicVolume) != 0f);
+        Sound_slide!.SetIsOnWithoutNotify(Prefs.GetFloat(PrefKeys.UIVoume) != 0f);
+        Music_level!.SetValueWithoutNotify(VolumeLevel.Read(Prefs, PrefKeys.MusicLevel));
+        Sound_level!.SetValueWithoutNotify(VolumeLevel.Read(Prefs, PrefKeys.SoundLevel));
+        Symbols_switch!.SetIsOnWithoutNotify(!Prefs.GetBool(PrefKeys.SymbolsOff));
+        Fullscreen_switch!.SetIsOnWithoutNotify(Prefs.GetBool(PrefKeys.Fullscreen));
+        HouseAds_switch!.SetIsOnWithoutNotify(Services.Tracking_Manager.HouseAdsSwitchOn(Prefs));
+        ReducedMotion_switch!.SetIsOnWithoutNotify(Prefs.GetBool(PrefKeys.ReducedMotion));
+        Relaxed_switch!.SetIsOnWithoutNotify(Prefs.GetBool(PrefKeys.Relaxed));
         LevelsFollowSwitches();
     }
 
@@ -415,12 +415,12 @@ public sealed class MainMenuUIManager : Behaviour
     }
 
     /// <summary>The statistics panel, filled from the stored records.</summary>
-    public void OpenStatistics() => statistics?.Open();
+    public void OpenStatistics() => statistics!.Open();
 
     public void OpenSettings()
     {
         LoadDefaultSetings();
-        settingsPop?.Show();
+        settingsPop!.Show();
     }
 
     private static void Show(Widget? w, bool on)

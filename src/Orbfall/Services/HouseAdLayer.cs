@@ -110,7 +110,7 @@ public sealed class HouseAdLayer : Behaviour
             Open(next);
             return;
         }
-        FullScreen?.HideInstant();
+        FullScreen!.HideInstant();
         if (_root is not null) _root.Canvas.TakesAllInput = false;
     }
 
@@ -135,7 +135,7 @@ public sealed class HouseAdLayer : Behaviour
         if (FullScreenIcon is not null) FullScreenIcon.Icon = advert.Icon;
         if (FullScreenTitle is not null) FullScreenTitle.Text = advert.Title;
         if (FullScreenText is not null) FullScreenText.Text = advert.Text;
-        FullScreen?.ShowInstant();
+        FullScreen!.ShowInstant();
         if (_root is not null) _root.Canvas.TakesAllInput = true;
     }
 

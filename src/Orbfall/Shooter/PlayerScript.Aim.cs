@@ -146,11 +146,11 @@ public sealed partial class PlayerScript
         ShowConeLimit(Aiming && Can_shoot && !is_in_position && BallsLeft > 0 && HasBallInHand);
         if (!(Aiming && Can_shoot && is_in_position && BallsLeft > 0 && HasBallInHand) || goTransform is null)
         {
-            board?.placeHold?.SetActive(false);
+            board?.placeHold!.SetActive(false);
             line.Enabled = false;
             return;
         }
-        board?.placeHold?.SetActive(true);
+        board?.placeHold!.SetActive(true);
         line.Enabled = true;
         TintLineLikeBall(line);
         nReflections = Math.Max(nReflections, MinReflections);

@@ -64,7 +64,7 @@ public sealed partial class PlayerScript
     }
 
     /// <summary>Hides the display of the current and the next ball (they stay in their holders).</summary>
-    public void HideBallsInHand() => Handballs?.SetActive(false);
+    public void HideBallsInHand() => Handballs!.SetActive(false);
 
     /// <summary>A uniformly random point in the bonus target's bounds.</summary>
     public Vector3 RandomPointInBounds()

@@ -154,11 +154,11 @@ public class KeyboardPlayTests
         Hold(g, Key.Right, shift: true);
         Assert.True(aim.Shooter.IsKeyAiming);
 
-        aim.Press(aim.ScreenAt(-20));
+        aim.Pointer.Press(aim.Pointer.ScreenAt(-20));
         Assert.False(aim.Shooter.IsKeyAiming);
         Assert.Equal(-20, aim.Yaw, 0);
         g.Game.Step(8);
-        aim.Release();
+        aim.Pointer.Release();
         g.Game.Step();
         Assert.Equal(1, aim.Shooter.ShotsTaken);
         Assert.False(aim.Line.Enabled);

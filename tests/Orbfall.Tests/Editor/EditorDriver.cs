@@ -1,7 +1,6 @@
 using System.Numerics;
 using Orbfall.Core.Board;
 using Orbfall.Editor;
-using Orbfall.Platform.Components;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.UI;
 using Orbfall.Progress;
@@ -18,6 +17,8 @@ internal sealed class EditorDriver : IDisposable
     private EditorDriver(TestGame game) => Game = game;
 
     public TestGame Game { get; }
+
+    public Pointer Pointer => Game.Pointer;
 
     public LevelEditor Editor => LevelEditor.Instance!;
 
@@ -40,7 +41,7 @@ internal sealed class EditorDriver : IDisposable
             && GameManager.Instance?.LoaderView is not { Visible: true }, 900);
 
     /// <summary>Where a cell shows on the screen (pixels, y up).</summary>
-    public Vector2 ScreenOf(int cell) => Camera.Main(Game.Engine)!.WorldToScreenPoint(Editor.grid!.GetWorldPosition(cell));
+    public Vector2 ScreenOf(int cell) => Pointer.ScreenOf(Editor.grid!.GetWorldPosition(cell));
 
     /// <summary>A tap on the cell at row position <paramref name="p"/> of board row <paramref name="row"/>.</summary>
     public void TapCell(int p, int row) => TapAt(ScreenOf(BoardGeometry.CellIndex(p, row)));
@@ -71,7 +72,7 @@ internal sealed class EditorDriver : IDisposable
         Game.Step();
     }
 
-    public void Tap(Widget widget) => FlowGame.Click(Game, widget);
+    public void Tap(Widget widget) => Game.Pointer.Tap(widget);
 
     public T Find<T>(string name)
         where T : Widget => FlowGame.Find<T>(Game, name);
@@ -92,7 +93,7 @@ internal sealed class EditorDriver : IDisposable
     /// <summary>Taps a text field and types into it, replacing what it held.</summary>
     public void TypeInto(TextField field, string text)
     {
-        Tap(field);
+        Pointer.Tap(field);
         field.Text = "";
         Game.Host.Input.Type(text);
         Game.Step();

@@ -46,25 +46,25 @@ public class EditorFileBrowserTests
         // The desktop's sharing: copies into <data>/Shared.
         using var d = EditorDriver.Start(dataFolder: data.Path, services: env => env with { ShareSheet = new FolderShareSheet(data.Path) });
         string created = Path.GetFullPath(data.Combine("Created", "Levels"));
-        d.Tap(d.Find<Button>("Import"));
+        d.Pointer.Tap(d.Find<Button>("Import"));
         d.Game.Step(20);
         Assert.True(d.Ui.ImportPanel!.IsShown);
         Assert.Equal(created, Browser(d).FolderText.Text);
         Assert.Equal(["Old/", "3.bytes", "7.bytes", "12.bytes"], Listed(d));
 
-        d.Tap(Entry(d, "Old"));
+        d.Pointer.Tap(Entry(d, "Old"));
         Assert.Equal(["1.bytes"], Listed(d));
-        d.Tap(d.Find<Button>("Up"));
-        d.Tap(d.Find<Button>("Up"));
+        d.Pointer.Tap(d.Find<Button>("Up"));
+        d.Pointer.Tap(d.Find<Button>("Up"));
         Assert.Equal(Path.GetFullPath(data.Combine("Created")), Browser(d).FolderText.Text);
-        d.Tap(d.Find<Button>("Up"));
+        d.Pointer.Tap(d.Find<Button>("Up"));
         Assert.Contains("Shared/", Listed(d));
-        d.Tap(d.Find<Button>("Shared"));
+        d.Pointer.Tap(d.Find<Button>("Shared"));
         Assert.Equal(["12.bytes"], Listed(d));
-        d.Tap(d.Find<Button>("Created"));
+        d.Pointer.Tap(d.Find<Button>("Created"));
         Assert.Equal(created, Browser(d).FolderText.Text);
 
-        d.Tap(Entry(d, "7.bytes"));
+        d.Pointer.Tap(Entry(d, "7.bytes"));
         Assert.Equal("Opened 7.bytes.", d.Ui.Message!.Text);
         Assert.Equal([(BoardGeometry.CellIndex(0, 0), "Red"), (BoardGeometry.CellIndex(1, 0), "Blue")], d.Records());
         d.Game.Step(20);
@@ -72,7 +72,7 @@ public class EditorFileBrowserTests
 
         // Open again: the folder it showed, read afresh.
         Write(Path.Combine(created, "8.bytes"), (3, 3, "Red"));
-        d.Tap(d.Find<Button>("Import"));
+        d.Pointer.Tap(d.Find<Button>("Import"));
         Assert.Equal(["Old/", "3.bytes", "7.bytes", "8.bytes", "12.bytes"], Listed(d));
     }
 
@@ -81,7 +81,7 @@ public class EditorFileBrowserTests
     {
         using var data = SavedLevels();
         using var d = EditorDriver.Start(dataFolder: data.Path);
-        d.Tap(d.Find<Button>("Import"));
+        d.Pointer.Tap(d.Find<Button>("Import"));
         d.Game.Step(20);
         var canvas = d.Ui.ImportPanel!.Canvas!;
         var target = Entry(d, "3.bytes");
@@ -93,7 +93,7 @@ public class EditorFileBrowserTests
         Assert.Equal([(BoardGeometry.CellIndex(2, 1), "Green")], d.Records());
 
         d.Game.Step(20);
-        d.Tap(d.Find<Button>("Import"));
+        d.Pointer.Tap(d.Find<Button>("Import"));
         d.TypeInto(Browser(d).PathField, data.Combine("Shared"));
         d.Keys(Key.Enter);
         Assert.Equal(Path.GetFullPath(data.Combine("Shared")), Browser(d).FolderText.Text);
@@ -108,14 +108,14 @@ public class EditorFileBrowserTests
         string crowded = Directory.CreateDirectory(data.Combine("Crowded")).FullName;
         for (int i = 0; i < LevelFileBrowser.MaxEntries + 5; i++) File.WriteAllBytes(Path.Combine(crowded, $"{i}.bytes"), []);
         using var d = EditorDriver.Start(dataFolder: data.Path);
-        d.Tap(d.Find<Button>("Import"));
+        d.Pointer.Tap(d.Find<Button>("Import"));
         d.Game.Step(20);
         // Nothing saved yet: the browser starts in the data folder, and the created place says why it cannot go there.
         Assert.Equal(Path.GetFullPath(data.Path), Browser(d).FolderText.Text);
-        d.Tap(d.Find<Button>("Created"));
+        d.Pointer.Tap(d.Find<Button>("Created"));
         Assert.Equal("No level has been saved yet.", d.Ui.Message!.Text);
 
-        d.Tap(Entry(d, "Crowded"));
+        d.Pointer.Tap(Entry(d, "Crowded"));
         Assert.Equal(LevelFileBrowser.MaxEntries, Browser(d).List.Children.OfType<Button>().Count());
         Assert.StartsWith("Only the first", Listed(d)[^1], StringComparison.Ordinal);
     }
@@ -126,7 +126,7 @@ public class EditorFileBrowserTests
         using var d = EditorDriver.Start();
         var app = d.Game.Engine.Services.Get<IAppInfo>();
         Assert.False(app.QuitRequested);
-        d.Tap(d.Find<Button>("Quit"));
+        d.Pointer.Tap(d.Find<Button>("Quit"));
         Assert.True(app.QuitRequested);
     }
 }

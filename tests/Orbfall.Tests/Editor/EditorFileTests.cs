@@ -35,13 +35,13 @@ public class EditorFileTests
         d.Keys(Key.Digit1); // Red
         d.TapCell(0, 3);
         d.TypeInto(d.Ui.LevelNo!, "3");
-        d.Tap(d.Find<Button>("Details"));
+        d.Pointer.Tap(d.Find<Button>("Details"));
         d.Game.Step(20);
         Assert.True(d.Ui.DetailsPanel!.IsShown);
         Assert.Equal("Save New Level 3", d.Ui.saveConformTxt!.Text);
         Assert.Equal("Level Type: Clear_All\nTotal Balls:3\nTotal Player Balls: 0\nBest Score: 450", d.Ui.LevelInfotext!.Text);
 
-        d.Tap(d.Find<Button>("SaveLevel"));
+        d.Pointer.Tap(d.Find<Button>("SaveLevel"));
         var saved = Saved(d, 3);
         var expected = TestLevels.Make(12, 0, (0, 3, "Red"), (7, 3, "Yellow"), (2, 12, "Yellow"));
         expected.l_info!.LevelNumber = 3;
@@ -57,12 +57,12 @@ public class EditorFileTests
         // The panel now offers an update, and the same number saved again replaces the file.
         Assert.Equal("Update Level 3", d.Ui.saveConformTxt.Text);
         Assert.EndsWith("\n Last Saved Level : 3", d.Ui.LevelInfotext.Text);
-        d.Tap(d.Find<Button>("CloseDetails"));
+        d.Pointer.Tap(d.Find<Button>("CloseDetails"));
         d.Game.Step(20);
         d.TapCell(5, 3);
-        d.Tap(d.Find<Button>("Details"));
+        d.Pointer.Tap(d.Find<Button>("Details"));
         d.Game.Step(20);
-        d.Tap(d.Find<Button>("SaveLevel"));
+        d.Pointer.Tap(d.Find<Button>("SaveLevel"));
         Assert.Equal(4, Saved(d, 3).c_data!.Count);
         Assert.Empty(Directory.GetFiles(Path.Combine(d.Game.DataFolder, "Created", "Levels"), "*.tmp"));
     }
@@ -78,7 +78,7 @@ public class EditorFileTests
         using var d = EditorDriver.Start();
         if (lastSaved is int last) d.Game.Prefs.SetInt(PrefKeys.LastSaved, last);
         d.Ui.LevelNo!.Text = typed;
-        d.Tap(d.Find<Button>("Details"));
+        d.Pointer.Tap(d.Find<Button>("Details"));
         Assert.Equal(expected, d.Editor.Level_number);
         Assert.Equal($"Save New Level {expected}", d.Ui.saveConformTxt!.Text);
         Assert.Equal(lastSaved is not null, d.Ui.LevelInfotext!.Text.EndsWith($"\n Last Saved Level : {lastSaved}", StringComparison.Ordinal));
@@ -103,8 +103,8 @@ public class EditorFileTests
         d.TapCell(1, 0);
         using (d.Game.Expect("could not be saved"))
         {
-            d.Tap(d.Find<Button>("Details"));
-            d.Tap(d.Find<Button>("SaveLevel"));
+            d.Pointer.Tap(d.Find<Button>("Details"));
+            d.Pointer.Tap(d.Find<Button>("SaveLevel"));
         }
         Assert.False(d.Game.Prefs.HasKey(PrefKeys.LastSaved));
         Assert.False(d.Game.Log.Contains("Level Saved 1"));
@@ -119,18 +119,18 @@ public class EditorFileTests
         using var d = EditorDriver.Start(services: env => env with { ShareSheet = new FolderShareSheet(env.Folders.DataFolder) });
         Assert.Equal(Path.Combine(d.Game.DataFolder, "Shared"), d.Ui.ShareFolder!.Text);
         d.TapCell(4, 0);
-        d.Tap(d.Find<Button>("Details"));
+        d.Pointer.Tap(d.Find<Button>("Details"));
         d.Game.Step(20);
         d.TypeInto(d.Ui.ShareFolder, target.Path);
-        d.Tap(d.Find<Button>("UseFolder"));
-        d.Tap(d.Find<Button>("SaveLevel"));
+        d.Pointer.Tap(d.Find<Button>("UseFolder"));
+        d.Pointer.Tap(d.Find<Button>("SaveLevel"));
         string copy = Path.Combine(target.Path, "1.bytes");
         Assert.Equal(File.ReadAllBytes(Path.Combine(d.Game.DataFolder, "Created", "Levels", "1.bytes")), File.ReadAllBytes(copy));
         Assert.Equal("My Creation Level 1", File.ReadAllText(copy + ".txt"));
         Assert.Equal($"Level 1 saved and shared to {copy}", d.Ui.Message!.Text);
 
         d.TypeInto(d.Ui.ShareFolder, copy); // a file, not a folder
-        d.Tap(d.Find<Button>("UseFolder"));
+        d.Pointer.Tap(d.Find<Button>("UseFolder"));
         Assert.Equal(target.Path, d.Ui.ShareFolder.Text);
         Assert.EndsWith("can't be used as the share folder.", d.Ui.Message.Text, StringComparison.Ordinal);
     }
@@ -153,16 +153,16 @@ public class EditorFileTests
         foreach (var typed in new[] { past, "0", "" })
         {
             d.Ui.LevelNo!.Text = typed;
-            d.Tap(d.Find<Button>("Load"));
+            d.Pointer.Tap(d.Find<Button>("Load"));
             Assert.Equal(before, d.Records());
         }
         Assert.Equal($"No level number was typed: pick a level from 1 to {count}.", d.Ui.Message!.Text);
         d.Ui.LevelNo!.Text = past;
-        d.Tap(d.Find<Button>("Load"));
+        d.Pointer.Tap(d.Find<Button>("Load"));
         Assert.Equal($"\"{past}\" is not a level: pick a level from 1 to {count}.", d.Ui.Message.Text);
 
         d.TypeInto(d.Ui.LevelNo, number.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        d.Tap(d.Find<Button>("Load"));
+        d.Pointer.Tap(d.Find<Button>("Load"));
         var order = d.Editor.AllCells;
         var expected = shipped.c_data!.OrderBy(c => order.IndexOf(c.Cell_Index)).Select(c => (c.Cell_Index, c.Item_Name)).ToList();
         Assert.Equal(expected, d.Records());
@@ -204,7 +204,7 @@ public class EditorFileTests
         using var d = EditorDriver.Start();
         d.TapCell(5, 5);
         var before = d.Records();
-        d.Tap(d.Find<Button>("Import"));
+        d.Pointer.Tap(d.Find<Button>("Import"));
         d.Game.Step(20);
         var path = d.Find<TextField>("ImportPath");
         foreach (var (file, reason) in new[]
@@ -215,14 +215,14 @@ public class EditorFileTests
         })
         {
             d.TypeInto(path, file);
-            d.Tap(d.Find<Button>("OpenFile"));
+            d.Pointer.Tap(d.Find<Button>("OpenFile"));
             Assert.StartsWith(reason, d.Ui.Message!.Text, StringComparison.Ordinal);
             Assert.Equal(before, d.Records());
             Assert.True(d.Ui.ImportPanel!.IsShown);
         }
 
         d.TypeInto(path, goodPath);
-        d.Tap(d.Find<Button>("OpenFile"));
+        d.Pointer.Tap(d.Find<Button>("OpenFile"));
         Assert.Equal("Opened good.bytes. 1 item could not be placed (see the log).", d.Ui.Message!.Text);
         Assert.True(d.Game.Log.Contains("cant find prefeb name Ghost"));
         Assert.Equal([(Cell(0, 0), "Red"), (Cell(1, 1), "Bomb"), (Cell(2, 2), "Pink")], d.Records());
@@ -250,25 +250,25 @@ public class EditorFileTests
         byte[] original = LevelFileWriter.Encode(TestLevels.Make(0, 5, (0, 0, "Blue")));
         File.WriteAllBytes(Path.Combine(levels, "1.bytes"), original);
         using var d = EditorDriver.Start(new LaunchOptions { Developer = true }, installFolder: install.Path);
-        d.Tap(d.Find<Button>("Details"));
+        d.Pointer.Tap(d.Find<Button>("Details"));
         d.Game.Step(20);
-        d.Tap(d.Find<Button>("UpdateShipped"));
+        d.Pointer.Tap(d.Find<Button>("UpdateShipped"));
         Assert.True(d.Game.Log.Contains("Empty level cant be saved"));
         Assert.Equal(original, File.ReadAllBytes(Path.Combine(levels, "1.bytes")));
 
-        d.Tap(d.Find<Button>("CloseDetails"));
+        d.Pointer.Tap(d.Find<Button>("CloseDetails"));
         d.Game.Step(20);
         for (int p = 0; p < 3; p++) d.TapCell(p, 0);
         d.TypeInto(d.Ui.LevelNo!, "2");
-        d.Tap(d.Find<Button>("Details"));
+        d.Pointer.Tap(d.Find<Button>("Details"));
         d.Game.Step(20);
-        d.Tap(d.Find<Button>("UpdateShipped"));
+        d.Pointer.Tap(d.Find<Button>("UpdateShipped"));
         Assert.True(d.Game.Log.Contains("Level dosent exist"));
         Assert.False(File.Exists(Path.Combine(levels, "2.bytes")));
 
         d.TypeInto(d.Ui.LevelNo!, "1");
-        d.Tap(d.Find<Button>("Details"));
-        d.Tap(d.Find<Button>("UpdateShipped"));
+        d.Pointer.Tap(d.Find<Button>("Details"));
+        d.Pointer.Tap(d.Find<Button>("UpdateShipped"));
         var updated = LevelFileReader.Decode(File.ReadAllBytes(Path.Combine(levels, "1.bytes")));
         Assert.Equal(3, updated.c_data!.Count);
         Assert.Equal(File.ReadAllBytes(Path.Combine(levels, "1.bytes")), File.ReadAllBytes(install.Combine("Created", "Levels", "1.bytes")));

@@ -19,7 +19,7 @@ public class EditorGridTests
         using var d = EditorDriver.Start();
         Assert.Equal("Green", d.Ui.SELECTED_BALL);
         d.TapCell(3, 2);
-        d.Tap(d.Tile("Red"));
+        d.Pointer.Tap(d.Tile("Red"));
         d.TapCell(5, 0);
         // The record lists items in editing order: by board row, then row position.
         Assert.Equal([(Cell(5, 0), "Red"), (Cell(3, 2), "Green")], d.Records());
@@ -34,7 +34,7 @@ public class EditorGridTests
         Assert.Equal([Cell(3, 2), Cell(5, 0)], d.BallCells());
 
         // The chosen tile again: the eraser; a third time: the colour again.
-        d.Tap(d.Tile("Red"));
+        d.Pointer.Tap(d.Tile("Red"));
         Assert.Equal(EditorPalette.Remove, d.Ui.SELECTED_BALL);
         Assert.DoesNotContain(d.Ui.AllColors, t => t.IsOn);
         d.TapCell(3, 2);
@@ -44,7 +44,7 @@ public class EditorGridTests
         Assert.Equal([Cell(5, 0)], d.BallCells());
         d.TapCell(8, 8); // erasing an empty cell changes nothing
         Assert.Equal([(Cell(5, 0), "Red")], d.Records());
-        d.Tap(d.Tile("Red"));
+        d.Pointer.Tap(d.Tile("Red"));
         Assert.Equal("Red", d.Ui.SELECTED_BALL);
         Assert.True(d.Tile("Red").IsOn);
     }
@@ -64,10 +64,10 @@ public class EditorGridTests
         Assert.Single(d.Records());
 
         d.Ui.Select("Blue");
-        d.Tap(d.Find<Button>("Undo")); // the button lies over the board's near rows
-        d.Tap(d.Tile("Yellow"));
+        d.Pointer.Tap(d.Find<Button>("Undo")); // the button lies over the board's near rows
+        d.Pointer.Tap(d.Tile("Yellow"));
         Assert.Empty(d.Records());
-        d.Tap(d.Find<Button>("Redo"));
+        d.Pointer.Tap(d.Find<Button>("Redo"));
         Assert.Equal([(Cell(4, 1), "Green")], d.Records());
     }
 
@@ -124,7 +124,7 @@ public class EditorGridTests
         var plane = d.Editor.Plane!;
         Assert.Equal(LevelEditor.MaxPlaneDepth, plane.Position.Z);
         var from = d.ScreenOf(Cell(5, 6));
-        d.Drag(from, new Vector2(0, -120), 4);
+        d.Pointer.Drag(from, new Vector2(0, -120), 4);
         Assert.Empty(d.Records()); // a drag places nothing
         float released = plane.Position.Z;
         Assert.True(released < LevelEditor.MaxPlaneDepth);
@@ -157,24 +157,24 @@ public class EditorGridTests
     public void The_level_type_toggles_are_a_radio_pair_and_a_collect_level_counts_its_chosen_item()
     {
         using var d = EditorDriver.Start();
-        d.Tap(d.Find<Button>("Settings"));
+        d.Pointer.Tap(d.Find<Button>("Settings"));
         d.Game.Step(20);
         var ui = d.Ui;
         Assert.True(ui.ClearBalls!.IsOn);
         Assert.False(ui.Settings_allBalls_parent!.Visible);
-        d.Tap(ui.CollectItem!);
+        d.Pointer.Tap(ui.CollectItem!);
         d.Game.Step(2);
         Assert.True(ui.CollectItem!.IsOn);
         Assert.False(ui.ClearBalls.IsOn);
         Assert.True(ui.Settings_allBalls_parent.Visible);
-        d.Tap(ui.CollectItem); // pressing the chosen type again keeps it
+        d.Pointer.Tap(ui.CollectItem); // pressing the chosen type again keeps it
         d.Game.Step(2);
         Assert.True(ui.CollectItem.IsOn);
         var blue = ui.AllColors_in_Settings.Single(t => t.Name == "Blue");
-        d.Tap(blue);
+        d.Pointer.Tap(blue);
         d.Game.Step(2);
         Assert.Equal(["Blue"], ui.AllColors_in_Settings.Where(t => t.IsOn).Select(t => t.Name));
-        d.Tap(d.Find<Button>("CloseSettings"));
+        d.Pointer.Tap(d.Find<Button>("CloseSettings"));
         d.Game.Step(20);
 
         // Ten items, four of them the item to collect.
@@ -184,9 +184,9 @@ public class EditorGridTests
         var info = d.Editor.tmp_L_data.l_info!;
         Assert.Equal((1500, 10, 3, "Collect_Item", "Blue", 4), (info.BestScore, info.Total_balls, info.Player_balls, info.Win_condition, info.Item_Name, info.Item_Amount));
 
-        d.Tap(d.Find<Button>("Settings"));
+        d.Pointer.Tap(d.Find<Button>("Settings"));
         d.Game.Step(20);
-        d.Tap(ui.ClearBalls);
+        d.Pointer.Tap(ui.ClearBalls);
         d.Game.Step(2);
         Assert.False(ui.CollectItem.IsOn);
         Assert.False(ui.Settings_allBalls_parent.Visible);

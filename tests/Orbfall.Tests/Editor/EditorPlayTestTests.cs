@@ -26,7 +26,7 @@ public class EditorPlayTestTests
     {
         d.Keys(Key.Escape);
         d.Game.Step(20);
-        d.Tap(GameUIManager.Instance!.PausePop!.Find<Button>("Menu")!);
+        d.Pointer.Tap(GameUIManager.Instance!.PausePop!.Find<Button>("Menu")!);
         d.RunUntilEditor();
     }
 
@@ -43,10 +43,10 @@ public class EditorPlayTestTests
         d.TapCell(3, 0);
         d.TapCell(4, 0);
         d.TypeInto(d.Ui.LevelNo!, "42");
-        d.Tap(d.Find<Button>("Settings"));
+        d.Pointer.Tap(d.Find<Button>("Settings"));
         d.Game.Step(20);
-        d.Tap(d.Ui.CollectItem!);
-        d.Tap(d.Find<Button>("CloseSettings"));
+        d.Pointer.Tap(d.Ui.CollectItem!);
+        d.Pointer.Tap(d.Find<Button>("CloseSettings"));
         d.Game.Host.Input.MovePointer(d.ScreenOf(BoardGeometry.CellIndex(5, 5)));
         d.Game.Host.Input.Scroll(1);
         d.Game.Step();
@@ -57,7 +57,7 @@ public class EditorPlayTestTests
         int lives = gm.Life;
         var prefsBefore = File.ReadAllText(d.Game.Prefs.FilePath);
 
-        d.Tap(d.Find<Button>("Play"));
+        d.Pointer.Tap(d.Find<Button>("Play"));
         RunUntilPlaying(d);
         Assert.Equal(records.Select(r => (r.Cell, r.Name!)).OrderBy(r => r.Item1), BoardItems().OrderBy(r => r.Item1));
         Assert.Equal("Collect_Item", LevelManager.Instance!.Win_condition);
@@ -86,7 +86,7 @@ public class EditorPlayTestTests
         var gm = GameManager.Instance!;
         (int Gold, int Life, int Current) before = (p.GetInt(PrefKeys.Gold), p.GetInt(PrefKeys.Life), p.GetInt(PrefKeys.CurentLevel));
         d.TypeInto(d.Ui.LevelNo!, "1");
-        d.Tap(d.Find<Button>("Play")); // an empty grid: won at the first recount
+        d.Pointer.Tap(d.Find<Button>("Play")); // an empty grid: won at the first recount
         RunUntilPlaying(d);
         var ui = GameUIManager.Instance!;
         d.Game.RunUntil("the level-complete popup", () => ui.LevcompPop!.IsShown, 900);
@@ -98,7 +98,7 @@ public class EditorPlayTestTests
         Assert.Empty(d.Game.Engine.Services.Get<Orbfall.Progress.Statistics.PlayStatistics>().Played(10));
 
         d.Game.Step(20);
-        d.Tap(ui.LevcompPop!.Find<Button>("Next")!);
+        d.Pointer.Tap(ui.LevcompPop!.Find<Button>("Next")!);
         d.RunUntilEditor();
         Assert.Empty(d.Records());
         Assert.False(gm.PlayTesting);
@@ -109,7 +109,7 @@ public class EditorPlayTestTests
     {
         using var d = EditorDriver.Start();
         d.Editor.PlaceItemByLoad(BoardGeometry.CellIndex(0, BoardGeometry.BoardRows - 1), "Red");
-        d.Tap(d.Find<Button>("Play"));
+        d.Pointer.Tap(d.Find<Button>("Play"));
         d.Game.Step(30);
         Assert.Equal(EditorScene.Index, d.Game.Engine.Scenes.ActiveScene.BuildIndex);
         Assert.StartsWith("This level can't be played yet: last_row 79 is outside 0..78", d.Ui.Message!.Text, StringComparison.Ordinal);
@@ -133,7 +133,7 @@ public class EditorPlayTestTests
             BackToEditor(d);
             Assert.Equal(12, d.Records().Count);
             // Played again from the editor, it keeps the file's name.
-            d.Tap(d.Find<Button>("Play"));
+            d.Pointer.Tap(d.Find<Button>("Play"));
             RunUntilPlaying(d);
             Assert.Equal("mine", GameUIManager.Instance!.LevelText!.Text);
             BackToEditor(d);
@@ -141,7 +141,7 @@ public class EditorPlayTestTests
             Assert.Equal(EditorScene.Index, d.Game.Engine.Scenes.ActiveScene.BuildIndex); // opened once, not played again
 
             // Clear opens an empty editor; the command line's file is not opened again.
-            d.Tap(d.Find<Button>("Clear"));
+            d.Pointer.Tap(d.Find<Button>("Clear"));
             d.RunUntilEditor();
             d.Game.Step(30);
             Assert.Equal(EditorScene.Index, d.Game.Engine.Scenes.ActiveScene.BuildIndex);

@@ -14,9 +14,9 @@ public class EditorReplayTests
     private static byte[] BuildAndSave()
     {
         using var d = EditorDriver.Start();
-        d.Tap(d.Tile("Purple"));
+        d.Pointer.Tap(d.Tile("Purple"));
         for (int p = 0; p < 11; p++) d.TapCell(p, 2);
-        d.Tap(d.Tile("Yellow"));
+        d.Pointer.Tap(d.Tile("Yellow"));
         for (int p = 2; p < 9; p++) d.TapCell(p, 1);
         d.Keys(Key.Digit8);
         d.TapCell(5, 0);
@@ -25,9 +25,9 @@ public class EditorReplayTests
         d.Keys(Key.Control, Key.Z);
         d.Keys(Key.Control, Key.Y);
         d.TypeInto(d.Ui.LevelNo!, "5");
-        d.Tap(d.Find<Button>("Details"));
+        d.Pointer.Tap(d.Find<Button>("Details"));
         d.Game.Step(20);
-        d.Tap(d.Find<Button>("SaveLevel"));
+        d.Pointer.Tap(d.Find<Button>("SaveLevel"));
         return File.ReadAllBytes(Path.Combine(d.Game.DataFolder, "Created", "Levels", "5.bytes"));
     }
 
@@ -52,15 +52,15 @@ public class EditorReplayTests
             var recorder = new InputRecorder(file, 7, "1.0");
             d.Game.Engine.InputRead += recorder.Capture;
             d.RunUntilEditor();
-            d.Tap(d.Tile("Purple"));
+            d.Pointer.Tap(d.Tile("Purple"));
             for (int p = 0; p < 11; p++) d.TapCell(p, 2);
             d.Keys(Key.Digit4);
             for (int p = 2; p < 9; p++) d.TapCell(p, 1);
             d.Keys(Key.Digit8);
             d.TapCell(5, 0);
-            d.Tap(d.Find<Button>("Details"));
+            d.Pointer.Tap(d.Find<Button>("Details"));
             d.Game.Step(20);
-            d.Tap(d.Find<Button>("SaveLevel"));
+            d.Pointer.Tap(d.Find<Button>("SaveLevel"));
             d.Game.Step(5);
             recorder.Dispose();
             recorded = File.ReadAllBytes(Path.Combine(d.Game.DataFolder, "Created", "Levels", "1.bytes"));

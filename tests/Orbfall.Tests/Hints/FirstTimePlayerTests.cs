@@ -18,7 +18,7 @@ public class FirstTimePlayerTests
         var aim = HintWatch.Hint("aim");
         g.RunUntil("the aim hint is up", () => aim.IsOnScreen, 300);
 
-        var pointer = new PointerDriver(g);
+        var pointer = g.Pointer;
         var shooter = PlayerScript.Instance!;
         var rules = LevelManager.Instance!;
         int balls = rules.PlayerBalls;
@@ -26,7 +26,7 @@ public class FirstTimePlayerTests
         bool released = false;
         shooter.ShotReleased += _ => released = true;
 
-        pointer.Press(pointer.Field(0f));
+        pointer.Press(pointer.ScreenAt(0f));
         Assert.True(shooter.isMouseDowm);
         Assert.False(aim.IsOnScreen);
         g.Host.RunSeconds(0.3f);

@@ -6,7 +6,6 @@ using Orbfall.Progress;
 using Orbfall.Screens;
 using Orbfall.Shooter;
 using Orbfall.Shooter.Hints;
-using Orbfall.Tests.Progress;
 using Orbfall.Tests.Services;
 using Orbfall.Tests.Support;
 
@@ -62,7 +61,7 @@ public class TourTests
     {
         using var install = PlayGame.WithLasting(1);
         using var g = install.Play(1);
-        var pointer = new PointerDriver(g);
+        var pointer = g.Pointer;
         var watch = new HintWatch(g);
         g.RunUntil("the aim hint is up", () => HintWatch.Active("aim"), 300);
         Assert.True(HintWatch.Hint("aim").IsOnScreen);
@@ -72,7 +71,7 @@ public class TourTests
         Assert.True(HintWatch.Active("aim"));
 
         int balls = LevelManager.Instance!.PlayerBalls;
-        pointer.Tap(pointer.Field(0f));
+        pointer.Tap(pointer.ScreenAt(0f));
         Assert.False(HintWatch.Active("aim"));
         Assert.False(HintWatch.Hint("aim").IsOnScreen);
         watch.Run(3f);
@@ -97,7 +96,7 @@ public class TourTests
             var control = name == "bomb" ? standIn : PlayerScript.Instance!.switch_ball!.Switch_btn!;
             Assert.True(Vector2.Distance(control.WorldRect.Centre + hint.TargetOffset, hint.Picture!.Offset) < 1f, "the pointer's tip is on its control");
 
-            FlowGame.Click(g, control);
+            g.Pointer.Tap(control);
             Assert.True(hint.IsOnScreen);
             g.RunUntil($"the {name} hint goes", () => !hint.GameObject.ActiveSelf, (int)(TourManager.KeyCheckSeconds * 60) + 2);
         }
@@ -160,7 +159,7 @@ public class TourTests
         using var g = install.Play(1);
         var watch = new HintWatch(g);
         g.RunUntil("the switch control is usable", () => PlayerScript.Instance!.switch_ball!.Switch_btn!.Interactable && HintWatch.Active("aim"), 300);
-        FlowGame.Click(g, PlayerScript.Instance!.switch_ball!.Switch_btn!);
+        g.Pointer.Tap(PlayerScript.Instance!.switch_ball!.Switch_btn!);
         Assert.True(g.Prefs.GetBool(PrefKeys.TourSwitchBall));
         watch.Run(10f);
         Assert.False(watch.ShownAt.ContainsKey("switch"));

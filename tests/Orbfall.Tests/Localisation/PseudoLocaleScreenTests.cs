@@ -31,21 +31,21 @@ public partial class PseudoLocaleScreenTests
             var plain = new SortedSet<string>(StringComparer.Ordinal);
             plain.UnionWith(PlainTexts(g));
 
-            FlowGame.Click(g, FlowGame.Find<Button>(g, "LifeShop"));
+            g.Pointer.Tap(FlowGame.Find<Button>(g, "LifeShop"));
             g.Step(30);
             plain.UnionWith(PlainTexts(g));
-            FlowGame.Click(g, menu.lifepop!.Find<Button>("Close")!);
+            g.Pointer.Tap(menu.lifepop!.Find<Button>("Close")!);
             g.Step(30);
-            FlowGame.Click(g, menu.Boosters!.Bar!.Children.OfType<Booster_Script>().First());
+            g.Pointer.Tap(menu.Boosters!.Bar!.Children.OfType<Booster_Script>().First());
             g.Step(30);
             plain.UnionWith(PlainTexts(g));
             menu.Boosters.Popup!.Hide();
             g.Step(30);
 
-            FlowGame.Click(g, menu.LevelButtons.Single(b => b.Name == "1"));
+            g.Pointer.Tap(menu.LevelButtons.Single(b => b.Name == "1"));
             g.Step(30);
             plain.UnionWith(PlainTexts(g));
-            FlowGame.Click(g, menu.startpop!.Find<Button>("Play")!);
+            g.Pointer.Tap(menu.startpop!.Find<Button>("Play")!);
             g.RunUntil("level 1 is up", () => g.Engine.Scenes.ActiveScene.BuildIndex == GameScene.Index && GameUIManager.Instance?.LevelText is not null, 600);
             g.Step(60);
             g.Host.Input.PressKey(Key.Escape);
@@ -92,8 +92,8 @@ public partial class PseudoLocaleScreenTests
         {
             using var d = EditorDriver.Start(new LaunchOptions { PseudoLocale = true });
             var plain = new SortedSet<string>(StringComparer.Ordinal);
-            d.Tap(d.Find<Button>("Load"));
-            d.Tap(d.Find<Button>("Details"));
+            d.Pointer.Tap(d.Find<Button>("Load"));
+            d.Pointer.Tap(d.Find<Button>("Details"));
             d.Game.Step(30);
             plain.UnionWith(PlainTexts(d.Game));
             Assert.True(PseudoText.Is(d.Ui.Message!.Text), d.Ui.Message.Text);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Orbfall.Core.Progress;
 using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Platform.Storage;
@@ -87,22 +86,6 @@ internal sealed class FlowGame : IDisposable
     public static void RunUntilLevel(TestGame g, int level) =>
         g.RunUntil($"level {level} is laid out", () => g.Engine.Scenes.ActiveScene.BuildIndex == GameScene.Index &&
             LevelManager.Instance is not null && GameManager.Instance!.LevelNo == level && GameUIManager.Instance?.LevelText?.Text == $"Level {level}", 600);
-
-    /// <summary>Presses and releases the pointer on a shown widget, as a player's tap.</summary>
-    public static void Click(TestGame g, Widget widget)
-    {
-        Assert.True(widget.IsVisibleInHierarchy, $"{widget} is not shown");
-        var size = g.Host.ScreenSize;
-        var fit = new CanvasFit(size, widget.Canvas!.CanvasSize);
-        var topDown = fit.ToWindow(widget.WorldRect.Centre);
-        var at = new Vector2(topDown.X, size.Y - topDown.Y);
-        g.Host.Input.MovePointer(at);
-        g.Step();
-        g.Host.Input.PressPointer(at);
-        g.Step();
-        g.Host.Input.ReleasePointer();
-        g.Step();
-    }
 
     /// <summary>The first widget of that type and name on any canvas up now.</summary>
     public static T Find<T>(TestGame g, string name)

@@ -75,7 +75,7 @@ public class LevelCatalogueTests
         Assert.Equal(gm.MaxLevels + 1, gm.AllLevelData.Count);
         Assert.Equal(0, gm.AllLevelData.DecodedCount);
 
-        FlowGame.Click(g, menu.LevelButtons.Single(b => b.Name == "1"));
+        g.Pointer.Tap(menu.LevelButtons.Single(b => b.Name == "1"));
         Assert.True(menu.startpop!.IsShown);
         var file = LevelFileReader.Decode(File.ReadAllBytes(Path.Combine(gm.LevelFolder, "1.bytes")));
         Assert.Equal(file.l_info!.BestScore.ToString(CultureInfo.InvariantCulture), menu.start_pop_TargetScore_text!.Text);

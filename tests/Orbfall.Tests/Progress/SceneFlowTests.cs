@@ -23,7 +23,7 @@ public class SceneFlowTests
         Assert.Equal((5, 5, 1, 100), (gm.Life, p.GetInt("Life"), p.GetInt("CurentLevel"), p.GetInt("Gold")));
         Assert.Equal("5", FlowGame.Find<Label>(g, "Lives").Text);
 
-        FlowGame.Click(g, FlowGame.Find<Button>(g, "Play"));
+        g.Pointer.Tap(FlowGame.Find<Button>(g, "Play"));
         Assert.True(gm.LoaderView!.IsShown);
         Assert.True(gm.GameStarted);
         Assert.Equal((4, 4), (gm.Life, p.GetInt("Life")));
@@ -42,14 +42,14 @@ public class SceneFlowTests
         Assert.Equal((900, 3, 103, 2, true, 5), (p.GetInt("Score1"), p.GetInt("Stars1"), p.GetInt("Gold"), p.GetInt("CurentLevel"), p.GetBool("2"), p.GetInt("Life")));
 
         g.Step(20);
-        FlowGame.Click(g, ui.LevcompPop!.Find<Button>("Next")!);
+        g.Pointer.Tap(ui.LevcompPop!.Find<Button>("Next")!);
         Assert.True(ui.Startgamepop!.IsShown);
         Assert.Equal(("Level 2", "1000"), (ui.start_pop_level_text!.Text, ui.start_pop_TargetScore_text!.Text));
         Assert.False(ui.startstar1!.Visible);
         Assert.Equal(5, p.GetInt("Life"));
 
         g.Step(20);
-        FlowGame.Click(g, ui.Startgamepop.Find<Button>("Play")!);
+        g.Pointer.Tap(ui.Startgamepop.Find<Button>("Play")!);
         Assert.Equal((4, 2), (p.GetInt("Life"), gm.LevelNo));
         FlowGame.RunUntilLevel(g, 2);
         var next = GameUIManager.Instance!;
@@ -60,7 +60,7 @@ public class SceneFlowTests
         Assert.Equal((300, 1, 105, 3, true, 5), (p.GetInt("Score2"), p.GetInt("Stars2"), p.GetInt("Gold"), p.GetInt("CurentLevel"), p.GetBool("3"), p.GetInt("Life")));
 
         g.Step(20);
-        FlowGame.Click(g, next.LevcompPop!.Find<Button>("Menu")!);
+        g.Pointer.Tap(next.LevcompPop!.Find<Button>("Menu")!);
         FlowGame.RunUntilMenu(g);
         g.Step(2);
         Assert.False(gm.GameStarted);
@@ -97,7 +97,7 @@ public class SceneFlowTests
         using var g = flow.Start();
         FlowGame.RunUntilMenu(g);
         g.Step(5);
-        FlowGame.Click(g, FlowGame.Find<Button>(g, "Play"));
+        g.Pointer.Tap(FlowGame.Find<Button>(g, "Play"));
         Assert.True(MainMenuUIManager.Instance!.lifepop!.IsShown);
         Assert.False(GameManager.Instance!.GameStarted);
         g.Step(150);

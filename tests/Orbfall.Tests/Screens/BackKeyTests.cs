@@ -33,7 +33,7 @@ public class BackKeyTests
         Assert.False(app.QuitRequested);
 
         // A popup is closed first; only the bare menu counts presses.
-        FlowGame.Click(g, FlowGame.Find<Platform.UI.Button>(g, "Settings"));
+        g.Pointer.Tap(FlowGame.Find<Platform.UI.Button>(g, "Settings"));
         Tap(g, Key.Escape);
         Assert.False(menu.settingsPop!.IsShown);
         Assert.False(menu.quitText.Visible);

@@ -23,8 +23,8 @@ public class ControlsPopupTests
     private static ControlsPopup Open(TestGame g)
     {
         var menu = MenuTests.RunUntilMenu(g);
-        FlowGame.Click(g, FlowGame.Find<Button>(g, "Settings"));
-        FlowGame.Click(g, FlowGame.Find<Button>(g, "Controls"));
+        g.Pointer.Tap(FlowGame.Find<Button>(g, "Settings"));
+        g.Pointer.Tap(FlowGame.Find<Button>(g, "Controls"));
         Assert.True(menu.controlsPop!.Panel.IsShown);
         g.Step(30);
         return menu.controlsPop;
@@ -43,7 +43,7 @@ public class ControlsPopupTests
             Assert.Equal("Space / Enter", shoot.Text);
             Assert.Equal("Left arrow", Row(page, ControlAction.AimLeft).Text);
 
-            FlowGame.Click(g, shoot);
+            g.Pointer.Tap(shoot);
             Assert.Equal(KeyCaptureButton.Prompt, shoot.Text);
             Tap(g, Key.F11);
             Assert.True(shoot.IsCapturing);
@@ -52,7 +52,7 @@ public class ControlsPopupTests
             Assert.Equal("W", shoot.Text);
 
             // Taking the pause key from Pause hands it Shoot's old key: no action is left without one.
-            FlowGame.Click(g, Row(page, ControlAction.AimLeft));
+            g.Pointer.Tap(Row(page, ControlAction.AimLeft));
             Tap(g, Key.P);
             Assert.Equal(("P", "Left arrow"), (Row(page, ControlAction.AimLeft).Text, Row(page, ControlAction.Pause).Text));
         }
@@ -61,7 +61,7 @@ public class ControlsPopupTests
         {
             var page = Open(g);
             Assert.Equal(("W", "P"), (Row(page, ControlAction.Shoot).Text, Row(page, ControlAction.AimLeft).Text));
-            FlowGame.Click(g, page.Reset);
+            g.Pointer.Tap(page.Reset);
             Assert.Equal(("Space / Enter", "Left arrow", "P"), (Row(page, ControlAction.Shoot).Text, Row(page, ControlAction.AimLeft).Text, Row(page, ControlAction.Pause).Text));
         }
 
@@ -93,9 +93,9 @@ public class ControlsPopupTests
         Assert.True(FlowGame.Find<Panel>(g, "settingsPop").IsShown);
 
         // Open the page again and give Swap the Enter key.
-        FlowGame.Click(g, FlowGame.Find<Button>(g, "Controls"));
+        g.Pointer.Tap(FlowGame.Find<Button>(g, "Controls"));
         g.Step(30);
-        FlowGame.Click(g, swap);
+        g.Pointer.Tap(swap);
         Tap(g, Key.Enter);
         Assert.Equal("Enter", swap.Text);
         Assert.Equal("Space", Row(page, ControlAction.Shoot).Text);
@@ -110,12 +110,12 @@ public class ControlsPopupTests
         Assert.True(page.VSync.IsOn);
         Assert.Equal("Frame cap: 60", page.FrameCap.Text);
 
-        FlowGame.Click(g, page.VSync);
+        g.Pointer.Tap(page.VSync);
         Assert.True(g.Prefs.GetBool(PrefKeys.VSyncOff));
         var seen = new List<string>();
         for (int k = 0; k < FrameCapSetting.Choices.Length; k++)
         {
-            FlowGame.Click(g, page.FrameCap);
+            g.Pointer.Tap(page.FrameCap);
             seen.Add(page.FrameCap.Text);
         }
 

@@ -43,12 +43,12 @@ public class HardLevelBadgeTests
 
         Assert.Equal([false, true, false, true, false], menu.LevelButtons.Take(5).Select(b => b.Hard));
         // The map centres on the active level, 4: it and its neighbour are on screen.
-        FlowGame.Click(g, menu.LevelButtons.Single(b => b.Name == "4"));
+        g.Pointer.Tap(menu.LevelButtons.Single(b => b.Name == "4"));
         Assert.Equal("Level 4", menu.start_pop_level_text!.Text);
         Assert.True(menu.start_pop_hard!.IsVisibleInHierarchy);
         menu.startpop!.Hide();
         g.Host.RunSeconds(0.5f);
-        FlowGame.Click(g, menu.LevelButtons.Single(b => b.Name == "3"));
+        g.Pointer.Tap(menu.LevelButtons.Single(b => b.Name == "3"));
         Assert.True(menu.startpop.IsShown);
         Assert.False(menu.start_pop_hard.IsVisibleInHierarchy);
     }

@@ -43,7 +43,7 @@ public class LevelBoostersAndPauseTests
         using var g = flow.Start(new LaunchOptions { Level = 1 });
         var (_, shooter, bomb) = Ready(g);
         Assert.Equal(("x1", false), (bomb.Amount_text!.Text, bomb.AddMore!.Visible));
-        FlowGame.Click(g, bomb);
+        g.Pointer.Tap(bomb);
         g.Step(2);
         var ball = CurrentBall(shooter);
         Assert.Equal(("Bomb", true), (ball.Item_Name, ball.isBooster));
@@ -52,7 +52,7 @@ public class LevelBoostersAndPauseTests
         // The stock is empty now: the badge offers more and the count text stays as it was.
         Assert.Equal(("x1", true), (bomb.Amount_text.Text, bomb.AddMore.Visible));
 
-        FlowGame.Click(g, bomb);
+        g.Pointer.Tap(bomb);
         Assert.Equal(0, g.Prefs.GetInt("Bomb"));
         Assert.Same(ball, CurrentBall(shooter));
     }
@@ -69,13 +69,13 @@ public class LevelBoostersAndPauseTests
         });
         using var g = flow.Start(new LaunchOptions { Level = 1 });
         var (ui, shooter, bomb) = Ready(g);
-        FlowGame.Click(g, bomb);
+        g.Pointer.Tap(bomb);
         Assert.True(g.Log.Contains("Buy more"));
         Assert.True(ui.buyBoosterPop!.IsShown);
         Assert.True(ui.IsOverlayShown);
-        FlowGame.Click(g, ui.buyBoosterPop.Find<Widget>("Bomb")!.Find<Button>("Offer1")!);
+        g.Pointer.Tap(ui.buyBoosterPop.Find<Widget>("Bomb")!.Find<Button>("Offer1")!);
         Assert.Equal((0, 1, "x1"), (g.Prefs.GetInt(PrefKeys.Gold), g.Prefs.GetInt("Bomb"), bomb.Amount_text!.Text));
-        FlowGame.Click(g, ui.buyBoosterPop.Find<Button>("Close")!);
+        g.Pointer.Tap(ui.buyBoosterPop.Find<Button>("Close")!);
         g.Step(20);
         Assert.False(ui.IsOverlayShown);
         Assert.False(CurrentBall(shooter).isBooster);
@@ -134,7 +134,7 @@ public class LevelBoostersAndPauseTests
         g.Host.Input.SetFocus(true);
         g.Step(20);
         Assert.True(g.Engine.Paused);
-        FlowGame.Click(g, ui.PausePop.Find<Button>("Menu")!);
+        g.Pointer.Tap(ui.PausePop.Find<Button>("Menu")!);
         Assert.False(g.Engine.Paused);
         MenuTests.RunUntilMenu(g);
     }
@@ -146,9 +146,9 @@ public class LevelBoostersAndPauseTests
         using var g = flow.Start(new LaunchOptions { Level = 1 });
         var (ui, _, _) = Ready(g);
         int lives = g.Prefs.GetInt(PrefKeys.Life);
-        FlowGame.Click(g, FlowGame.Find<Button>(g, "PauseButton"));
+        g.Pointer.Tap(FlowGame.Find<Button>(g, "PauseButton"));
         Assert.True(ui.IsPaused);
-        FlowGame.Click(g, ui.PausePop!.Find<Button>("Retry")!);
+        g.Pointer.Tap(ui.PausePop!.Find<Button>("Retry")!);
         g.RunUntil("the level again", () => GameUIManager.Instance is { } again && again != ui, 120);
         Assert.Equal(lives - 1, g.Prefs.GetInt(PrefKeys.Life));
         Assert.False(g.Engine.Paused);

@@ -70,14 +70,14 @@ public class LevelResultTests
         Assert.True(ui.IsOverlayShown);
         Assert.Equal(4, g.Prefs.GetInt("Life"));
 
-        FlowGame.Click(g, ui.LooseView!.Find<Button>("Retry")!);
-        FlowGame.Click(g, ui.LooseView!.Find<Button>("Retry")!); // a double tap spends one life
+        g.Pointer.Tap(ui.LooseView!.Find<Button>("Retry")!);
+        g.Pointer.Tap(ui.LooseView!.Find<Button>("Retry")!); // a double tap spends one life
         Assert.Equal(3, g.Prefs.GetInt("Life"));
         g.RunUntil("the level again", () => GameUIManager.Instance is { } again && again != ui, 120);
 
         var second = PlayUntil(g, 1, u => u.LooseView);
         GameManager.Instance!.RemoveLife(GameManager.Instance.Life);
-        FlowGame.Click(g, second.LooseView!.Find<Button>("Retry")!);
+        g.Pointer.Tap(second.LooseView!.Find<Button>("Retry")!);
         g.RunUntil("back on the menu", () => g.Engine.Scenes.ActiveScene.BuildIndex == MenuScene.Index, 300);
         Assert.Equal(0, g.Prefs.GetInt("Life"));
     }
@@ -136,8 +136,8 @@ public class LevelResultTests
         using var g = flow.Start(new LaunchOptions { Level = 1 });
         var ui = PlayUntil(g, 1, u => u.LooseView);
         Assert.Equal((false, true), (ui.music_Slider!.IsOn, ui.Sound_Slider!.IsOn));
-        FlowGame.Click(g, ui.music_Slider);
-        FlowGame.Click(g, ui.Sound_Slider);
+        g.Pointer.Tap(ui.music_Slider);
+        g.Pointer.Tap(ui.Sound_Slider);
         Assert.Equal((0.7f, 0f), (g.Prefs.GetFloat("MusicVolume"), g.Prefs.GetFloat("UIVoume")));
         // Saved switches reach the mixer at once.
         var mixer = g.Engine.Services.Get<Orbfall.Platform.Audio.AudioMixer>();

@@ -53,7 +53,7 @@ public class MenuTests
         // Two stars: only the third star's cover stays; the popup shows two stars.
         var two = menu.LevelButtons.Single(b => b.Name == "2");
         Assert.Equal((false, false, true, "2"), (two.star1, two.star2, two.star3, two.LevelText));
-        FlowGame.Click(g, menu.LevelButtons.Single(b => b.Name == "7"));
+        g.Pointer.Tap(menu.LevelButtons.Single(b => b.Name == "7"));
         Assert.True(menu.startpop!.IsShown);
         Assert.Equal("Level 7", menu.start_pop_level_text!.Text);
     }
@@ -81,18 +81,18 @@ public class MenuTests
         });
         using var g = flow.Start();
         var menu = RunUntilMenu(g);
-        FlowGame.Click(g, menu.LevelButtons.Single(b => b.Name == "4"));
+        g.Pointer.Tap(menu.LevelButtons.Single(b => b.Name == "4"));
         Assert.True(menu.lockpop!.IsShown);
         Assert.False(menu.startpop!.IsShown);
-        FlowGame.Click(g, menu.lockpop.Find<Button>("Ok")!);
+        g.Pointer.Tap(menu.lockpop.Find<Button>("Ok")!);
         g.Step(20);
 
         // Level 3 has no file of its own: it plays installed level 1.
-        FlowGame.Click(g, menu.LevelButtons.Single(b => b.Name == "3"));
+        g.Pointer.Tap(menu.LevelButtons.Single(b => b.Name == "3"));
         Assert.True(menu.startpop.IsShown);
         Assert.Equal(("Level 3", "1234", true), (menu.start_pop_level_text!.Text, menu.start_pop_TargetScore_text!.Text, menu.targetScore!.Visible));
-        FlowGame.Click(g, menu.startpop.Find<Button>("Play")!);
-        FlowGame.Click(g, menu.startpop.Find<Button>("Play")!);
+        g.Pointer.Tap(menu.startpop.Find<Button>("Play")!);
+        g.Pointer.Tap(menu.startpop.Find<Button>("Play")!);
         g.RunUntil("level 3 is up", () => g.Engine.Scenes.ActiveScene.BuildIndex == GameScene.Index && GameUIManager.Instance?.LevelText?.Text == "Level 3", 600);
         Assert.Equal((4, 3), (g.Prefs.GetInt(PrefKeys.Life), GameManager.Instance!.LevelNo));
     }
@@ -113,12 +113,12 @@ public class MenuTests
         var bar = menu.Boosters!.Bar!.Children.OfType<Booster_Script>().ToList();
         Assert.Equal(["Bomb", "Cloud", "Cloud"], bar.Select(b => b.Name));
         Assert.All(bar.Skip(1), c => Assert.True(c.Locked!.Visible));
-        FlowGame.Click(g, bar[0]);
+        g.Pointer.Tap(bar[0]);
         var shop = menu.Boosters.Popup!;
         Assert.True(shop.IsShown);
         var page = shop.Find<Widget>("Bomb")!;
         Assert.True(page.Visible);
-        FlowGame.Click(g, page.Find<Button>(offer)!);
+        g.Pointer.Tap(page.Find<Button>(offer)!);
         Assert.Equal((goldAfter, bombsAfter), (g.Prefs.GetInt(PrefKeys.Gold), g.Prefs.GetInt("Bomb")));
         Assert.Equal(goldAfter == gold ? "Not enough gold" : "", goldAfter == gold ? menu.Boosters.Message!.Text : "");
         Assert.Equal(Orvisk.Beautify.Numbers(goldAfter), menu.Boosters.GoldText!.Text);
@@ -141,8 +141,8 @@ public class MenuTests
         flow.Prepare(p => p.SetSecureInt(PrefKeys.Gold, price));
         using var g = flow.Start();
         var menu = RunUntilMenu(g);
-        FlowGame.Click(g, FlowGame.Find<Button>(g, "LifeShop"));
-        FlowGame.Click(g, menu.lifepop!.Find<Button>(offer)!);
+        g.Pointer.Tap(FlowGame.Find<Button>(g, "LifeShop"));
+        g.Pointer.Tap(menu.lifepop!.Find<Button>(offer)!);
         Assert.Equal(0, g.Prefs.GetInt(PrefKeys.Gold));
         Assert.Equal(g.Dates.LocalNow + TimeSpan.FromMinutes(minutes), FlowGame.Stamp(g.Prefs, PrefKeys.USystem));
         Assert.True(menu.lifepop.IsShown);
@@ -167,18 +167,18 @@ public class MenuTests
         });
         using var g = flow.Start();
         var menu = RunUntilMenu(g);
-        FlowGame.Click(g, FlowGame.Find<Button>(g, "MoreLives"));
+        g.Pointer.Tap(FlowGame.Find<Button>(g, "MoreLives"));
         var full = menu.lifepop!.Find<Button>("Full")!;
         Assert.Equal(lives < 5, full.Interactable);
-        FlowGame.Click(g, menu.lifepop.Find<Button>(offer)!);
+        g.Pointer.Tap(menu.lifepop.Find<Button>(offer)!);
         Assert.Equal((livesAfter, goldAfter), (g.Prefs.GetInt(PrefKeys.Life), g.Prefs.GetInt(PrefKeys.Gold)));
         Assert.True(menu.lifepop.IsShown);
         Assert.Equal(message, menu.lifepopMessage!.Text);
 
         // The note belongs to that visit of the shop: closed and opened again, it is gone.
-        FlowGame.Click(g, menu.lifepop.Find<Button>("Close")!);
+        g.Pointer.Tap(menu.lifepop.Find<Button>("Close")!);
         g.Step(30);
-        FlowGame.Click(g, FlowGame.Find<Button>(g, "MoreLives"));
+        g.Pointer.Tap(FlowGame.Find<Button>(g, "MoreLives"));
         Assert.Equal("", menu.lifepopMessage.Text);
     }
 
@@ -210,7 +210,7 @@ public class MenuTests
         using (var g = flow.Start())
         {
             var menu = RunUntilMenu(g);
-            FlowGame.Click(g, menu.LevelButtons.Single(b => b.Name == "2"));
+            g.Pointer.Tap(menu.LevelButtons.Single(b => b.Name == "2"));
             Assert.Equal((false, true), (menu.targetScore!.Visible, menu.targetItem!.Visible));
             AssertShowsPurple(menu.start_pop_Target_item_image);
         }
@@ -219,10 +219,10 @@ public class MenuTests
         game.RunUntil("level 1 is won", () => GameUIManager.Instance?.LevcompPop is { IsShown: true }, 60 * 12);
         var ui = GameUIManager.Instance!;
         game.Host.RunSeconds(1f);
-        FlowGame.Click(game, ui.LevcompPop!.Find<Button>("Next")!);
+        game.Pointer.Tap(ui.LevcompPop!.Find<Button>("Next")!);
         Assert.True(ui.Startgamepop!.IsShown);
         AssertShowsPurple(ui.start_pop_Target_item_image);
-        FlowGame.Click(game, ui.Startgamepop.Find<Button>("Play")!);
+        game.Pointer.Tap(ui.Startgamepop.Find<Button>("Play")!);
         game.RunUntil("level 2 is up", () => GameUIManager.Instance is { } next && next != ui && next.LevelText?.Text == "Level 2", 600);
         game.Host.RunSeconds(1f);
         AssertShowsPurple(GameUIManager.Instance!.ItemIco);
@@ -244,11 +244,11 @@ public class MenuTests
         var menu = RunUntilMenu(g);
         foreach (var (level, stars) in new[] { (1, 3), (3, 0), (2, 1), (1, 3), (3, 0) })
         {
-            FlowGame.Click(g, menu.LevelButtons.Single(b => b.Name == level.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            g.Pointer.Tap(menu.LevelButtons.Single(b => b.Name == level.ToString(System.Globalization.CultureInfo.InvariantCulture)));
             Assert.True(menu.startpop!.IsShown);
             bool[] shown = [menu.star1!.Visible, menu.star2!.Visible, menu.star3!.Visible];
             Assert.Equal(Enumerable.Range(1, 3).Select(k => k <= stars), shown);
-            FlowGame.Click(g, menu.startpop.Find<Button>("Close")!);
+            g.Pointer.Tap(menu.startpop.Find<Button>("Close")!);
             g.Step(30);
         }
     }
@@ -263,14 +263,14 @@ public class MenuTests
             // The menu draws no ball of its own: one is put up to show the symbols.
             g.Engine.Templates.Find("Balls/Black")!.Instantiate(Vector3.Zero, Quaternion.Identity);
             Assert.Contains(new SceneRenderList(g.Engine).Build().Meshes, m => m.Symbol != 0);
-            FlowGame.Click(g, FlowGame.Find<Button>(g, "Settings"));
+            g.Pointer.Tap(FlowGame.Find<Button>(g, "Settings"));
             Assert.True(menu.settingsPop!.IsShown);
             Assert.Equal((false, true, true, false, true), (menu.Music_slide!.IsOn, menu.Sound_slide!.IsOn, menu.Symbols_switch!.IsOn, menu.Fullscreen_switch!.IsOn, menu.HouseAds_switch!.IsOn));
-            FlowGame.Click(g, menu.Music_slide);
-            FlowGame.Click(g, menu.Sound_slide);
-            FlowGame.Click(g, menu.Symbols_switch);
-            FlowGame.Click(g, menu.Fullscreen_switch);
-            FlowGame.Click(g, menu.HouseAds_switch);
+            g.Pointer.Tap(menu.Music_slide);
+            g.Pointer.Tap(menu.Sound_slide);
+            g.Pointer.Tap(menu.Symbols_switch);
+            g.Pointer.Tap(menu.Fullscreen_switch);
+            g.Pointer.Tap(menu.HouseAds_switch);
             Assert.Equal((0.7f, 0f, true, true), (g.Prefs.GetFloat(PrefKeys.MusicVolume), g.Prefs.GetFloat(PrefKeys.UIVoume), g.Prefs.GetBool(PrefKeys.SymbolsOff), g.Prefs.GetBool(PrefKeys.Fullscreen)));
             Assert.False(Orbfall.Services.Tracking_Manager.HouseAdsSwitchOn(g.Prefs));
             // The balls are drawn plain at once, not only from the next start.
@@ -293,7 +293,7 @@ public class MenuTests
         using var flow = new FlowGame(FlowGame.Empty(10));
         using var g = flow.Start();
         var menu = RunUntilMenu(g);
-        FlowGame.Click(g, FlowGame.Find<Button>(g, "Settings"));
+        g.Pointer.Tap(FlowGame.Find<Button>(g, "Settings"));
         Assert.False(menu.Fullscreen_switch!.IsOn);
 
         // What the window host does on F11 or Alt+Enter.
@@ -305,7 +305,7 @@ public class MenuTests
         Assert.False(menu.Fullscreen_switch.IsOn);
 
         // The switch still works the other way.
-        FlowGame.Click(g, menu.Fullscreen_switch);
+        g.Pointer.Tap(menu.Fullscreen_switch);
         Assert.True(g.Prefs.GetBool(PrefKeys.Fullscreen));
         g.Step();
         Assert.True(menu.Fullscreen_switch.IsOn);
@@ -317,7 +317,7 @@ public class MenuTests
         using var flow = new FlowGame(FlowGame.Empty(10));
         using var g = flow.Start();
         RunUntilMenu(g);
-        FlowGame.Click(g, FlowGame.Find<Button>(g, "Editor"));
+        g.Pointer.Tap(FlowGame.Find<Button>(g, "Editor"));
         g.Step();
         Assert.Equal(GameManager.EditorSceneName, g.Engine.Scenes.ActiveScene.Name);
     }

@@ -43,15 +43,15 @@ public class ReplayTests
             unlockAt = recorder.Frames;
             g.Prefs.SetSecureBool(PrefKeys.BoosterOpen("Bomb"), true);
 
-            FlowGame.Click(g, menu.Boosters!.Bar!.Children.OfType<Booster_Script>().First());
-            FlowGame.Click(g, menu.Boosters.Popup!.Find<Widget>("Bomb")!.Find<Button>("Offer1")!);
-            FlowGame.Click(g, menu.Boosters.Popup.Find<Button>("Close")!);
+            g.Pointer.Tap(menu.Boosters!.Bar!.Children.OfType<Booster_Script>().First());
+            g.Pointer.Tap(menu.Boosters.Popup!.Find<Widget>("Bomb")!.Find<Button>("Offer1")!);
+            g.Pointer.Tap(menu.Boosters.Popup.Find<Button>("Close")!);
             g.Step(20);
-            FlowGame.Click(g, FlowGame.Find<Button>(g, "Play"));
+            g.Pointer.Tap(FlowGame.Find<Button>(g, "Play"));
             g.RunUntil("level 1 is up", () => g.Engine.Scenes.ActiveScene.BuildIndex == GameScene.Index && PlayerScript.Instance is not null, 600);
             g.Host.RunSeconds(2.5f);
             g.RunUntil("the launcher is ready", () => PlayerScript.Instance is { Can_shoot: true, Block_Que.Count: 0 }, 600);
-            FlowGame.Click(g, GameUIManager.Instance!.Boosters_parent!.Children.OfType<Booster_Script>().Single());
+            g.Pointer.Tap(GameUIManager.Instance!.Boosters_parent!.Children.OfType<Booster_Script>().Single());
             // Shoot it up the middle of the field.
             var at = new Vector2(g.Host.ScreenSize.X / 2, g.Host.ScreenSize.Y * 0.6f);
             g.Host.Input.PressPointer(at);

@@ -152,11 +152,11 @@ public class AdvertScheduleTests
             PlayToResult(game, won: true);
             game.Step(2);
             shownAfterWin.Add(client.Shown.Count);
-            if (Layer.Showing is not null) FlowGame.Click(game, Layer.CloseButton!);
+            if (Layer.Showing is not null) game.Pointer.Tap(Layer.CloseButton!);
             // The second win comes at once; before the third, some minutes of play pass.
             if (win == 1) game.Host.RunSeconds(AdvertFillRule.GapSeconds);
             var ui = GameUIManager.Instance!;
-            FlowGame.Click(game, ui.LevcompPop!.Find<Button>("Retry")!);
+            game.Pointer.Tap(ui.LevcompPop!.Find<Button>("Retry")!);
             game.RunUntil("the level again", () => GameUIManager.Instance is { } again && again != ui, 300);
         }
         Assert.Equal([1, 1, 2], shownAfterWin);
@@ -189,14 +189,14 @@ public class AdvertScheduleTests
         Assert.Contains(HouseAdverts.All, a => a.Title == Layer.FullScreenTitle!.Text);
 
         // The advert covers the popup: its Next button does not take the tap.
-        FlowGame.Click(g, ui.LevcompPop!.Find<Button>("Next")!);
+        g.Pointer.Tap(ui.LevcompPop!.Find<Button>("Next")!);
         Assert.False(ui.Startgamepop!.IsShown);
 
-        FlowGame.Click(g, Layer.ContinueButton!);
+        g.Pointer.Tap(Layer.ContinueButton!);
         Assert.Null(Layer.Showing);
         Assert.False(Layer.FullScreen!.Visible);
 
-        FlowGame.Click(g, ui.LevcompPop!.Find<Button>("Next")!);
+        g.Pointer.Tap(ui.LevcompPop!.Find<Button>("Next")!);
         Assert.True(ui.Startgamepop!.IsShown);
     }
 
@@ -265,7 +265,7 @@ public class AdvertScheduleTests
         PlayToResult(g, won: true);
         Assert.Null(Layer.Showing);
         Assert.False(Layer.IsBannerShown);
-        FlowGame.Click(g, GameUIManager.Instance!.LevcompPop!.Find<Button>("Next")!);
+        g.Pointer.Tap(GameUIManager.Instance!.LevcompPop!.Find<Button>("Next")!);
         Assert.True(GameUIManager.Instance!.Startgamepop!.IsShown);
         Assert.Empty(g.Faults);
         if (kind == Client.Failing)

@@ -80,22 +80,22 @@ public class BannerBandTests
         using (var g = install.Start(new LaunchOptions { Level = 1 }, ads))
         {
             g.RunUntil("the lose popup", () => GameUIManager.Instance?.LooseView?.IsShown == true, 60 * 8);
-            while (Layer.Showing is not null) FlowGame.Click(g, Layer.CloseButton!);
+            while (Layer.Showing is not null) g.Pointer.Tap(Layer.CloseButton!);
             var toggle = GameUIManager.Instance!.houseAds_Toggle!;
             Assert.Equal("Show house adverts", toggle.Text);
             Assert.True(toggle.IsOn && Layer.IsBannerShown);
 
-            FlowGame.Click(g, toggle);
+            g.Pointer.Tap(toggle);
             Assert.False(g.Prefs.GetBool(PrefKeys.ShowHouseAds));
             Assert.True(g.Prefs.HasKey(PrefKeys.ShowHouseAds));
             Assert.False(Layer.IsBannerShown);
             Assert.Equal(0f, GameUIManager.Instance.LooseView!.Canvas!.ReservedBottom);
 
-            FlowGame.Click(g, toggle);
+            g.Pointer.Tap(toggle);
             Assert.True(g.Prefs.GetBool(PrefKeys.ShowHouseAds));
             g.Host.RunSeconds(Tracking_Manager.BannerShowDelay + 0.1f);
             Assert.True(Layer.IsBannerShown);
-            FlowGame.Click(g, toggle);
+            g.Pointer.Tap(toggle);
         }
         // Stored: the next start shows no banner and asks the client for nothing.
         var later = new ScriptedAdClient { LoadsAtOnce = true };

@@ -22,7 +22,7 @@ public class AimTests
         var aim = new LauncherDriver(g);
         aim.WaitUntilReady();
 
-        aim.Press(aim.ScreenAt(0));
+        aim.Pointer.Press(aim.Pointer.ScreenAt(0));
         g.Game.Step();
 
         var line = aim.Line;
@@ -50,7 +50,7 @@ public class AimTests
         var aim = new LauncherDriver(g);
         aim.WaitUntilReady();
 
-        aim.Press(aim.ScreenAt(60));
+        aim.Pointer.Press(aim.Pointer.ScreenAt(60));
         g.Game.Step();
 
         var line = aim.Line;
@@ -89,14 +89,14 @@ public class AimTests
         shooter.maxLength = 1000f;
 
         shooter.nReflections = 2;
-        aim.Press(aim.ScreenAt(65));
+        aim.Pointer.Press(aim.Pointer.ScreenAt(65));
         g.Game.Step();
         Assert.Equal(PlayerScript.MinReflections, shooter.nReflections);
         Assert.Equal(PlayerScript.MinReflections + 1, aim.Line.PositionCount);
-        aim.Release();
+        aim.Pointer.Release();
 
         shooter.nReflections = 14;
-        aim.Press(aim.ScreenAt(65));
+        aim.Pointer.Press(aim.Pointer.ScreenAt(65));
         g.Game.Step();
         Assert.Equal(14, shooter.nReflections);
         Assert.Equal(15, aim.Line.PositionCount);
@@ -114,7 +114,7 @@ public class AimTests
         aim.WaitUntilReady();
         var screen = g.Game.Host.ScreenSize;
 
-        aim.Press(new Vector2(screen.X / 2, (float)(screen.Y * percent / 100)));
+        aim.Pointer.Press(new Vector2(screen.X / 2, (float)(screen.Y * percent / 100)));
 
         Assert.Equal(taken, aim.Shooter.isMouseDowm);
     }
@@ -129,7 +129,7 @@ public class AimTests
         g.Game.Step(10);
         Assert.NotEmpty(aim.Shooter.Block_Que);
 
-        aim.Press(aim.ScreenAt(0));
+        aim.Pointer.Press(aim.Pointer.ScreenAt(0));
         Assert.True(aim.Shooter.isMouseDowm);
         while (aim.Shooter.Block_Que.Count > 0)
         {
@@ -144,14 +144,14 @@ public class AimTests
         // The first ball is not in hand yet: no line, and a release shoots nothing.
         Assert.Null(aim.Current);
         Assert.False(aim.Line.Enabled);
-        aim.Release();
+        aim.Pointer.Release();
         Assert.Equal(0, shots);
 
         aim.WaitUntilReady();
-        aim.Press(aim.ScreenAt(0));
+        aim.Pointer.Press(aim.Pointer.ScreenAt(0));
         g.Game.Step(7);
         Assert.True(aim.Line.Enabled);
-        aim.Release();
+        aim.Pointer.Release();
         Assert.Equal(1, shots);
         Assert.False(aim.Shooter.isMouseDowm);
         Assert.Equal(0f, aim.Shooter.mouse_down_time);
@@ -166,9 +166,9 @@ public class AimTests
         aim.Shooter.ShotReleased += _ => shots++;
         g.Game.Step(10);
 
-        aim.Press(aim.ScreenAt(0));
+        aim.Pointer.Press(aim.Pointer.ScreenAt(0));
         g.Game.Step(40);
-        aim.Release();
+        aim.Pointer.Release();
 
         Assert.Equal(0, shots);
         Assert.False(aim.Shooter.isMouseDowm);
@@ -187,27 +187,27 @@ public class AimTests
         aim.Shooter.ShotReleased += _ => shots++;
         aim.WaitUntilReady();
 
-        aim.Press(aim.ScreenAt(from));
+        aim.Pointer.Press(aim.Pointer.ScreenAt(from));
         g.Game.Step(10);
         Assert.Equal(from, aim.Yaw, 2);
-        aim.DragBy(60); // +12 degrees
+        aim.Pointer.DragBy(60); // +12 degrees
         Assert.Equal(frozenAt, aim.Yaw, 2);
 
-        aim.DragBy(60);
-        aim.DragBy(-200);
+        aim.Pointer.DragBy(60);
+        aim.Pointer.DragBy(-200);
         Assert.Equal(frozenAt, aim.Yaw, 2);
         Assert.False(aim.Shooter.is_in_position);
         Assert.False(aim.Line.Enabled);
         Assert.False(g.Board.placeHold!.ActiveSelf);
-        aim.Release();
+        aim.Pointer.Release();
         Assert.Equal(0, shots);
 
-        aim.Press(aim.ScreenAt(20));
+        aim.Pointer.Press(aim.Pointer.ScreenAt(20));
         g.Game.Step();
         Assert.Equal(20f, aim.Yaw, 2);
         Assert.True(aim.Line.Enabled);
         g.Game.Step(6);
-        aim.Release();
+        aim.Pointer.Release();
         Assert.Equal(1, shots);
     }
 
@@ -217,11 +217,11 @@ public class AimTests
         using var g = Fixture();
         var aim = new LauncherDriver(g);
         aim.WaitUntilReady();
-        aim.Press(aim.ScreenAt(0));
+        aim.Pointer.Press(aim.Pointer.ScreenAt(0));
 
-        aim.DragBy(25);
+        aim.Pointer.DragBy(25);
         Assert.Equal(5f, aim.Yaw, 2);
-        aim.DragBy(-100);
+        aim.Pointer.DragBy(-100);
         Assert.Equal(-15f, aim.Yaw, 2);
         // A still pointer gives no movement, and the launcher stays.
         g.Game.Step(3);

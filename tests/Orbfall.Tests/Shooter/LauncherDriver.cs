@@ -3,8 +3,6 @@ using Orbfall.Board;
 using Orbfall.Platform.Components;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.Scenes;
-using Orbfall.Platform.UI;
-using Orbfall.Scenes;
 using Orbfall.Shooter;
 using Orbfall.Tests.Support;
 
@@ -13,9 +11,8 @@ namespace Orbfall.Tests.Shooter;
 /// <summary>Drives the launcher the way a player does: pointer presses on the field, drags, releases, the switch controls.</summary>
 internal sealed class LauncherDriver(BoardGame g)
 {
-    private Vector2 _pointer;
-
     public PlayerScript Shooter => PlayerScript.Instance!;
+    public Pointer Pointer => g.Game.Pointer;
     public Switch_ball Switcher => Shooter.switch_ball!;
     public LineRenderer Line => Shooter.lineRenderer!;
     public GameObject? Current => Switch_ball.FirstBall(Shooter.C_ball);
@@ -43,53 +40,12 @@ internal sealed class LauncherDriver(BoardGame g)
         Assert.Same(current, Next);
     }
 
-    /// <summary>The screen point over the touch surface that lies <paramref name="distance"/> from the launcher at <paramref name="yaw"/> degrees.</summary>
-    public Vector2 ScreenAt(float yaw, float distance = 4f)
-    {
-        float r = yaw * MathF.PI / 180f;
-        var world = Shooter.Transform.Position + new Vector3(MathF.Sin(r) * distance, LauncherBuilder.TouchHalfHeight, MathF.Cos(r) * distance);
-        return Camera.Main(g.Game.Engine)!.WorldToScreenPoint(world);
-    }
-
-    /// <summary>Moves the pointer there first, so the press itself carries no movement, then presses.</summary>
-    public void Press(Vector2 screen)
-    {
-        MoveTo(screen);
-        Input.PressPointer(screen);
-        g.Game.Step();
-    }
-
     /// <summary>A press facing <paramref name="yaw"/>, held long enough to shoot, and its release.</summary>
     public void PressHoldRelease(float yaw = 0)
     {
-        Press(ScreenAt(yaw));
+        Pointer.Press(Pointer.ScreenAt(yaw));
         g.Game.Step(8);
-        Release();
-    }
-
-    public void MoveTo(Vector2 screen)
-    {
-        _pointer = screen;
-        Input.MovePointer(screen);
-        g.Game.Step();
-    }
-
-    /// <summary>One frame of horizontal drag; 5 pixels turn the launcher by one degree.</summary>
-    public void DragBy(float pixels) => MoveTo(_pointer + new Vector2(pixels, 0));
-
-    public void Release(PointerButton button = PointerButton.Primary)
-    {
-        Input.ReleasePointer(button);
-        g.Game.Step();
-    }
-
-    /// <summary>Presses and releases the primary pointer on a widget of a canvas.</summary>
-    public void Click(Widget widget)
-    {
-        var fit = new CanvasFit(g.Game.Host.ScreenSize, widget.Canvas!.CanvasSize);
-        var topDown = fit.ToWindow(widget.WorldRect.Centre);
-        Press(new Vector2(topDown.X, g.Game.Host.ScreenSize.Y - topDown.Y));
-        Release();
+        Pointer.Release();
     }
 
     public void PressKey(Key key)
@@ -98,13 +54,6 @@ internal sealed class LauncherDriver(BoardGame g)
         g.Game.Step();
         Input.ReleaseKey(key);
         g.Game.Step();
-    }
-
-    public void PressSecondary()
-    {
-        Input.PressPointer(_pointer, PointerButton.Secondary);
-        g.Game.Step();
-        Release(PointerButton.Secondary);
     }
 
     /// <summary>The landing spot nearest to a point, by a plain scan of every spot.</summary>

@@ -77,7 +77,7 @@ public class LauncherFeedbackTests
         using var g = Fixture();
         var aim = new LauncherDriver(g);
         aim.WaitUntilReady();
-        aim.Press(aim.ScreenAt(yaw, distance: 3f));
+        aim.Pointer.Press(aim.Pointer.ScreenAt(yaw, distance: 3f));
         g.Game.Step();
 
         var edge = aim.Shooter.coneLimitLine!;
@@ -87,9 +87,9 @@ public class LauncherFeedbackTests
         float degrees = MathF.Atan2(along.X, along.Z) * 180f / MathF.PI;
         Assert.Equal(MathF.CopySign(aim.Shooter.rotat_Angle, yaw), degrees, 2);
 
-        aim.Release();
+        aim.Pointer.Release();
         Assert.Equal(0, aim.Shooter.ShotsTaken);
-        aim.Press(aim.ScreenAt(0));
+        aim.Pointer.Press(aim.Pointer.ScreenAt(0));
         g.Game.Step();
         Assert.False(edge.Enabled);
         Assert.True(aim.Line.Enabled);

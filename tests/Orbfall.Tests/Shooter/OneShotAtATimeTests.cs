@@ -15,9 +15,9 @@ public class OneShotAtATimeTests
     {
         for (int click = 0; click < maxClicks && !until(); click++)
         {
-            aim.Press(aim.ScreenAt(0));
+            aim.Pointer.Press(aim.Pointer.ScreenAt(0));
             g.Game.Step(8);
-            aim.Release();
+            aim.Pointer.Release();
         }
     }
 

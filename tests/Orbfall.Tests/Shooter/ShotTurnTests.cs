@@ -32,8 +32,8 @@ public class ShotTurnTests
             : shooter.Block_Que.Any(b => b.Holder == holder), 600);
 
         var ui = GameUIManager.Instance!;
-        FlowGame.Click(g.Game, FlowGame.Find<Button>(g.Game, "PauseButton"));
-        FlowGame.Click(g.Game, ui.PausePop!.Find<Button>("Retry")!);
+        g.Game.Pointer.Tap(FlowGame.Find<Button>(g.Game, "PauseButton"));
+        g.Game.Pointer.Tap(ui.PausePop!.Find<Button>("Retry")!);
         g.Game.RunUntil("the level again", () => PlayerScript.Instance is { } again && again != shooter, 300);
 
         Assert.Empty(shooter.Block_Que);

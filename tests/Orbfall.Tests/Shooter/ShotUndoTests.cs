@@ -26,9 +26,9 @@ public class ShotUndoTests
     private static void Shoot(LauncherDriver aim, BoardGame g, float yaw, int shots)
     {
         aim.WaitUntilReady();
-        aim.Press(aim.ScreenAt(yaw));
+        aim.Pointer.Press(aim.Pointer.ScreenAt(yaw));
         g.Game.Step(12);
-        aim.Release();
+        aim.Pointer.Release();
         g.Game.RunUntil("the shot has settled", () => aim.Shooter.ShotsTaken >= shots && aim.Shooter.Block_Que.Count == 0, 900);
         aim.WaitUntilReady();
         g.Game.Step(); // the HUD follows on its next frame
@@ -61,11 +61,11 @@ public class ShotUndoTests
         Assert.Equal(before.ShotsLeft - 1, after.ShotsLeft);
         Assert.True(button.Interactable);
 
-        aim.Click(button);
+        aim.Pointer.Tap(button);
         g.Game.Step(3);
         Assert.Equal(before, Look(g));
         Assert.False(button.Interactable);
-        aim.Click(button); // once per shot: a second press changes nothing
+        aim.Pointer.Tap(button); // once per shot: a second press changes nothing
         g.Game.Step(3);
         Assert.Equal(before, Look(g));
 

@@ -40,9 +40,9 @@ public class SwitchTests
 
         switch (control)
         {
-            case Control.Button: aim.Click(aim.Switcher.Switch_btn!); break;
+            case Control.Button: aim.Pointer.Tap(aim.Switcher.Switch_btn!); break;
             case Control.SKey: aim.PressKey(Key.S); break;
-            case Control.RightButton: aim.PressSecondary(); break;
+            case Control.RightButton: aim.Pointer.Tap(aim.Pointer.At, PointerButton.Secondary); break;
         }
 
         Assert.True(g.Game.Log.Contains("Switching ball"));

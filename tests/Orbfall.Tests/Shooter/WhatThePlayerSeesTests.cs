@@ -37,9 +37,9 @@ public class WhatThePlayerSeesTests
         {
             Assert.True(Drawn(g.Game.Engine, aim.Current!.Transform.Position));
             var flying = aim.Current!;
-            aim.Press(aim.ScreenAt(0));
+            aim.Pointer.Press(aim.Pointer.ScreenAt(0));
             g.Game.Step(8);
-            aim.Release();
+            aim.Pointer.Release();
             g.Game.Step();
             Assert.Equal(1, aim.Shooter.ShotsTaken);
             Assert.True(Drawn(g.Game.Engine, flying.Transform.Position), "the shot ball itself flies on in sight");
@@ -61,7 +61,7 @@ public class WhatThePlayerSeesTests
         var aim = new LauncherDriver(g);
         aim.WaitUntilReady();
         PutInHand(g, aim, inHand);
-        aim.Press(aim.ScreenAt(0));
+        aim.Pointer.Press(aim.Pointer.ScreenAt(0));
         g.Game.Step();
 
         int cell = aim.Shooter.last_active_cell;

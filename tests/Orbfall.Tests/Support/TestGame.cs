@@ -51,6 +51,9 @@ internal sealed class TestGame : IDisposable
 
     public Engine Engine { get; }
     public HeadlessHost Host { get; }
+
+    /// <summary>The player's pointer on this game's window.</summary>
+    public Pointer Pointer => field ??= new Pointer(this);
     public LogCapture Log { get; }
     public FixedDateService Dates { get; }
     public SeededRandomService Random { get; }

@@ -40,12 +40,12 @@ public class SolutionOfferTests
             ui = GameUIManager.Instance!;
             g.RunUntil("the level is lost", () => ui.LooseView!.IsShown, 900);
             offered.Add(ui.LooseView!.Find<Button>("ShowMeHow")!.Visible);
-            if (loss < 3) FlowGame.Click(g, ui.LooseView.Find<Button>("Retry")!);
+            if (loss < 3) g.Pointer.Tap(ui.LooseView.Find<Button>("Retry")!);
         }
         Assert.Equal([false, false, true], offered);
         Assert.Equal((3, 3), (new LevelTries(g.Prefs).Tries(1), new LevelTries(g.Prefs).Losses(1)));
 
-        FlowGame.Click(g, ui!.LooseView!.Find<Button>("ShowMeHow")!);
+        g.Pointer.Tap(ui!.LooseView!.Find<Button>("ShowMeHow")!);
         Assert.Equal(new WatchRequest(1), g.Engine.Services.Find<WatchRequest>());
         Assert.True(g.Engine.Services.Get<IAppInfo>().QuitRequested);
     }
@@ -66,12 +66,12 @@ public class SolutionOfferTests
         if (served) File.WriteAllBytes(Path.Combine(flow.Data.Path, "Levels", "1.bytes"), LevelFileWriter.Encode(FlowGame.Empty(5)));
         using var g = flow.Start();
         var menu = MenuTests.RunUntilMenu(g);
-        FlowGame.Click(g, menu.LevelButtons.Single(b => b.Name == "1"));
+        g.Pointer.Tap(menu.LevelButtons.Single(b => b.Name == "1"));
         Assert.True(menu.startpop!.IsShown);
         var watch = menu.startpop.Find<Button>("ShowMeHow")!;
         Assert.Equal(offered, watch.Visible);
         if (!offered) return;
-        FlowGame.Click(g, watch);
+        g.Pointer.Tap(watch);
         Assert.Equal(new WatchRequest(1), g.Engine.Services.Find<WatchRequest>());
     }
 }

@@ -37,10 +37,10 @@ public sealed class TourManager : Behaviour
     /// <summary>The bomb button of the booster bar the bomb hint points at; set by the scene wiring.</summary>
     public Widget? BombButton
     {
-        get => boosterpointer?.GetComponent<HintPointer>()?.TargetWidget;
+        get => boosterpointer!.GetComponent<HintPointer>()?.TargetWidget;
         set
         {
-            if (boosterpointer?.GetComponent<HintPointer>() is { } hint) hint.TargetWidget = value;
+            if (boosterpointer!.GetComponent<HintPointer>() is { } hint) hint.TargetWidget = value;
         }
     }
 
@@ -70,9 +70,9 @@ public sealed class TourManager : Behaviour
 
     protected override void Start()
     {
-        AimPointer?.SetActive(false);
-        SwitchBall?.SetActive(false);
-        boosterpointer?.SetActive(false);
+        AimPointer!.SetActive(false);
+        SwitchBall!.SetActive(false);
+        boosterpointer!.SetActive(false);
         StartRoutine(ShowAimPointer());
         StartRoutine(ShowBomb());
         StartRoutine(SwitchBalls());
@@ -85,11 +85,11 @@ public sealed class TourManager : Behaviour
         yield return new WaitSeconds(AimDelay);
         _aimPressed = false;
         if (Shooter is { } s) s.AimPressed += OnAimPressed;
-        AimPointer?.SetActive(true);
+        AimPointer!.SetActive(true);
         // Turning the launcher by keys is aiming too: a keyboard-only player must not keep the hint for good.
         yield return new WaitUntil(() => _aimPressed || Shooter is not { } live || live.isMouseDowm || live.IsKeyAiming);
         if (Shooter is { } after) after.AimPressed -= OnAimPressed;
-        AimPointer?.SetActive(false);
+        AimPointer!.SetActive(false);
     }
 
     public IEnumerator ShowBomb()

@@ -16,7 +16,7 @@ public class StatisticsPlayTests
     {
         FlowGame.RunUntilMenu(g);
         g.Step(5);
-        FlowGame.Click(g, FlowGame.Find<Button>(g, "Play"));
+        g.Pointer.Tap(FlowGame.Find<Button>(g, "Play"));
         FlowGame.RunUntilLevel(g, 1);
     }
 
@@ -31,14 +31,14 @@ public class StatisticsPlayTests
         var ui = GameUIManager.Instance!;
         g.RunUntil("the level-complete popup", () => ui.LevcompPop!.IsShown, 900);
         g.Step(20);
-        FlowGame.Click(g, ui.LevcompPop!.Find<Button>("Next")!);
+        g.Pointer.Tap(ui.LevcompPop!.Find<Button>("Next")!);
         g.Step(20);
-        FlowGame.Click(g, ui.Startgamepop!.Find<Button>("Play")!);
+        g.Pointer.Tap(ui.Startgamepop!.Find<Button>("Play")!);
         FlowGame.RunUntilLevel(g, 2);
         var lost = GameUIManager.Instance!;
         g.RunUntil("the level-failed popup", () => lost.LooseView!.IsShown, 900);
         g.Step(20);
-        FlowGame.Click(g, lost.LooseView!.Find<Button>("Menu")!);
+        g.Pointer.Tap(lost.LooseView!.Find<Button>("Menu")!);
         FlowGame.RunUntilMenu(g);
         g.Step(5);
 
@@ -49,7 +49,7 @@ public class StatisticsPlayTests
         Assert.InRange(stats.For(1).Seconds, 2, 30);
         Assert.InRange(stats.For(2).Seconds, 1, 30);
 
-        FlowGame.Click(g, FlowGame.Find<Button>(g, "Statistics"));
+        g.Pointer.Tap(FlowGame.Find<Button>(g, "Statistics"));
         var pop = MainMenuUIManager.Instance!.statistics!.Popup;
         Assert.True(pop.IsShown);
         Assert.Equal(["1", "1", "1", "1", "900", "3", "0", "–"], Cells(pop.Find<Panel>("Level1")!)[..8]);
@@ -74,7 +74,7 @@ public class StatisticsPlayTests
         g.Host.Input.PressKey(Platform.Input.Key.Escape);
         g.Step(30);
         Assert.True(first.IsPaused);
-        FlowGame.Click(g, first.PausePop!.Find<Button>("Retry")!);
+        g.Pointer.Tap(first.PausePop!.Find<Button>("Retry")!);
         g.RunUntil("the level is loaded again", () => GameUIManager.Instance is { } next && next != first && LevelManager.Instance is not null, 600);
         var again = GameUIManager.Instance!;
         g.RunUntil("the level-failed popup", () => again.LooseView!.IsShown, 900);
@@ -111,31 +111,31 @@ public class StatisticsPlayTests
         using var g = flow.Start();
         FlowGame.RunUntilMenu(g);
         g.Step(5);
-        FlowGame.Click(g, FlowGame.Find<Button>(g, "Settings"));
+        g.Pointer.Tap(FlowGame.Find<Button>(g, "Settings"));
         g.Step(30);
         var relaxed = FlowGame.Find<Toggle>(g, "Relaxed");
         Assert.False(relaxed.IsOn);
-        FlowGame.Click(g, relaxed);
+        g.Pointer.Tap(relaxed);
         Assert.True(g.Prefs.GetBool(PrefKeys.Relaxed));
-        FlowGame.Click(g, FlowGame.Find<Button>(g, "Done"));
+        g.Pointer.Tap(FlowGame.Find<Button>(g, "Done"));
         g.Step(30);
 
-        FlowGame.Click(g, FlowGame.Find<Button>(g, "Play"));
+        g.Pointer.Tap(FlowGame.Find<Button>(g, "Play"));
         Assert.False(MainMenuUIManager.Instance!.lifepop!.IsShown);
         FlowGame.RunUntilLevel(g, 1);
         var ui = GameUIManager.Instance!;
         g.RunUntil("the level-complete popup", () => ui.LevcompPop!.IsShown, 900);
         Assert.Equal(0, g.Prefs.GetInt(PrefKeys.Life)); // none was taken, so none is given back
         g.Step(20);
-        FlowGame.Click(g, ui.LevcompPop!.Find<Button>("Retry")!);
+        g.Pointer.Tap(ui.LevcompPop!.Find<Button>("Retry")!);
         g.RunUntil("the level is loaded again", () => GameUIManager.Instance is { } next && next != ui && LevelManager.Instance is not null, 600);
         var again = GameUIManager.Instance!;
         g.RunUntil("the second level-complete popup", () => again.LevcompPop!.IsShown, 900);
         g.Step(20);
-        FlowGame.Click(g, again.LevcompPop!.Find<Button>("Next")!);
+        g.Pointer.Tap(again.LevcompPop!.Find<Button>("Next")!);
         Assert.True(again.Startgamepop!.IsShown);
         g.Step(20);
-        FlowGame.Click(g, again.Startgamepop.Find<Button>("Play")!);
+        g.Pointer.Tap(again.Startgamepop.Find<Button>("Play")!);
         FlowGame.RunUntilLevel(g, 2);
         Assert.Equal(0, g.Prefs.GetInt(PrefKeys.Life));
 
