@@ -121,7 +121,8 @@ public class MenuTests
         g.Pointer.Tap(page.Find<Button>(offer)!);
         Assert.Equal((goldAfter, bombsAfter), (g.Prefs.GetInt(PrefKeys.Gold), g.Prefs.GetInt("Bomb")));
         Assert.Equal(goldAfter == gold ? "Not enough gold" : "", goldAfter == gold ? menu.Boosters.Message!.Text : "");
-        Assert.Equal(Orvisk.Beautify.Numbers(goldAfter), menu.Boosters.GoldText!.Text);
+        // Amounts under 1000 are shown as they are.
+        Assert.Equal(goldAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.Boosters.GoldText!.Text);
     }
 
     public static TheoryData<string, int, double> UnlimitedOffers => new()

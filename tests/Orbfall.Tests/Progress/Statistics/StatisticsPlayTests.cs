@@ -100,7 +100,8 @@ public class StatisticsPlayTests
         Assert.Equal((1, 1, 1, shots), (s.Attempts, s.Wins, s.FirstTryWins, s.Shots));
         // Every ball of the board went, and each ball a shot left behind went as well.
         Assert.InRange(s.Cleared, items.Length, items.Length + shots);
-        Assert.Equal(GameUIManager.StarsFor(s.BestScore, 1000), s.Stars);
+        // A star each at 30, 60 and 90 % of the target of 1000.
+        Assert.Equal(s.BestScore >= 900 ? 3 : s.BestScore >= 600 ? 2 : s.BestScore >= 300 ? 1 : 0, s.Stars);
     }
 
     [Fact]
