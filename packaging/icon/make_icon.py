@@ -45,12 +45,12 @@ def shade_ball(nx, ny, colour):
     # Blinn highlight: the half vector between the light and the viewer (0, 0, 1).
     hx, hy, hz = lx, ly, lz + 1.0
     hn = math.sqrt(hx * hx + hy * hy + hz * hz)
-    spec = max(0.0, (nx * hx + ny * hy + nz * hz) / hn) ** 60
+    specular = max(0.0, (nx * hx + ny * hy + nz * hz) / hn) ** 60
     rim = (1.0 - nz) ** 3 * 0.35
     out = []
     for c in colour:
         base = c * (0.28 + 0.85 * diffuse)
-        out.append(clamp(base / 255.0 + spec * 0.9 + rim * 0.4, 0.0, 1.0) * 255.0)
+        out.append(clamp(base / 255.0 + specular * 0.9 + rim * 0.4, 0.0, 1.0) * 255.0)
     return out
 
 
