@@ -14,7 +14,6 @@ namespace Orbfall.Progress;
 /// </summary>
 public sealed class ProgressBanner : Behaviour
 {
-    public const string SaveFailedText = "Progress could not be saved: ";
     public const float NoticeSeconds = 6f;
 
     private Panel? _strip;

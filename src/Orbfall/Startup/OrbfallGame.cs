@@ -1,6 +1,5 @@
 using Orbfall.Autoplay;
 using Orbfall.Localisation;
-using Orbfall.Progress;
 using Orbfall.Platform.Audio;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Services;
@@ -96,7 +95,9 @@ public static class OrbfallGame
         return failed ? 1 : 0;
     }
 
-    /// <summary>What the run ends with on stderr when its progress is not all on disk, or null.</summary>
+    /// <summary>What the run ends with on stderr when its progress is not all on disk, or null; in English, as the console's other errors.</summary>
     public static string? UnsavedProgress(Engine? engine) =>
-        engine?.Services.Find<PreferencesStore>()?.SaveFailure is { } why ? ProgressBanner.SaveFailedText + why : null;
+        engine?.Services.Find<PreferencesStore>()?.SaveFailure is { } why
+            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, Texts.SaveFailed.English, why)
+            : null;
 }

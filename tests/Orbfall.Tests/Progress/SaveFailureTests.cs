@@ -31,7 +31,7 @@ public sealed class SaveFailureTests
         GameManager.Instance.AddGold(25, "reward");
         game.Step(2);
 
-        Assert.StartsWith(ProgressBanner.SaveFailedText, banner.Shown, StringComparison.Ordinal);
+        Assert.StartsWith("Progress could not be saved: ", banner.Shown, StringComparison.Ordinal);
         Assert.Equal(1, OrbfallGame.ExitCode(game.Engine));
         Directory.Delete(prefs);
         game.Step(2);
@@ -60,7 +60,7 @@ public sealed class SaveFailureTests
         var failing = GameProcess.Run(run);
 
         Assert.Equal(1, failing.ExitCode);
-        Assert.Matches("^error: Preferences could not be saved to .*\n" + ProgressBanner.SaveFailedText + ".+\n$", failing.Errors);
+        Assert.Matches("^error: Preferences could not be saved to .*\n" + "Progress could not be saved: .+\n$", failing.Errors);
         Assert.Equal(copy, File.ReadAllText(prefs + ".bak"));
         Directory.Delete(prefs);
         Assert.Equal(0, GameProcess.Run(run).ExitCode);
