@@ -1,3 +1,4 @@
+using Orbfall.LevelDesign;
 using System.CommandLine;
 using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Levels.Commands;
@@ -37,7 +38,7 @@ public static class LevelsCli
         {
             return parse.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
         }
-        catch (Exception e) when (e is ToolException or LevelFileException)
+        catch (Exception e) when (e is ToolException or LevelDesignException or LevelFileException)
         {
             error.WriteLine($"error: {e.Message}");
             return 1;

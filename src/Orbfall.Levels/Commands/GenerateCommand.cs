@@ -2,6 +2,7 @@ using System.CommandLine;
 using Orbfall.Core.Progress;
 using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Levels.Difficulty;
+using Orbfall.LevelDesign;
 
 namespace Orbfall.Levels.Commands;
 

@@ -1,5 +1,5 @@
 using Orbfall.Core.Progress;
-using Orbfall.Levels.Design;
+using Orbfall.LevelDesign;
 using static Orbfall.Levels.Difficulty.DifficultyTable;
 
 namespace Orbfall.Levels.Difficulty;

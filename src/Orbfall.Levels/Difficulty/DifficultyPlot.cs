@@ -1,4 +1,4 @@
-using Orbfall.Levels.Design;
+using Orbfall.LevelDesign;
 using Orbfall.Levels.Sheet;
 
 namespace Orbfall.Levels.Difficulty;

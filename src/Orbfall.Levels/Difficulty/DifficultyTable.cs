@@ -1,7 +1,7 @@
 using System.Globalization;
 using Orbfall.Core.Board;
 using Orbfall.Core.Progress;
-using Orbfall.Levels.Design;
+using Orbfall.LevelDesign;
 
 namespace Orbfall.Levels.Difficulty;
 

@@ -1,6 +1,6 @@
 using Orbfall.Core.Board;
 using Orbfall.Core.Progress;
-using Orbfall.Levels.Design;
+using Orbfall.LevelDesign;
 
 namespace Orbfall.Levels.Difficulty;
 

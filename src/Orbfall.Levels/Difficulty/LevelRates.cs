@@ -1,5 +1,5 @@
 using System.Globalization;
-using Orbfall.Levels.Design;
+using Orbfall.LevelDesign;
 
 namespace Orbfall.Levels.Difficulty;
 

@@ -1,6 +1,6 @@
 using Orbfall.Core.Progress;
 using Orbfall.Levels;
-using Orbfall.Levels.Design;
+using Orbfall.LevelDesign;
 using Orbfall.Levels.Difficulty;
 
 namespace Orbfall.Tests.Levels;

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Orbfall.Core.Board;
 using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Levels;
+using Orbfall.LevelDesign;
 
 namespace Orbfall.Tests.Levels;
 

@@ -1,8 +1,7 @@
 using Orbfall.Core.Board;
 using Orbfall.Core.Progress;
 using Orbfall.Core.Progress.LevelFiles;
-using Orbfall.Levels;
-using Orbfall.Levels.Design;
+using Orbfall.LevelDesign;
 using Orbfall.Levels.Difficulty;
 
 namespace Orbfall.Tests.Levels;

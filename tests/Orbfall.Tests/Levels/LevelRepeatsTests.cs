@@ -1,7 +1,7 @@
 using Orbfall.Core.Board;
 using Orbfall.Core.Progress;
-using Orbfall.Levels;
 using Orbfall.Tests.Support;
+using Orbfall.LevelDesign;
 
 namespace Orbfall.Tests.Levels;
 

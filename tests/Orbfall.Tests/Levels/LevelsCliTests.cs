@@ -2,6 +2,7 @@ using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Levels;
 using Orbfall.Levels.Commands;
 using Orbfall.Tests.LevelFiles;
+using Orbfall.LevelDesign;
 
 namespace Orbfall.Tests.Levels;
 

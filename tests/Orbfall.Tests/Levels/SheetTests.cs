@@ -1,5 +1,6 @@
 using Orbfall.Levels.Commands;
 using Orbfall.Levels.Sheet;
+using Orbfall.LevelDesign;
 
 namespace Orbfall.Tests.Levels;
 
@@ -61,7 +62,7 @@ public class SheetTests
     public void The_sheet_refuses_what_it_cannot_draw(string option, string value, string message)
     {
         using var temp = new TempFolder();
-        File.WriteAllBytes(temp.File("1.bytes"), Orbfall.Core.Progress.LevelFiles.LevelFileWriter.Encode(new Orbfall.Levels.LevelGenerator(1).Generate(1)));
+        File.WriteAllBytes(temp.File("1.bytes"), Orbfall.Core.Progress.LevelFiles.LevelFileWriter.Encode(new LevelGenerator(1).Generate(1)));
 
         ToolRun.Of("sheet", temp.Path, "--out", temp.File("sheet.png"), option, value).AssertFailed(message);
         Assert.False(File.Exists(temp.File("sheet.png")));

@@ -1,4 +1,4 @@
-namespace Orbfall.Levels.Design;
+namespace Orbfall.LevelDesign;
 
 /// <summary>
 /// Small bitmaps ('#' is a ball of the picture's colour) for picture levels, at most 9 wide and 7 high: shapes,

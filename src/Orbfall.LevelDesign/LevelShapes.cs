@@ -1,4 +1,4 @@
-namespace Orbfall.Levels.Design;
+namespace Orbfall.LevelDesign;
 
 /// <summary>Lays out which cells of a <see cref="LevelCanvas"/> hold a ball, one method per <see cref="LevelPattern"/>.</summary>
 internal static class LevelShapes

@@ -1,4 +1,4 @@
-namespace Orbfall.Levels.Design;
+namespace Orbfall.LevelDesign;
 
 /// <summary>A stretch of the curve: its levels share a colour count, a choice of patterns and a rhythm of level types.</summary>
 /// <param name="CollectAt">Last digits of the level numbers that ask to collect a colour.</param>

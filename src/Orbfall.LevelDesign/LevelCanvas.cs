@@ -1,7 +1,7 @@
 using Orbfall.Core.Board;
 using Orbfall.Platform.Grid;
 
-namespace Orbfall.Levels.Design;
+namespace Orbfall.LevelDesign;
 
 /// <summary>
 /// The cells of one level under construction, addressed by row position and depth below the top row (depth 0 is

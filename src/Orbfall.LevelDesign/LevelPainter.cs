@@ -1,6 +1,6 @@
 using Orbfall.Platform.Grid;
 
-namespace Orbfall.Levels.Design;
+namespace Orbfall.LevelDesign;
 
 /// <summary>Gives every ball of a <see cref="LevelCanvas"/> a colour, in the scheme that suits its pattern.</summary>
 internal static class LevelPainter

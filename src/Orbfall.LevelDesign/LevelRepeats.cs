@@ -1,7 +1,7 @@
 using Orbfall.Core.Board;
 using Orbfall.Core.Progress;
 
-namespace Orbfall.Levels;
+namespace Orbfall.LevelDesign;
 
 /// <summary>
 /// Remembers the boards of a level set and tells a repeat: a level whose occupied cells equal another's, or its

@@ -1,4 +1,4 @@
-namespace Orbfall.Levels.Design;
+namespace Orbfall.LevelDesign;
 
 /// <summary>The named shapes a designed level is built from.</summary>
 public enum LevelPattern

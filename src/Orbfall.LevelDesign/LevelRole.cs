@@ -1,4 +1,4 @@
-namespace Orbfall.Levels.Design;
+namespace Orbfall.LevelDesign;
 
 /// <summary>Where a level stands in the sawtooth of the curve.</summary>
 public enum LevelRole

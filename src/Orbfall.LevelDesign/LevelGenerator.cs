@@ -1,8 +1,7 @@
 using Orbfall.Core.Board;
 using Orbfall.Core.Progress;
-using Orbfall.Levels.Design;
 
-namespace Orbfall.Levels;
+namespace Orbfall.LevelDesign;
 
 /// <summary>
 /// Makes the designed level set: each level is a named pattern (<see cref="LevelPattern"/>) sized, coloured and
@@ -57,7 +56,7 @@ public sealed class LevelGenerator(int seed)
             if (repeats.RepeatOf(level) is null) return (level, v);
         }
 
-        throw new ToolException($"level {levelNumber}: {MaxDraws} draws all repeat the board of another level");
+        throw new LevelDesignException($"level {levelNumber}: {MaxDraws} draws all repeat the board of another level");
     }
 
     public LevelData Generate(int levelNumber, int variant = 0)

@@ -1,4 +1,4 @@
-namespace Orbfall.Levels.Design;
+namespace Orbfall.LevelDesign;
 
 /// <summary>What the curve asks of one level: its shape, size, colours, type and how often a casual player should win it.</summary>
 /// <param name="TargetWinShare">Share of casual first tries that should win the level once its shots are tuned.</param>

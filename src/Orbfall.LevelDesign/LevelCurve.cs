@@ -1,4 +1,4 @@
-namespace Orbfall.Levels.Design;
+namespace Orbfall.LevelDesign;
 
 /// <summary>
 /// The difficulty curve of the designed levels, in bands of rising colour count, size and level-type share, with a
