@@ -17,19 +17,12 @@ internal static class InputReplaySetup
     /// <summary>The options the run goes with, and the replay's input when there is one; null with an error written when the recording cannot be read.</summary>
     public static (LaunchOptions Options, ReplayInput? Replay)? Prepare(LaunchOptions options)
     {
-        if (SolutionWatch.Resolve(options, AppContext.BaseDirectory) is not { } watched)
-        {
-            Console.Error.WriteLine($"error: level {options.Watch} has no solution to watch");
-            return null;
-        }
-        options = watched;
         if (options.Replay is { } path)
         {
             try
             {
                 var replay = ReplayInput.Load(path);
-                // A watched solution proves itself by its checks, whatever version recorded it.
-                if (replay.Version != AppInfo.BuiltVersion && options.Watch is null)
+                if (replay.Version != AppInfo.BuiltVersion)
                     Console.Error.WriteLine($"warning: {path} was recorded by version {replay.Version}; this is {AppInfo.BuiltVersion}, so it may not play the same");
                 return (options with { Seed = replay.Seed }, replay);
             }
@@ -54,16 +47,28 @@ internal static class InputReplaySetup
     }
 
     /// <summary>
-    /// The run that plays <paramref name="level"/>'s solution after the player asked for it in the game: the
-    /// game's options without what picked its own run, the solution's seed and a fresh app state. Null with an
-    /// error written when the solution cannot be played.
+    /// The run that plays <paramref name="level"/>'s solution (see <see cref="SolutionWatch.Find"/>, from the data
+    /// folder the game holds): a replay of the one-level run it was recorded as, with the solution's seed and a fresh
+    /// app state. A watched solution proves itself by its checks, whatever version recorded it. Null with an error
+    /// written when the level has no solution.
     /// </summary>
-    public static (LaunchOptions Options, ReplayInput? Replay, GameEnvironment Env)? PrepareWatch(LaunchOptions options, int level, GameEnvironment env)
+    public static (LaunchOptions Options, ReplayInput? Replay, GameEnvironment Env)? Watch(LaunchOptions options, int level, GameEnvironment env)
     {
-        var asked = options with { Watch = level, Level = null, Record = null, Replay = null, Seconds = null, Screenshot = null, Frames = null };
-        if (Prepare(asked) is not { } prepared) return null;
-        return (prepared.Options, prepared.Replay, env with { Random = new SeededRandomService(prepared.Options.Seed ?? 0), AppInfo = new AppInfo() });
+        if (SolutionWatch.Find(level, AppContext.BaseDirectory, env.Folders.DataFolder, env.Log) is not { } replay)
+        {
+            Console.Error.WriteLine($"error: level {level} has no solution to watch");
+            return null;
+        }
+        var watched = options with { Watch = level, LevelsFrom = level, LevelsTo = level, Seed = replay.Seed };
+        return (watched, replay, env with { Random = new SeededRandomService(replay.Seed), AppInfo = new AppInfo() });
     }
+
+    /// <summary>
+    /// The run that plays <paramref name="level"/>'s solution after the player asked for it in the game: the
+    /// game's options without what picked its own run, then as <see cref="Watch"/>.
+    /// </summary>
+    public static (LaunchOptions Options, ReplayInput? Replay, GameEnvironment Env)? PrepareWatch(LaunchOptions options, int level, GameEnvironment env) =>
+        Watch(options with { Level = null, Record = null, Replay = null, Seconds = null, Screenshot = null, Frames = null }, level, env);
 
     /// <summary>
     /// Hooks the run's recording or replay into the engine: a replay's state checks, or the recorder with the

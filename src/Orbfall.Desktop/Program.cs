@@ -52,6 +52,12 @@ using var desktop = OpenDesktop(options, out bool folderInUse);
 if (folderInUse) return RefuseSecondGame(options);
 if (desktop is null) return 1;
 var env = desktop.Game;
+// A solution is found in the data folder the game now holds, so --watch is resolved only here.
+if (options.Watch is int watchedLevel)
+{
+    if (InputReplaySetup.Watch(options, watchedLevel, env) is not { } watch) return 2;
+    (options, replay, env) = watch;
+}
 // An error that escapes the game leaves a report in the data folder, and the next start says where.
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 {

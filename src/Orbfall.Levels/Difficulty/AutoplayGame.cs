@@ -43,9 +43,15 @@ public sealed partial class AutoplayGame
             ? Path.Combine(root, ReleaseBuild)
             : throw new ToolException($"no --game given and no {RepositoryPaths.SolutionFile} in {currentDirectory} or above it"));
 
-    /// <summary>The options of one run of levels 1 to <paramref name="count"/>, as <c>dotnet</c> takes them: a later step can add recording to these.</summary>
-    public IReadOnlyList<string> Arguments(string dataFolder, int seed, int count = 1) =>
-        [_gameDll, "--headless", "--autoplay", "--skill", Skill, "--levels", string.Create(CultureInfo.InvariantCulture, $"1-{count}"), "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", dataFolder, "--no-audio"];
+    /// <summary>The options of one run of levels <paramref name="first"/> to <paramref name="first"/> + <paramref name="count"/> − 1, as <c>dotnet</c> takes them: a later step can add recording to these.</summary>
+    public IReadOnlyList<string> Arguments(string dataFolder, int seed, int count = 1, int first = 1) =>
+        [_gameDll, "--headless", "--autoplay", "--skill", Skill, "--levels", Range(first, count), "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", dataFolder, "--no-audio"];
+
+    /// <summary>The options of a replay of <paramref name="recording"/>, a recorded run of level <paramref name="level"/> alone.</summary>
+    public IReadOnlyList<string> ReplayArguments(string dataFolder, int level, string recording) =>
+        [_gameDll, "--headless", "--levels", Range(level, 1), "--replay", recording, "--data-dir", dataFolder, "--no-audio"];
+
+    private static string Range(int first, int count) => string.Create(CultureInfo.InvariantCulture, $"{first}-{first + count - 1}");
 
     public AutoplayResult Play(LevelData level, int seed) => PlayAll([level], seed)[0];
 

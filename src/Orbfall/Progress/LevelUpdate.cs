@@ -42,6 +42,7 @@ public sealed class LevelUpdate(Behaviour host, InstalledLevels levels, Func<boo
     private bool _listening;
     private bool _updateStarted;
     private bool _downloading;
+    private bool _fetchingSolutions;
 
     private Engine Engine => host.Engine;
     private PreferencesStore Prefs => Engine.Services.Get<PreferencesStore>();
@@ -178,6 +179,11 @@ public sealed class LevelUpdate(Behaviour host, InstalledLevels levels, Func<boo
             Log.Info("New Levels avalible " + record.Levels.ToString(CultureInfo.InvariantCulture));
             host.StartRoutine(GetLevels(record.Levels));
         }
+        else if (record.Levels > 0 && Prefs.GetInt(PrefKeys.LevelsOffer) == record.Levels && !File.Exists(ServedSolutions.PathIn(Folders.DataFolder)))
+        {
+            // The installed set came from this offer without its solutions (an older game, a failed download): ask again.
+            host.StartRoutine(GetSolutions());
+        }
         isDownlodingprogressdone = true;
     }
 
@@ -264,11 +270,61 @@ public sealed class LevelUpdate(Behaviour host, InstalledLevels levels, Func<boo
             LevelsBundle = new InstalledBundle(url, version, bundle.Count);
             if (fresh && !BundleCache.Put(url, version, downloaded)) Log.Info("Level bundle: could not be cached");
             isDownlodingprogressdone = true;
+            host.StartRoutine(GetSolutions());
         }
         finally
         {
             bundle?.Dispose();
             _downloading = false;
+        }
+    }
+
+    /// <summary>
+    /// Gets the level server's solutions of the installed set when it has them (an older server answers 404, which
+    /// is no error), checks them against the installed levels and keeps them in the data folder. The stored ones go
+    /// first: they were checked against the set before. Any fault leaves no solutions and the levels as they are.
+    /// </summary>
+    public IEnumerator GetSolutions()
+    {
+        if (_fetchingSolutions || LevelServer is not { } server) yield break;
+        _fetchingSolutions = true;
+        try
+        {
+            string data = Folders.DataFolder;
+            if (!TryStore(() => ServedSolutions.Forget(data))) yield break;
+            var request = Http.GetAsync(server.SolutionsUrl(App.PackageId), Limits.Solutions);
+            using (OpenNetworkWait())
+            {
+                while (!request.IsCompleted) yield return null;
+            }
+            var answer = Outcome(request);
+            if (!answer.IsSuccess)
+            {
+                Log.Info("Level solutions: " + answer.Error);
+                yield break;
+            }
+            List<int> kept;
+            try
+            {
+                (kept, var dropped) = ServedSolutions.Check(answer.Body, InstalledLevelFile);
+                foreach (string why in dropped) Log.Info("Level solution dropped: " + why);
+            }
+            catch (LevelBundleException e)
+            {
+                Log.Info("Level solutions refused: " + e.Message);
+                yield break;
+            }
+            if (kept.Count == 0)
+            {
+                Log.Info("Level solutions: none was proven on the installed levels");
+                yield break;
+            }
+            if (TryStore(() => ServedSolutions.Store(data, answer.Body)))
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"Level solutions: {kept.Count} stored"));
+        }
+        finally
+        {
+            _fetchingSolutions = false;
         }
     }
 
@@ -309,6 +365,34 @@ public sealed class LevelUpdate(Behaviour host, InstalledLevels levels, Func<boo
 
     private static HttpResult Outcome(Task<HttpResult> request) =>
         request.IsCompletedSuccessfully ? request.Result : HttpResult.NetworkFailure(request.Exception?.GetBaseException().Message ?? "cancelled");
+
+    /// <summary>Installed level <paramref name="number"/>'s file, or null when it is not part of the set or cannot be read.</summary>
+    private byte[]? InstalledLevelFile(int number)
+    {
+        if (number > Prefs.GetInt(PrefKeys.TotalLevels)) return null;
+        try
+        {
+            return RegularFile.ReadAll(Path.Combine(levels.LevelFolder, number.ToString(CultureInfo.InvariantCulture) + ".bytes"), InstalledLevels.MaxLevelFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private bool TryStore(Action write)
+    {
+        try
+        {
+            write();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info("Level solutions: the data folder cannot hold them: " + e.Message);
+            return false;
+        }
+    }
 
     private LevelBundle? OpenBundle(byte[] bytes, bool fromCache)
     {

@@ -52,7 +52,7 @@ public static class OrbfallGame
         AdvertLayerBuilder.Build(engine);
 
         // A replayed run of levels is sequenced and reported like the autoplayed run it was recorded from.
-        if (options.Autoplay || (options.Replay is not null && options.LevelsFrom is not null))
+        if (options.Autoplay || ((options.Replay is not null || options.Watch is not null) && options.LevelsFrom is not null))
         {
             var runner = engine.CreateObject("Autoplay").AddComponent(new AutoplayRunner
             {

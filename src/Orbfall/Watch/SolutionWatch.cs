@@ -1,15 +1,18 @@
 using System.Globalization;
+using Orbfall.Platform.Input;
+using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Services;
 using Orbfall.Platform.Storage;
 using Orbfall.Progress;
-using Orbfall.Startup;
+using Orbfall.Progress.Downloads;
 
 namespace Orbfall.Watch;
 
 /// <summary>
 /// Watching a level's proven solution: its recorded winning play (a run of that one level, as the proving run
-/// recorded it) replayed with its state checks, while nothing of the run is stored.
+/// recorded it) replayed with its state checks, while nothing of the run is stored. Shipped levels carry theirs in
+/// the install folder; a served set's come with it from the level server (<see cref="ServedSolutions"/>).
 /// </summary>
 public static class SolutionWatch
 {
@@ -18,22 +21,40 @@ public static class SolutionWatch
         Path.Combine(installFolder, "Resources", "Levels", "Solutions", level.ToString(CultureInfo.InvariantCulture) + ".txt");
 
     /// <summary>
-    /// The options that play <see cref="LaunchOptions.Watch"/>'s solution: a replay of the one-level run it was
-    /// recorded as. Null when the level has no solution to watch.
+    /// The recording that plays installed level <paramref name="level"/> of <paramref name="dataFolder"/> to a win,
+    /// ready to replay: the shipped solution while the installed level is the shipped one, byte for byte, else a
+    /// served solution proven on the installed level's bytes. Null when neither (the reason of a fault is logged).
     /// </summary>
-    public static LaunchOptions? Resolve(LaunchOptions options, string installFolder)
+    public static ReplayInput? Find(int level, string installFolder, string dataFolder, Logger? log = null)
     {
-        ArgumentNullException.ThrowIfNull(options);
-        if (options.Watch is not int level) return options;
-        string path = ShippedPath(installFolder, level);
-        if (!File.Exists(path)) return null;
-        return options with { Replay = path, LevelsFrom = level, LevelsTo = level };
+        string number = level.ToString(CultureInfo.InvariantCulture);
+        byte[] installed;
+        try
+        {
+            installed = RegularFile.ReadAll(Path.Combine(dataFolder, LevelInstall.LiveFolderName, number + ".bytes"), InstalledLevels.MaxLevelFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        string shipped = Path.Combine(installFolder, "Resources", "Levels", number + ".bytes");
+        string solution = ShippedPath(installFolder, level);
+        try
+        {
+            if (File.Exists(solution) && File.Exists(shipped) && installed.AsSpan().SequenceEqual(File.ReadAllBytes(shipped)))
+                return ReplayInput.Load(solution);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InputRecordingException)
+        {
+            log?.Warning($"The shipped solution {solution} cannot be replayed: {e.Message}");
+        }
+        return ServedSolutions.Find(dataFolder, level, installed, log);
     }
 
     /// <summary>
-    /// The player may watch <paramref name="level"/>'s solution: it has one, the player has tried the level (lost it
-    /// <see cref="LevelTries.LossesBeforeOffer"/> times, <paramref name="afterLoss"/>), this is a player's own run, and
-    /// the level it plays is the shipped one (a served set may hold another level under that number).
+    /// The player may watch <paramref name="level"/>'s solution: the player has tried the level (lost it
+    /// <see cref="LevelTries.LossesBeforeOffer"/> times, <paramref name="afterLoss"/>), this is a player's own run,
+    /// the level plays its own installed file and that file has a solution (<see cref="Find"/>).
     /// </summary>
     public static bool Offered(Engine engine, int level, bool afterLoss)
     {
@@ -41,23 +62,9 @@ public static class SolutionWatch
         if (GameManager.Instance is not { } gm || gm.FreePlay || gm.RecordsNothing) return false;
         var tries = new LevelTries(engine.Services.Get<PreferencesStore>());
         bool earned = afterLoss ? tries.Losses(level) >= LevelTries.LossesBeforeOffer : tries.Tries(level) >= 1;
-        string install = engine.Services.Get<AppFolders>().InstallFolder;
-        return earned && File.Exists(ShippedPath(install, level)) && PlaysShippedLevel(gm, install, level);
-    }
-
-    private static bool PlaysShippedLevel(GameManager gm, string installFolder, int level)
-    {
-        if (level >= gm.LevelStartIndex.Count) return false;
-        string played = Path.Combine(gm.LevelFolder, gm.GetLevelFromIndex(level).ToString(CultureInfo.InvariantCulture) + ".bytes");
-        string shipped = Path.Combine(installFolder, "Resources", "Levels", level.ToString(CultureInfo.InvariantCulture) + ".bytes");
-        try
-        {
-            return File.ReadAllBytes(played).AsSpan().SequenceEqual(File.ReadAllBytes(shipped));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
+        if (!earned || level >= gm.LevelStartIndex.Count || gm.GetLevelFromIndex(level) != level) return false;
+        var folders = engine.Services.Get<AppFolders>();
+        return Find(level, folders.InstallFolder, folders.DataFolder, engine.Services.Find<Logger>()) is not null;
     }
 
     /// <summary>Ends this run so the host can play <paramref name="level"/>'s solution and come back.</summary>

@@ -17,12 +17,14 @@ internal sealed class GameProcess : IDisposable
 
     public sealed record Result(int ExitCode, string Output, string Errors);
 
+    /// <summary>The built game's program file, as <c>dotnet</c> runs it.</summary>
+    public static string Program => typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .Single(a => a.Key == "DesktopProgram").Value!;
+
     /// <summary>Starts the game with <paramref name="args"/>; it runs until it ends or is killed.</summary>
     public static GameProcess Start(string[] args, string? display = null)
     {
-        string program = typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(a => a.Key == "DesktopProgram").Value!;
-        var info = new ProcessStartInfo("dotnet", [program, .. args])
+        var info = new ProcessStartInfo("dotnet", [Program, .. args])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

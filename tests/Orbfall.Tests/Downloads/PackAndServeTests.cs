@@ -1,9 +1,14 @@
 using System.IO.Compression;
+using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Levels.Commands;
+using Orbfall.Levels.Difficulty;
+using Orbfall.Levels.Solutions;
 using Orbfall.Platform.Services;
 using Orbfall.Progress.Downloads;
 using Orbfall.Testing;
+using Orbfall.Tests.Desktop;
 using Orbfall.Tests.Levels;
+using Orbfall.Tests.Support;
 using static Orbfall.Tests.Downloads.DownloadFixtures;
 
 namespace Orbfall.Tests.Downloads;
@@ -29,10 +34,10 @@ public sealed class PackAndServeTests : IDisposable
         string a = WriteSet("a", set), b = WriteSet("b", set);
         File.SetLastWriteTimeUtc(Path.Combine(b, "3.bytes"), new DateTime(2001, 2, 3, 4, 5, 6, DateTimeKind.Utc));
 
-        var run = ToolRun.Of("pack", a, _temp.Combine("a.zip"));
+        var run = ToolRun.Of("pack", a, _temp.Combine("a.zip"), "--no-solutions");
         Assert.True(run.ExitCode == 0, run.Output + run.Error);
         Assert.StartsWith("packed 12 levels into ", run.Output, StringComparison.Ordinal);
-        Assert.Equal(0, ToolRun.Of("pack", b, _temp.Combine("b.zip")).ExitCode);
+        Assert.Equal(0, ToolRun.Of("pack", b, _temp.Combine("b.zip"), "--no-solutions").ExitCode);
 
         byte[] bundle = File.ReadAllBytes(_temp.Combine("a.zip"));
         Assert.Equal(bundle, File.ReadAllBytes(_temp.Combine("b.zip")));
@@ -54,13 +59,46 @@ public sealed class PackAndServeTests : IDisposable
         string dir = WriteSet("holes", set);
         File.WriteAllBytes(Path.Combine(dir, "2.bytes"), [1, 2, 3]);
 
-        var run = ToolRun.Of("pack", dir, _temp.Combine("out.zip"));
+        var run = ToolRun.Of("pack", dir, _temp.Combine("out.zip"), "--no-solutions");
 
         run.AssertFailed("does not pass the check; nothing packed");
         Assert.Contains("5.bytes: missing", run.Output);
         Assert.Contains("2.bytes: ", run.Output);
         Assert.False(File.Exists(_temp.Combine("out.zip")));
-        ToolRun.Of("pack", _temp.Combine("nowhere"), _temp.Combine("out.zip")).AssertFailed("no such folder");
+        ToolRun.Of("pack", _temp.Combine("nowhere"), _temp.Combine("out.zip"), "--no-solutions").AssertFailed("no such folder");
+    }
+
+    [Fact]
+    public void Pack_proves_every_level_and_writes_the_solutions_of_those_whose_recorded_win_replays_to_a_win()
+    {
+        string Shipped(int n) => Path.Combine(TestGame.InstallFolder, "Resources", "Levels", $"{n}.bytes");
+        var hopeless = LevelFileReader.Decode(File.ReadAllBytes(Shipped(5)));
+        hopeless.l_info!.Player_balls = 2;
+        // Shipped levels under other numbers: each is proven as the level it is in this set.
+        var set = new SortedDictionary<int, byte[]> { [1] = File.ReadAllBytes(Shipped(3)), [2] = LevelFileWriter.Encode(hopeless), [3] = File.ReadAllBytes(Shipped(1)) };
+        string dir = WriteSet("set", set);
+        string server = Directory.CreateDirectory(_temp.Combine("server", "Bundle")).FullName;
+
+        var run = ToolRun.Of("pack", dir, Path.Combine(server, "Level"), "--game", GameProcess.Program, "--seeds", "1", "--jobs", "3");
+
+        Assert.True(run.ExitCode == 0, run.Output + run.Error);
+        Assert.Contains("packed 2 solutions of 3 levels into ", run.Output, StringComparison.Ordinal);
+        Assert.Contains("level 2: no solution", run.Error, StringComparison.Ordinal);
+        Assert.Equal(3, run.Output.Split('\n').Count(l => l.StartsWith('[')));   // a progress line a level
+        Assert.Equal(Bundle(set), File.ReadAllBytes(Path.Combine(server, "Level")));
+        byte[] asset = File.ReadAllBytes(Path.Combine(server, PackCommand.SolutionsName));
+        Assert.Equal([1, 3], ServedSolutions.Check(asset, n => set.GetValueOrDefault(n)).Kept);
+
+        // The proof's own check: a recording whose replay leaves the recorded run is not a solution.
+        using var zip = new ZipArchive(new MemoryStream(asset));
+        string recording;
+        using (var reader = new StreamReader(zip.GetEntry("1")!.Open())) recording = reader.ReadToEnd();
+        var prover = new SolutionProver(new AutoplayGame(GameProcess.Program, _temp.Path, TimeSpan.FromMinutes(2)), [1], _temp.Path, TimeSpan.FromMinutes(2));
+        Assert.True(prover.ReplaysToWin(set, 1, recording));
+        string tampered = System.Text.RegularExpressions.Regex.Replace(recording, @" score=(\d+)\n(?![\s\S]* score=)", m => $" score={int.Parse(m.Groups[1].Value) + 1}\n");
+        Assert.NotEqual(recording, tampered);
+        Assert.False(prover.ReplaysToWin(set, 1, tampered));
+        Assert.False(prover.ReplaysToWin(set, 3, recording));   // level 1's play does not win level 3
     }
 
     [Fact]

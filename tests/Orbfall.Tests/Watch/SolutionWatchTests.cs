@@ -14,18 +14,23 @@ namespace Orbfall.Tests.Watch;
 public class SolutionWatchTests
 {
     [Fact]
-    public void A_level_is_watched_as_a_replay_of_its_solution_and_one_without_a_solution_is_refused()
+    public void The_shipped_solution_is_watched_only_while_the_shipped_level_is_installed_under_its_number()
     {
-        var plain = new LaunchOptions { Headless = true };
-        Assert.Same(plain, SolutionWatch.Resolve(plain, TestGame.InstallFolder));
+        using var data = new TemporaryFolder();
+        string levels = Directory.CreateDirectory(data.Combine("Levels")).FullName;
+        string Shipped(int n) => Path.Combine(TestGame.InstallFolder, "Resources", "Levels", $"{n}.bytes");
+        File.Copy(Shipped(7), Path.Combine(levels, "7.bytes"));
+        File.Copy(Shipped(3), Path.Combine(levels, "8.bytes"));   // a served set's level 8 is another level
 
-        var watched = SolutionWatch.Resolve(new LaunchOptions { Watch = 7 }, TestGame.InstallFolder)!;
-        Assert.Equal((7, 7), (watched.LevelsFrom, watched.LevelsTo));
-        Assert.True(File.Exists(watched.Replay));
-        Assert.Equal("7.txt", Path.GetFileName(watched.Replay));
+        var seven = SolutionWatch.Find(7, TestGame.InstallFolder, data.Path);
+        var recorded = ReplayInput.Load(SolutionWatch.ShippedPath(TestGame.InstallFolder, 7));
+        Assert.NotNull(seven);
+        Assert.Equal((recorded.Seed, recorded.Checks.Count, recorded.Checks[^1].Frame), (seven.Seed, seven.Checks.Count, seven.Checks[^1].Frame));
 
+        Assert.Null(SolutionWatch.Find(8, TestGame.InstallFolder, data.Path));   // its shipped solution would not match
+        Assert.Null(SolutionWatch.Find(9, TestGame.InstallFolder, data.Path));   // not installed
         using var empty = new TemporaryFolder();
-        Assert.Null(SolutionWatch.Resolve(new LaunchOptions { Watch = 7 }, empty.Path));
+        Assert.Null(SolutionWatch.Find(7, empty.Path, data.Path));               // an install without solutions
     }
 
     // Progress a win of level 2 would change: a low best score, one star, level 2 the highest unlocked, some gold.
@@ -54,9 +59,9 @@ public class SolutionWatchTests
             before = File.ReadAllBytes(g.Prefs.FilePath);
         }
 
-        var options = SolutionWatch.Resolve(new LaunchOptions { Headless = true, Watch = 2 }, TestGame.InstallFolder)!;
-        if (!watch) options = options with { Watch = null };
-        var replay = ReplayInput.Load(options.Replay!);
+        var replay = SolutionWatch.Find(2, TestGame.InstallFolder, data.Path)!;
+        var options = new LaunchOptions { Headless = true, LevelsFrom = 2, LevelsTo = 2 };
+        options = watch ? options with { Watch = 2 } : options with { Replay = SolutionWatch.ShippedPath(TestGame.InstallFolder, 2) };
         using var r = TestGame.Start(options, data.Path, seed: replay.Seed);
         ReplayStateCheck.Verify(r.Engine, replay, r.Report);
         var app = r.Engine.Services.Get<IAppInfo>();

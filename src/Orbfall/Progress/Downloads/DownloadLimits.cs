@@ -13,4 +13,6 @@ public sealed record DownloadLimits
     public HttpLimits Record { get; init; } = new(TimeSpan.FromSeconds(10), 64 * 1024);
 
     public HttpLimits Bundle { get; init; } = new(TimeSpan.FromMinutes(15), 64L * 1024 * 1024, IdleTimeout: TimeSpan.FromSeconds(20));
+
+    public HttpLimits Solutions { get; init; } = new(TimeSpan.FromMinutes(15), ServedSolutions.MaxAssetBytes, IdleTimeout: TimeSpan.FromSeconds(20));
 }

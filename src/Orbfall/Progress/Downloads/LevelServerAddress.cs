@@ -32,5 +32,8 @@ public sealed class LevelServerAddress
     /// <summary>The level bundle: base + package identifier + "/Bundle/Level".</summary>
     public string BundleUrl(string packageId) => BaseAddress + Uri.EscapeDataString(packageId) + "/Bundle/Level";
 
+    /// <summary>The optional solutions of the bundle's levels: base + package identifier + "/Bundle/Solutions".</summary>
+    public string SolutionsUrl(string packageId) => BaseAddress + Uri.EscapeDataString(packageId) + "/Bundle/Solutions";
+
     public override string ToString() => BaseAddress;
 }
