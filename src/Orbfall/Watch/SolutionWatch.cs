@@ -22,33 +22,43 @@ public static class SolutionWatch
 
     /// <summary>
     /// The recording that plays installed level <paramref name="level"/> of <paramref name="dataFolder"/> to a win,
-    /// ready to replay: the shipped solution while the installed level is the shipped one, byte for byte, else a
-    /// served solution proven on the installed level's bytes. Null when neither (the reason of a fault is logged).
+    /// ready to replay: a served solution proven on the installed level's bytes, else the shipped solution while the
+    /// installed set is the shipped one in size and this level byte for byte. Null when neither (a fault is logged).
     /// </summary>
+    /// <remarks>
+    /// A run's random draws at start-up depend on how many levels are installed, so a solution only replays on a set
+    /// of the size it was recorded on: the shipped ones on the shipped set, the served ones (proven on their whole
+    /// set) on the set they came with.
+    /// </remarks>
     public static ReplayInput? Find(int level, string installFolder, string dataFolder, Logger? log = null)
     {
         string number = level.ToString(CultureInfo.InvariantCulture);
+        string levels = Path.Combine(dataFolder, LevelInstall.LiveFolderName);
         byte[] installed;
         try
         {
-            installed = RegularFile.ReadAll(Path.Combine(dataFolder, LevelInstall.LiveFolderName, number + ".bytes"), InstalledLevels.MaxLevelFileBytes);
+            installed = RegularFile.ReadAll(Path.Combine(levels, number + ".bytes"), InstalledLevels.MaxLevelFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
-        string shipped = Path.Combine(installFolder, "Resources", "Levels", number + ".bytes");
+        if (ServedSolutions.Find(dataFolder, level, installed, log) is { } served) return served;
+
+        string shippedLevels = Path.Combine(installFolder, "Resources", "Levels");
         string solution = ShippedPath(installFolder, level);
         try
         {
-            if (File.Exists(solution) && File.Exists(shipped) && installed.AsSpan().SequenceEqual(File.ReadAllBytes(shipped)))
-                return ReplayInput.Load(solution);
+            if (!File.Exists(solution) || !File.Exists(Path.Combine(shippedLevels, number + ".bytes"))) return null;
+            if (Directory.GetFiles(levels, "*.bytes").Length != Directory.GetFiles(shippedLevels, "*.bytes").Length) return null;
+            if (!installed.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(shippedLevels, number + ".bytes")))) return null;
+            return ReplayInput.Load(solution);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InputRecordingException)
         {
             log?.Warning($"The shipped solution {solution} cannot be replayed: {e.Message}");
+            return null;
         }
-        return ServedSolutions.Find(dataFolder, level, installed, log);
     }
 
     /// <summary>

@@ -65,10 +65,11 @@ public sealed class ServedSolutionsTests : IDisposable
     [Fact]
     public void A_served_level_plays_the_stored_solution_of_its_bytes_and_a_damaged_store_plays_none()
     {
-        // Level 2 of this served set is shipped level 7: the shipped solution of level 2 is not its solution.
+        // A served set of the shipped set's size whose level 2 is shipped level 7: the shipped solution of level 2 is not its solution.
         string levels = Directory.CreateDirectory(_data.Combine("Levels")).FullName;
+        foreach (string file in Directory.GetFiles(Path.Combine(TestGame.InstallFolder, "Resources", "Levels"), "*.bytes"))
+            File.Copy(file, Path.Combine(levels, Path.GetFileName(file)));
         File.WriteAllBytes(Path.Combine(levels, "2.bytes"), ShippedLevel(7));
-        File.WriteAllBytes(Path.Combine(levels, "3.bytes"), ShippedLevel(3));
         string recording = ShippedSolution(7);
         ServedSolutions.Store(_data.Path, Asset((2, SolutionEntry.Encode(2, ShippedLevel(7), recording)), (3, SolutionEntry.Encode(3, ShippedLevel(4), recording))));
 

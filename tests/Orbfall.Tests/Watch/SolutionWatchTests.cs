@@ -14,13 +14,13 @@ namespace Orbfall.Tests.Watch;
 public class SolutionWatchTests
 {
     [Fact]
-    public void The_shipped_solution_is_watched_only_while_the_shipped_level_is_installed_under_its_number()
+    public void The_shipped_solution_is_watched_only_while_the_shipped_set_is_installed_and_its_level_under_its_number()
     {
         using var data = new TemporaryFolder();
         string levels = Directory.CreateDirectory(data.Combine("Levels")).FullName;
-        string Shipped(int n) => Path.Combine(TestGame.InstallFolder, "Resources", "Levels", $"{n}.bytes");
-        File.Copy(Shipped(7), Path.Combine(levels, "7.bytes"));
-        File.Copy(Shipped(3), Path.Combine(levels, "8.bytes"));   // a served set's level 8 is another level
+        string shipped = Path.Combine(TestGame.InstallFolder, "Resources", "Levels");
+        foreach (string file in Directory.GetFiles(shipped, "*.bytes")) File.Copy(file, Path.Combine(levels, Path.GetFileName(file)));
+        File.Copy(Path.Combine(shipped, "3.bytes"), Path.Combine(levels, "8.bytes"), overwrite: true);   // a served set's level 8 is another level
 
         var seven = SolutionWatch.Find(7, TestGame.InstallFolder, data.Path);
         var recorded = ReplayInput.Load(SolutionWatch.ShippedPath(TestGame.InstallFolder, 7));
@@ -28,9 +28,12 @@ public class SolutionWatchTests
         Assert.Equal((recorded.Seed, recorded.Checks.Count, recorded.Checks[^1].Frame), (seven.Seed, seven.Checks.Count, seven.Checks[^1].Frame));
 
         Assert.Null(SolutionWatch.Find(8, TestGame.InstallFolder, data.Path));   // its shipped solution would not match
-        Assert.Null(SolutionWatch.Find(9, TestGame.InstallFolder, data.Path));   // not installed
         using var empty = new TemporaryFolder();
         Assert.Null(SolutionWatch.Find(7, empty.Path, data.Path));               // an install without solutions
+        File.Delete(Path.Combine(levels, "9.bytes"));
+        Assert.Null(SolutionWatch.Find(9, TestGame.InstallFolder, data.Path));   // not installed
+        // A set of another size draws other random numbers at start-up, so no shipped solution replays on it.
+        Assert.Null(SolutionWatch.Find(7, TestGame.InstallFolder, data.Path));
     }
 
     // Progress a win of level 2 would change: a low best score, one star, level 2 the highest unlocked, some gold.
