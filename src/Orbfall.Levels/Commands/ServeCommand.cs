@@ -5,7 +5,8 @@ namespace Orbfall.Levels.Commands;
 
 /// <summary>
 /// <c>levels serve --root DIR --urls URL</c>: the development level server. It serves the files of DIR as they lie
-/// (<c>&lt;package id&gt;/data.json</c>, <c>&lt;package id&gt;/Bundle/Level</c>), nothing else, and logs every
+/// (<c>&lt;package id&gt;/data.json</c>, <c>&lt;package id&gt;/Bundle/Level</c> and the optional
+/// <c>&lt;package id&gt;/Bundle/Solutions</c>), nothing else, and logs every
 /// request on standard output. In production any static web server or CDN serves the same folder.
 /// </summary>
 public static class ServeCommand
@@ -69,7 +70,7 @@ public static class ServeCommand
         app.UseStaticFiles(new StaticFileOptions
         {
             FileProvider = new PhysicalFileProvider(fullRoot),
-            // "Bundle/Level" has no extension; it is served as plain bytes.
+            // "Bundle/Level" and "Bundle/Solutions" have no extension; they are served as plain bytes.
             ServeUnknownFileTypes = true,
             DefaultContentType = "application/octet-stream",
         });
