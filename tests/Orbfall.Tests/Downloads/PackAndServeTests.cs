@@ -66,6 +66,9 @@ public sealed class PackAndServeTests : IDisposable
         Assert.Contains("2.bytes: ", run.Output);
         Assert.False(File.Exists(_temp.Combine("out.zip")));
         ToolRun.Of("pack", _temp.Combine("nowhere"), _temp.Combine("out.zip"), "--no-solutions").AssertFailed("no such folder");
+        // Without a game to prove with, not even the bundle is written.
+        ToolRun.Of("pack", WriteSet("sound", NewSet(2)), _temp.Combine("out.zip"), "--game", _temp.Combine("none.dll")).AssertFailed("no game at");
+        Assert.False(File.Exists(_temp.Combine("out.zip")));
     }
 
     [Fact]
