@@ -32,26 +32,25 @@ public static class SolutionWatch
     /// </remarks>
     public static ReplayInput? Find(int level, string installFolder, string dataFolder, Logger? log = null)
     {
-        string number = level.ToString(CultureInfo.InvariantCulture);
         string levels = Path.Combine(dataFolder, LevelInstall.LiveFolderName);
-        byte[] installed;
         try
         {
-            installed = RegularFile.ReadAll(Path.Combine(levels, number + ".bytes"), InstalledLevels.MaxLevelFileBytes);
+            // A data folder with no levels yet gets the shipped set as the run starts.
+            if (Directory.Exists(levels) && Directory.GetFiles(levels, "*.bytes").Length > 0)
+            {
+                byte[] installed = RegularFile.ReadAll(LevelFile(levels, level), InstalledLevels.MaxLevelFileBytes);
+                if (ServedSolutions.Find(dataFolder, level, installed, log) is { } served) return served;
+                if (!IsShippedSet(levels, installFolder, level, installed)) return null;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
-        if (ServedSolutions.Find(dataFolder, level, installed, log) is { } served) return served;
-
-        string shippedLevels = Path.Combine(installFolder, "Resources", "Levels");
         string solution = ShippedPath(installFolder, level);
+        if (!File.Exists(solution)) return null;
         try
         {
-            if (!File.Exists(solution) || !File.Exists(Path.Combine(shippedLevels, number + ".bytes"))) return null;
-            if (Directory.GetFiles(levels, "*.bytes").Length != Directory.GetFiles(shippedLevels, "*.bytes").Length) return null;
-            if (!installed.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(shippedLevels, number + ".bytes")))) return null;
             return ReplayInput.Load(solution);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InputRecordingException)
@@ -60,6 +59,18 @@ public static class SolutionWatch
             return null;
         }
     }
+
+    /// <summary>The installed set is the shipped one in size, and level <paramref name="level"/> the shipped one byte for byte.</summary>
+    private static bool IsShippedSet(string levels, string installFolder, int level, byte[] installed)
+    {
+        string shipped = Path.Combine(installFolder, "Resources", "Levels");
+        string file = LevelFile(shipped, level);
+        return File.Exists(file)
+            && Directory.GetFiles(levels, "*.bytes").Length == Directory.GetFiles(shipped, "*.bytes").Length
+            && installed.AsSpan().SequenceEqual(File.ReadAllBytes(file));
+    }
+
+    private static string LevelFile(string folder, int level) => Path.Combine(folder, level.ToString(CultureInfo.InvariantCulture) + ".bytes");
 
     /// <summary>
     /// The player may watch <paramref name="level"/>'s solution: the player has tried the level (lost it

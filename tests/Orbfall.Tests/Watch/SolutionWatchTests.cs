@@ -30,6 +30,7 @@ public class SolutionWatchTests
         Assert.Null(SolutionWatch.Find(8, TestGame.InstallFolder, data.Path));   // its shipped solution would not match
         using var empty = new TemporaryFolder();
         Assert.Null(SolutionWatch.Find(7, empty.Path, data.Path));               // an install without solutions
+        Assert.NotNull(SolutionWatch.Find(7, TestGame.InstallFolder, empty.Path));   // a first start installs the shipped set
         File.Delete(Path.Combine(levels, "9.bytes"));
         Assert.Null(SolutionWatch.Find(9, TestGame.InstallFolder, data.Path));   // not installed
         // A set of another size draws other random numbers at start-up, so no shipped solution replays on it.
