@@ -11,7 +11,7 @@ namespace Orbfall.Progress;
 
 /// <summary>
 /// The connectivity watch, the update check with the level server and the download of new levels, staged and handed to
-/// <see cref="InstalledLevels"/> to swap in. The only writer of the connection and loading-done flags.
+/// <see cref="InstalledLevels"/> to swap in, then of their proven solutions (<see cref="ServedSolutions"/>). The only writer of the connection and loading-done flags.
 /// </summary>
 public sealed class LevelUpdate(Behaviour host, InstalledLevels levels, Func<bool> initialValuesSet)
 {
@@ -281,8 +281,9 @@ public sealed class LevelUpdate(Behaviour host, InstalledLevels levels, Func<boo
 
     /// <summary>
     /// Gets the level server's solutions of the installed set when it has them (an older server answers 404, which
-    /// is no error), checks them against the installed levels and keeps them in the data folder. The stored ones go
-    /// first: they were checked against the set before. Any fault leaves no solutions and the levels as they are.
+    /// is no error), checks them against the installed levels and keeps them in the data folder. Those stored before
+    /// are removed first, as they were checked against the set before. Any fault leaves no solutions and the levels
+    /// as they are.
     /// </summary>
     public IEnumerator GetSolutions()
     {
