@@ -3,6 +3,7 @@ using Orbfall.Platform.Input;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Services;
+using Orbfall.Platform.Storage;
 using Orbfall.Startup;
 using Orbfall.Watch;
 
@@ -22,7 +23,12 @@ internal static class InputReplaySetup
             Console.Error.WriteLine($"error: level {options.Watch} has no solution to watch");
             return null;
         }
-        options = watched;
+        return WithReplay(watched);
+    }
+
+    /// <summary>The options with the seed of the recording they replay, and its input; null with an error written when it cannot be read.</summary>
+    private static (LaunchOptions Options, ReplayInput? Replay)? WithReplay(LaunchOptions options)
+    {
         if (options.Replay is { } path)
         {
             try
@@ -63,6 +69,23 @@ internal static class InputReplaySetup
         var asked = options with { Watch = level, Level = null, Record = null, Replay = null, Seconds = null, Screenshot = null, Frames = null };
         if (Prepare(asked) is not { } prepared) return null;
         return (prepared.Options, prepared.Replay, env with { Random = new SeededRandomService(prepared.Options.Seed ?? 0), AppInfo = new AppInfo() });
+    }
+
+    /// <summary>
+    /// The run that plays a shared level's proof after the player asked for it in the editor: the level and the
+    /// proof on a fresh data folder under the system's temporary folder (removed by the caller after the run), the
+    /// proof's seed and a fresh app state. Null with an error written when the proof cannot be played.
+    /// </summary>
+    public static (LaunchOptions Options, ReplayInput? Replay, GameEnvironment Env, string DataFolder)? PrepareProofWatch(LaunchOptions options, ProofWatchRequest asked, GameEnvironment env)
+    {
+        var (watch, data) = ProofWatch.Prepare(options, asked, Path.GetTempPath());
+        if (WithReplay(watch) is not { } prepared)
+        {
+            Directory.Delete(data, recursive: true);
+            return null;
+        }
+        var folders = new AppFolders(data, env.Folders.InstallFolder);
+        return (prepared.Options, prepared.Replay, env with { Folders = folders, Random = new SeededRandomService(prepared.Options.Seed ?? 0), AppInfo = new AppInfo() }, data);
     }
 
     /// <summary>
