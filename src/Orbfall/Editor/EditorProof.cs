@@ -26,6 +26,9 @@ public sealed class EditorProof : Behaviour
     public Button? CancelButton;
     public Button? WatchButton;
 
+    /// <summary>How long leaving waits for a cancelled proof's games to be killed and its folders removed.</summary>
+    private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(5);
+
     private Job? _job;
 
     private Logger Log => Engine.Services.Get<Logger>();
@@ -102,7 +105,7 @@ public sealed class EditorProof : Behaviour
     private void Finish(Job job, bool cancelled)
     {
         _job = null;
-        if (cancelled) job.Cancel.Cancel();
+        if (cancelled) Stop(job);
         LevelProofFile? proof = null;
         string note;
         if (!cancelled && job.Proving.IsCompletedSuccessfully)
@@ -121,12 +124,25 @@ public sealed class EditorProof : Behaviour
             Log.Warning($"Level {job.Number} could not be proven: {why}");
             note = Texts.EditorProofFailed.Format(why);
         }
-        // The children of a cancelled proof end on their own once killed; nothing waits on them here.
         _ = job.Proving.ContinueWith(_ => job.Cancel.Dispose(), TaskScheduler.Default);
         if (LevelProofFile.Place(job.Path, proof) is { } failed) note += " " + Texts.EditorProofNotSaved.Format(failed);
         if (proof is not null && Editor is { } editor && editor.Saved(job.Level)) editor.Proven = new ProvenLevel(job.Level, proof);
         Ui?.ShareFile(job.Path, job.Number, proof, note);
         Show();
+    }
+
+    // Waited for, briefly: the game may be about to exit, and its children and their folders must go first.
+    private static void Stop(Job job)
+    {
+        job.Cancel.Cancel();
+        try
+        {
+            job.Proving.Wait(StopWait);
+        }
+        catch (AggregateException)
+        {
+            // Cancelled or failed: either way it has stopped.
+        }
     }
 
     private sealed record Job(string Path, int Number, byte[] Level, Task<LevelProof> Proving, LatestProofProgress Progress, CancellationTokenSource Cancel);

@@ -28,7 +28,7 @@ public static class ProofWatch
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(request);
-        string data = GameProcess.DataFolderWith(parent, "watch", [(1, request.Level)]);
+        string data = GameProcess.DataFolderWith(parent, "orbfall-watch", [(1, request.Level)]);
         string proof = Path.Combine(data, "proof.txt");
         File.WriteAllText(proof, request.Recording);
         return (options with
