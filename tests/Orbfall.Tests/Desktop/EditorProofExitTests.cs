@@ -1,4 +1,5 @@
 using Orbfall.Testing;
+using Orbfall.Tests.Support;
 
 namespace Orbfall.Tests.Desktop;
 
@@ -25,18 +26,6 @@ public sealed class EditorProofExitTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, "Shared", "1.bytes")), "the level was not shared: " + run.Errors);
         // The runtime leaves its diagnostic pipes of killed processes there; the prover's folders must be gone.
         Assert.Empty(Directory.EnumerateDirectories(tmp));
-        Assert.DoesNotContain(Directory.EnumerateDirectories("/proc"), d => CommandLine(d).Contains(tmp, StringComparison.Ordinal));
-    }
-
-    private static string CommandLine(string processFolder)
-    {
-        try
-        {
-            return File.ReadAllText(Path.Combine(processFolder, "cmdline"));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "";
-        }
+        Assert.Empty(ChildProcesses.Naming(tmp));
     }
 }

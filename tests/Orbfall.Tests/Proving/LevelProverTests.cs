@@ -2,6 +2,7 @@ using System.Reflection;
 using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Proving;
 using Orbfall.Testing;
+using Orbfall.Tests.Support;
 using Child = Orbfall.Tests.Desktop.GameProcess;
 
 namespace Orbfall.Tests.Proving;
@@ -78,7 +79,7 @@ public sealed class LevelProverTests : IDisposable
 
         Assert.Equal(new ProofRun("perfect", 1, Ended: false, Won: false, 0, 0, 0), Assert.Single(proof.Runs));
         Assert.False(proof.Proven);
-        Assert.Empty(ChildrenIn(_temp.Path));
+        Assert.Empty(ChildProcesses.Naming(_temp.Path));
     }
 
     [Fact]
@@ -96,28 +97,9 @@ public sealed class LevelProverTests : IDisposable
         await cancel.CancelAsync();
 
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => proving);
-        Assert.Empty(ChildrenIn(_temp.Path));
+        Assert.Empty(ChildProcesses.Naming(_temp.Path));
         Assert.Empty(Directory.EnumerateFileSystemEntries(_temp.Path));
         Assert.InRange(lastReport.Current.Done, 1, 9);
-    }
-
-    /// <summary>Processes whose command line names something under <paramref name="folder"/>: the prover's games.</summary>
-    private static List<int> ChildrenIn(string folder) =>
-        [.. Directory.EnumerateDirectories("/proc")
-            .Select(d => (Pid: int.TryParse(Path.GetFileName(d), out int pid) ? pid : 0, Folder: d))
-            .Where(p => p.Pid > 0 && ReadCommandLine(p.Folder).Contains(folder, StringComparison.Ordinal))
-            .Select(p => p.Pid)];
-
-    private static string ReadCommandLine(string processFolder)
-    {
-        try
-        {
-            return File.ReadAllText(Path.Combine(processFolder, "cmdline"));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return ""; // gone meanwhile
-        }
     }
 
     // Progress<T> posts to a thread pool; these see every report in order, as the prover makes it.

@@ -1,6 +1,5 @@
 using Orbfall.Editor;
 using Orbfall.Platform.Input;
-using Orbfall.Platform.Services;
 using Orbfall.Platform.UI;
 using Orbfall.Startup;
 using Orbfall.Testing;
@@ -32,14 +31,7 @@ public class ProofWatchTests
         Assert.Equal((1, 1, 1, data, false, null), (options.Watch, options.LevelsFrom, options.LevelsTo, options.DataDir, options.Editor, options.Record));
         var replay = ReplayInput.Load(options.Replay!);
         using var r = TestGame.Start(options, data, seed: replay.Seed);
-        ReplayStateCheck.Verify(r.Engine, replay, r.Report);
-        var app = r.Engine.Services.Get<IAppInfo>();
-        for (int frame = 0; !replay.Ended && !app.QuitRequested; frame++)
-        {
-            Assert.True(frame < 60 * 600, "the proof did not end");
-            r.Engine.RunFrame(r.Host.Clock.NextFrameDelta(), replay, r.Host.ScreenSize);
-            r.Host.CheckErrors();
-        }
+        r.PlayReplay(replay, "the proof");
 
         Assert.StartsWith("level 1: won ", r.Report.ToString(), StringComparison.Ordinal);
         Assert.Equal(0, OrbfallGame.ExitCode(r.Engine));
