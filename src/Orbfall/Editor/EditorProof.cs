@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orbfall.Localisation;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
@@ -22,6 +23,7 @@ public sealed class EditorProof : Behaviour
     /// <summary>The strip under the top bar: shown while proving and while a proven level is on the grid.</summary>
     public Panel? Strip;
     public Label? Status;
+    public Image? Mark;
     public ProgressBar? Bar;
     public Button? CancelButton;
     public Button? WatchButton;
@@ -76,9 +78,12 @@ public sealed class EditorProof : Behaviour
         Strip.Visible = proving || proven is not null;
         Bar!.Visible = proving;
         CancelButton!.Visible = proving;
-        WatchButton!.Visible = !proving && proven is not null;
+        WatchButton!.Visible = Mark!.Visible = !proving && proven is not null;
+        // The progress sits above its bar; the proven mark's text stands beside the tick, centred in the strip.
+        Status!.Offset = proving ? new Vector2(28, 12) : new Vector2(116, 43);
+        Status.Size = proving ? new Vector2(700, 64) : new Vector2(600, 64);
         if (_job is { } job) ShowProgress(job);
-        else if (proven is not null) Status!.Text = Texts.EditorProvenMark.Format(proven.Proof.Difficulty());
+        else if (proven is not null) Status.Text = Texts.EditorProvenMark.Format(proven.Proof.Difficulty());
     }
 
     /// <summary>"Show me how": ends the run so the host plays the proof, then brings the editor back as it is.</summary>

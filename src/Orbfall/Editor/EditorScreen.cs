@@ -55,6 +55,7 @@ public static class EditorScreen
         strip.ShowInstant();
         strip.Visible = false;
         proof.Strip = strip;
+        proof.Mark = strip.Add(new Image { Name = "ProvenMark", Icon = "check", Tint = new Colour(96, 214, 130), Anchor = Anchor.TopLeft, Offset = new Vector2(28, 39), Size = new Vector2(72, 72) });
         proof.Status = strip.Add(new Label { Name = "ProofStatus", FontSize = 38, Colour = new Colour(150, 236, 170), Align = TextAlign.Left, Overflow = TextOverflow.Shrink, Anchor = Anchor.TopLeft, Offset = new Vector2(28, 12), Size = new Vector2(700, 64) });
         proof.Bar = strip.Add(new ProgressBar { Name = "ProofProgress", Anchor = Anchor.TopLeft, Offset = new Vector2(28, 90), Size = new Vector2(700, 36), FillColour = new Colour(96, 214, 130) });
         proof.CancelButton = AddButton(strip, "CancelProof", Texts.EditorProofCancel, "close", new Vector2(770, 25), new Vector2(282, 100), proof.Cancel, SecondaryButton, fontSize: 40);
