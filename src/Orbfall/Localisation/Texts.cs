@@ -229,6 +229,7 @@ public static class Texts
     public static readonly GameText EditorNeedsDeveloper = new("editor.needs-developer", "The development save needs --developer.");
     public static readonly GameText EditorNotSaved = new("editor.not-saved", "Level {0} could not be saved: {1}");
     public static readonly GameText EditorProving = new("editor.proving", "Proving level {0}: {1}/{2} runs");
+    public static readonly GameText EditorProofChecking = new("editor.proof-checking", "Proving level {0}: {1}/{2} runs, replaying the win");
     public static readonly GameText EditorProofCancel = new("editor.proof-cancel", "Cancel");
     public static readonly GameText EditorProofWritten = new("editor.proof-written", "It is proven ({0}); its proof lies beside it.");
     public static readonly GameText EditorNoProof = new("editor.no-proof", "The autoplayer did not win it in {0} runs, so it goes without a proof.");

@@ -73,6 +73,9 @@ public class EditorProofTests
         f.Driver.Game.Step(2);
         Assert.Equal("Proving level 3: 5/8 runs", f.Status);
         Assert.Equal(0.625f, f.Driver.Find<ProgressBar>("ProofProgress").Value, 3);
+        f.Prover.Progress.Report(new ProofProgress(8, 8));
+        f.Driver.Game.Step(2);
+        Assert.Equal("Proving level 3: 8/8 runs, replaying the win", f.Status);
 
         f.Prover.Finish(new LevelProof(Mixed, Mixed[0], Recording));
         f.Driver.Game.Step(2);
