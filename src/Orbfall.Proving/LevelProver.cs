@@ -5,7 +5,7 @@ namespace Orbfall.Proving;
 /// <summary>
 /// Proves levels by running the built game as headless autoplay child processes, each on a fresh data folder of its
 /// own, at most <c>maxParallel</c> at once. A winning run's recording is replayed by another child, without the
-/// autoplayer, before it counts as the proof.
+/// autoplayer, before it counts as the proof. A process that ends mid-proof stops it first (see <see cref="ExitGuard"/>).
 /// </summary>
 public sealed class LevelProver : ILevelProver
 {
@@ -28,6 +28,8 @@ public sealed class LevelProver : ILevelProver
     public async Task<LevelProof> ProveAsync(ProofRequest request, IProgress<ProofProgress>? progress = null, CancellationToken cancel = default)
     {
         List<(string Skill, int Seed)> plan = [.. request.PerfectSeeds.Select(s => (Perfect, s)), .. request.CasualSeeds.Select(s => (Casual, s))];
+        using var guard = new ExitGuard(cancel);
+        cancel = guard.Token;
         string work = Path.Combine(_workFolder, $"orbfall-proof-{Guid.NewGuid():N}");
         Directory.CreateDirectory(work);
         try

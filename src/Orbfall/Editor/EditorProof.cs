@@ -28,9 +28,6 @@ public sealed class EditorProof : Behaviour
     public Button? CancelButton;
     public Button? WatchButton;
 
-    /// <summary>How long leaving waits for a cancelled proof's games to be killed and its folders removed.</summary>
-    private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(5);
-
     private Job? _job;
 
     private Logger Log => Engine.Services.Get<Logger>();
@@ -112,7 +109,7 @@ public sealed class EditorProof : Behaviour
     private void Finish(Job job, bool cancelled)
     {
         _job = null;
-        if (cancelled) Stop(job);
+        if (cancelled) job.Cancel.Cancel();
         LevelProofFile? proof = null;
         string note;
         if (!cancelled && job.Proving.IsCompletedSuccessfully)
@@ -136,20 +133,6 @@ public sealed class EditorProof : Behaviour
         if (proof is not null && Editor is { } editor && editor.Saved(job.Level)) editor.Proven = new ProvenLevel(job.Level, proof);
         Ui?.ShareFile(job.Path, job.Number, proof, note);
         Show();
-    }
-
-    // Waited for, briefly: the game may be about to exit, and its children and their folders must go first.
-    private static void Stop(Job job)
-    {
-        job.Cancel.Cancel();
-        try
-        {
-            job.Proving.Wait(StopWait);
-        }
-        catch (AggregateException)
-        {
-            // Cancelled or failed: either way it has stopped.
-        }
     }
 
     private sealed record Job(string Path, int Number, byte[] Level, Task<LevelProof> Proving, LatestProofProgress Progress, CancellationTokenSource Cancel);
