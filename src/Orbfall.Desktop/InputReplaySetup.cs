@@ -3,6 +3,7 @@ using Orbfall.Platform.Input;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Services;
+using Orbfall.Platform.Storage;
 using Orbfall.Startup;
 using Orbfall.Watch;
 
@@ -69,6 +70,23 @@ internal static class InputReplaySetup
     /// </summary>
     public static (LaunchOptions Options, ReplayInput? Replay, GameEnvironment Env)? PrepareWatch(LaunchOptions options, int level, GameEnvironment env) =>
         Watch(options with { Level = null, Record = null, Replay = null, Seconds = null, Screenshot = null, Frames = null }, level, env);
+
+    /// <summary>
+    /// The run that plays a shared level's proof after the player asked for it in the editor: the level and the
+    /// proof on a fresh data folder under the system's temporary folder (removed by the caller after the run), the
+    /// proof's seed and a fresh app state. Null with an error written when the proof cannot be played.
+    /// </summary>
+    public static (LaunchOptions Options, ReplayInput? Replay, GameEnvironment Env, string DataFolder)? PrepareProofWatch(LaunchOptions options, ProofWatchRequest asked, GameEnvironment env)
+    {
+        var (watch, data) = ProofWatch.Prepare(options, asked, Path.GetTempPath());
+        if (Prepare(watch) is not { } prepared)
+        {
+            Directory.Delete(data, recursive: true);
+            return null;
+        }
+        var folders = new AppFolders(data, env.Folders.InstallFolder);
+        return (prepared.Options, prepared.Replay, env with { Folders = folders, Random = new SeededRandomService(prepared.Options.Seed ?? 0), AppInfo = new AppInfo() }, data);
+    }
 
     /// <summary>
     /// Hooks the run's recording or replay into the engine: a replay's state checks, or the recorder with the

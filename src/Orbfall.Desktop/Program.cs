@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbfall;
 using Orbfall.Desktop;
+using Orbfall.Editor;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Raylib.Hosting;
 using Orbfall.Platform.Scenes;
@@ -88,9 +89,12 @@ if (options.Headless)
 }
 
 // "Show me how" ends the game's run with a request: the level's solution plays in the same window, then the game
-// starts again at the menu. Each run gets its own app state, so the request's quit does not end the next one.
+// starts again at the menu (or, for a proof watched from the editor, in the editor as it was). Each run gets its
+// own app state, so the request's quit does not end the next one.
 Engine? windowed = null;
 bool watchedFromGame = false;
+string? watchFolder = null;
+EditorState? backToEditor = null;
 int code = new WindowHost(options, env.Log, replay).Run(() => windowed = OrbfallGame.Create(options, env), ended =>
 {
     if (ended.Services.Find<WatchRequest>() is { } asked && InputReplaySetup.PrepareWatch(options, asked.Level, env) is { } watch)
@@ -98,16 +102,37 @@ int code = new WindowHost(options, env.Log, replay).Run(() => windowed = Orbfall
         watchedFromGame = true;
         return (watch.Options, watch.Replay, () => windowed = OrbfallGame.Create(watch.Options, watch.Env));
     }
+    if (ended.Services.Find<ProofWatchRequest>() is { } proof && InputReplaySetup.PrepareProofWatch(options, proof, env) is { } proofWatch)
+    {
+        watchedFromGame = true;
+        watchFolder = proofWatch.DataFolder;
+        backToEditor = proof.Kept;
+        return (proofWatch.Options, proofWatch.Replay, () => windowed = OrbfallGame.Create(proofWatch.Options, proofWatch.Env));
+    }
     if (!watchedFromGame) return null;
     watchedFromGame = false;
-    // The game again, as the player plays it: not the level, recording or replay the first run was started with.
+    if (watchFolder is not null) Directory.Delete(watchFolder, recursive: true);
+    watchFolder = null;
+    // The game again, as the player plays it: not the level, recording or replay the first run was started with;
+    // after a watched proof, the editor as the player left it.
+    var kept = backToEditor;
+    backToEditor = null;
     var again = options with { Level = null, Record = null, Replay = null };
+    if (kept is not null) again = again with { Editor = true, EditorFile = null };
     var fresh = env with { AppInfo = new AppInfo() };
-    return (again, null, () => windowed = OrbfallGame.Create(again, fresh));
+    return (again, null, () => windowed = StartAgain(again, fresh, kept));
 });
 int outputs = desktop.FinishOutputs();
 if (OrbfallGame.UnsavedProgress(windowed) is { } notSaved) Console.Error.WriteLine(notSaved);
 return code != 0 ? code : Math.Max(outputs, OrbfallGame.ExitCode(windowed));
+
+// The editor brought back after a watched proof opens as it was left, not empty.
+static Engine StartAgain(LaunchOptions options, GameEnvironment env, EditorState? kept)
+{
+    var engine = OrbfallGame.Create(options, env);
+    if (kept is not null) engine.Services.Set(EditorSession.Returning(kept));
+    return engine;
+}
 
 static DesktopEnvironment? OpenDesktop(LaunchOptions options, out bool folderInUse)
 {

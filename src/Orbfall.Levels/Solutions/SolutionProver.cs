@@ -1,5 +1,6 @@
 using System.Globalization;
 using Orbfall.Levels.Difficulty;
+using Orbfall.Proving;
 
 namespace Orbfall.Levels.Solutions;
 
@@ -60,7 +61,7 @@ public sealed class SolutionProver(AutoplayGame game, IReadOnlyList<int> seeds, 
         {
             string file = Path.Combine(data, "solution.txt");
             File.WriteAllText(file, recording);
-            var (exit, output, _) = GameProcess.Run(game.ReplayArguments(data, level, file), runTimeout);
+            var (exit, output, _) = GameProcess.Run(game.Program, game.ReplayArguments(data, level, file), runTimeout);
             // A replay that leaves the recorded run stops with status 3 and wins nothing.
             return exit == 0 && AutoplayGame.Parse(0, output, level).Won;
         });
@@ -70,7 +71,7 @@ public sealed class SolutionProver(AutoplayGame game, IReadOnlyList<int> seeds, 
         InFreshFolder(set, $"prove-{level}-{seed}-{skill}", data =>
         {
             string file = Path.Combine(data, "recording.txt");
-            var (exit, output, _) = GameProcess.Run([.. game.As(skill).Arguments(data, seed, first: level), "--record", file], runTimeout);
+            var (exit, output, _) = GameProcess.Run(game.Program, [.. game.As(skill).Arguments(data, seed, first: level), "--record", file], runTimeout);
             var result = AutoplayGame.Parse(seed, output, level);
             bool won = exit == 0 && result.Won && File.Exists(file);
             string line = string.Create(CultureInfo.InvariantCulture, $"level {level}: won score {result.Score} shots {result.Shots}");

@@ -22,11 +22,12 @@ public static class EditorScreen
     private static readonly Colour SecondaryButton = new(64, 96, 190);
 
     /// <summary>Builds the controls and wires them to <paramref name="ui"/> and <paramref name="editor"/>.</summary>
-    public static void Build(Engine engine, LevelMaker_UiManager ui, LevelEditor editor, bool developer)
+    public static void Build(Engine engine, LevelMaker_UiManager ui, LevelEditor editor, EditorProof proof, bool developer)
     {
         var canvas = engine.CreateObject("EditorUI").AddComponent<UiRoot>().Canvas;
         canvas.Navigation = KeyboardNavigation.Everywhere;
         BuildTopBar(canvas, ui, editor);
+        BuildProofStrip(canvas, proof);
         BuildBottomBar(canvas, ui, editor);
         ui.SettingsPanel = BuildSettings(canvas, ui);
         ui.DetailsPanel = BuildDetails(canvas, ui, editor, developer);
@@ -45,6 +46,20 @@ public static class EditorScreen
         AddButton(bar, "Import", Texts.EditorOpenFile, "folder", new Vector2(586, 34), new Vector2(260, 100), ui.ToggleFileBrowser, SecondaryButton);
         AddButton(bar, "Details", Texts.EditorSave, "save", new Vector2(862, 34), new Vector2(196, 100), ui.OpenDetails);
         ui.Message = bar.Add(new Label { Name = "Message", FontSize = 34, Colour = new Colour(196, 206, 232), Anchor = Anchor.StretchTop, Margin = new Insets(24, 0, 24, 0), Offset = new Vector2(0, 150), Size = new Vector2(0, 100), Overflow = TextOverflow.Shrink });
+    }
+
+    /// <summary>Under the top bar: the proof's progress with a cancel while it runs, the proven mark with "Show me how" after.</summary>
+    private static void BuildProofStrip(UiCanvas canvas, EditorProof proof)
+    {
+        var strip = canvas.Add(new Panel { Name = "ProofStrip", Anchor = Anchor.StretchTop, Offset = new Vector2(0, 270), Size = new Vector2(0, 150), Background = new Colour(24, 44, 40, 236), CornerRadius = 0, BorderThickness = 0 });
+        strip.ShowInstant();
+        strip.Visible = false;
+        proof.Strip = strip;
+        proof.Mark = strip.Add(new Image { Name = "ProvenMark", Icon = "check", Tint = new Colour(96, 214, 130), Anchor = Anchor.TopLeft, Offset = new Vector2(28, 39), Size = new Vector2(72, 72) });
+        proof.Status = strip.Add(new Label { Name = "ProofStatus", FontSize = 38, Colour = new Colour(150, 236, 170), Align = TextAlign.Left, Overflow = TextOverflow.Shrink, Anchor = Anchor.TopLeft, Offset = new Vector2(28, 12), Size = new Vector2(700, 64) });
+        proof.Bar = strip.Add(new ProgressBar { Name = "ProofProgress", Anchor = Anchor.TopLeft, Offset = new Vector2(28, 90), Size = new Vector2(700, 36), FillColour = new Colour(96, 214, 130) });
+        proof.CancelButton = AddButton(strip, "CancelProof", Texts.EditorProofCancel, "close", new Vector2(770, 25), new Vector2(282, 100), proof.Cancel, SecondaryButton, fontSize: 40);
+        proof.WatchButton = AddButton(strip, "WatchProof", Texts.ShowMeHow, "play", new Vector2(740, 25), new Vector2(312, 100), proof.WatchProof, fontSize: 38);
     }
 
     private static void BuildBottomBar(UiCanvas canvas, LevelMaker_UiManager ui, LevelEditor editor)

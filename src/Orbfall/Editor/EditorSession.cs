@@ -46,6 +46,9 @@ public sealed class EditorSession
         return kept;
     }
 
+    /// <summary>A fresh run opens the editor as <paramref name="state"/> left it (back from a watched proof).</summary>
+    public static EditorSession Returning(EditorState state) => new() { Kept = state, CommandLineTaken = true };
+
     public void Forget()
     {
         PlayTestLevel = null;

@@ -1,6 +1,9 @@
 namespace Orbfall.Editor;
 
-/// <summary>The editor's level as it stands: the items, the number, the level type, the view, the undo history and the name of the file it came from.</summary>
+/// <summary>
+/// The editor's level as it stands: the items, the number, the level type, the view, the undo history, the name of
+/// the file it came from and that file's proof.
+/// </summary>
 public sealed record EditorState(
     IReadOnlyList<EditorItem> Items,
     int LevelNumber,
@@ -9,4 +12,5 @@ public sealed record EditorState(
     string SelectedBall,
     float PlaneDepth,
     EditorHistory History,
-    string? FileName = null);
+    string? FileName = null,
+    ProvenLevel? Proven = null);

@@ -6,6 +6,7 @@ using Orbfall.Localisation;
 using Orbfall.Platform.Files;
 using Orbfall.Platform.Storage;
 using Orbfall.Progress;
+using Orbfall.Proving;
 using Orbfall.Startup;
 
 namespace Orbfall.Editor;
@@ -21,6 +22,16 @@ public sealed partial class LevelEditor
 
     /// <summary>The development save and the shipped-level update act only with <c>--developer</c>.</summary>
     public bool DeveloperMode => Engine.Services.Find<LaunchOptions>()?.Developer == true;
+
+    /// <summary>The file the grid was opened from, with the proof that matched it; null for anything else.</summary>
+    public ProvenLevel? Proven { get; set; }
+
+    /// <summary>The grid, saved now, would write exactly <paramref name="level"/>.</summary>
+    public bool Saved(byte[] level)
+    {
+        Same_tmp_level_data();
+        return LevelFileWriter.Encode(tmp_L_data).AsSpan().SequenceEqual(level);
+    }
 
     /// <summary>Where the player's save of level <paramref name="n"/> goes.</summary>
     public string PlayerSavePath(int n) => Path.Combine(CreatedLevelsFolder, FileName(n));
@@ -74,7 +85,9 @@ public sealed partial class LevelEditor
         Log.Info("Level Saved " + n);
         Prefs.SetInt(PrefKeys.LastSaved, n);
         Log.Info("Share Also");
-        LMM!.ShareFile(path, n);
+        // Where the game can run itself, the level is proven first and shared with its proof once that is done.
+        if (Engine.Services.Find<ILevelProver>() is { } prover && EditorProof.Instance is { } proof) proof.Start(path, n, prover);
+        else LMM!.ShareFile(path, n);
         return true;
     }
 
@@ -144,6 +157,8 @@ public sealed partial class LevelEditor
         }
         int left = ApplyLoaded(data);
         OpenedFileName = null;
+        Proven = null;
+        EditorProof.Instance?.Show();
         LMM!.ShowMessage(Texts.EditorLoaded.Format(n) + LeftOut(left));
     }
 
@@ -182,9 +197,10 @@ public sealed partial class LevelEditor
     public bool ImportFile(string path)
     {
         LevelData data;
+        byte[] bytes;
         try
         {
-            data = LevelFileImport.Read(path);
+            (bytes, data) = LevelFileImport.Read(path);
         }
         catch (LevelFileImportException e)
         {
@@ -207,7 +223,11 @@ public sealed partial class LevelEditor
         }
         int left = ApplyLoaded(data);
         OpenedFileName = Path.GetFileNameWithoutExtension(path);
-        LMM!.ShowMessage(Texts.EditorOpened.Format(Path.GetFileName(path)) + LeftOut(left));
+        var proof = LevelProofFile.ReadBeside(path);
+        Proven = proof is not null && proof.Proves(bytes) ? new ProvenLevel(bytes, proof) : null;
+        string stale = proof is not null && Proven is null ? Texts.EditorProofStale : "";
+        LMM!.ShowMessage(Texts.EditorOpened.Format(Path.GetFileName(path)) + LeftOut(left) + stale);
+        EditorProof.Instance?.Show();
         return true;
     }
 

@@ -277,19 +277,22 @@ public sealed partial class LevelEditor : Behaviour
         Same_tmp_level_data();
     }
 
-    private EditorState CaptureState() =>
+    /// <summary>The editor as it stands, to bring back after a play-test or a watched proof.</summary>
+    public EditorState CaptureState() =>
         new(Snapshot(), Level_number, LMM!.CollectItem!.IsOn, Item_name, LMM.SELECTED_BALL,
-            Plane!.Position.Z, History, OpenedFileName);
+            Plane!.Position.Z, History, OpenedFileName, Proven);
 
     private void Restore(EditorState state)
     {
         History = state.History;
         Level_number = state.LevelNumber;
         OpenedFileName = state.FileName;
+        Proven = state.Proven;
         LMM!.ShowLevelType(state.CollectItem, state.ItemName);
         LMM!.Select(state.SelectedBall);
         LMM!.ShowLevelNumber(state.LevelNumber);
         if (Plane is not null) Plane.Position = Plane.Position with { Z = state.PlaneDepth };
         Rebuild(state.Items);
+        EditorProof.Instance?.Show();
     }
 }

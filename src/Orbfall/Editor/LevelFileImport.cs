@@ -8,8 +8,9 @@ namespace Orbfall.Editor;
 /// <summary>Reads a level file someone else made: bounded in size, decoded by the hardened reader, every refusal explained.</summary>
 public static class LevelFileImport
 {
+    /// <summary>The level and the file's bytes as read (a proof beside the file is checked against those).</summary>
     /// <exception cref="LevelFileImportException">The file is missing, unreadable, too large or not a level file.</exception>
-    public static LevelData Read(string path)
+    public static (byte[] Bytes, LevelData Level) Read(string path)
     {
         if (string.IsNullOrWhiteSpace(path)) throw new LevelFileImportException("Type the path of a level file to open.");
         string name = Path.GetFileName(path);
@@ -28,7 +29,7 @@ public static class LevelFileImport
         }
         try
         {
-            return LevelFileReader.Decode(bytes);
+            return (bytes, LevelFileReader.Decode(bytes));
         }
         catch (LevelFileException e)
         {

@@ -231,8 +231,12 @@ public sealed class LevelMaker_UiManager : Behaviour
         return lastSaved is int last ? text + "\n " + Texts.DetailsLastSaved.Format(last) : text;
     }
 
-    /// <summary>Shares a saved level file with the share target, when the device has it, and says where it went.</summary>
-    public void ShareFile(string filePath, int LevelNumber)
+    /// <summary>
+    /// Shares a saved level file with the share target, when the device has it, and says where it went, adding
+    /// <paramref name="note"/> on a line of its own. A share sheet that puts files in a folder gets <paramref name="proof"/> beside the copy
+    /// (without one, an older proof there is taken away).
+    /// </summary>
+    public void ShareFile(string filePath, int LevelNumber, LevelProofFile? proof = null, string note = "")
     {
         var sheet = Sheet;
         if (!sheet.IsAppInstalled(ShareTarget)) return;
@@ -241,9 +245,14 @@ public sealed class LevelMaker_UiManager : Behaviour
             ShowMessage(Texts.EditorSavedNotShared.Format(LevelNumber));
             return;
         }
-        ShowMessage(sheet.Destination is { } folder
-            ? Texts.EditorSavedSharedTo.Format(LevelNumber, Path.Combine(folder, Path.GetFileName(filePath)))
-            : Texts.EditorSavedShared.Format(LevelNumber));
+        if (sheet.Destination is { } folder && LevelProofFile.Place(Path.Combine(folder, Path.GetFileName(filePath)), proof) is { } failed)
+        {
+            Log.Warning($"The proof of level {LevelNumber} could not be shared: {failed}");
+            note = note.Length > 0 ? note + " " + Texts.EditorProofNotSaved.Format(failed) : Texts.EditorProofNotSaved.Format(failed);
+        }
+        ShowMessage((sheet.Destination is { } shared
+            ? Texts.EditorSavedSharedTo.Format(LevelNumber, Path.Combine(shared, Path.GetFileName(filePath)))
+            : Texts.EditorSavedShared.Format(LevelNumber)) + (note.Length > 0 ? "\n" + note : ""));
     }
 
     /// <summary>Points sharing at the folder the player typed.</summary>

@@ -228,6 +228,21 @@ public static class Texts
     public static readonly GameText EditorShippedUpdated = new("editor.shipped-updated", "Shipped level {0} updated.");
     public static readonly GameText EditorNeedsDeveloper = new("editor.needs-developer", "The development save needs --developer.");
     public static readonly GameText EditorNotSaved = new("editor.not-saved", "Level {0} could not be saved: {1}");
+    public static readonly GameText EditorProving = new("editor.proving", "Proving level {0}: {1}/{2} runs");
+    public static readonly GameText EditorProofChecking = new("editor.proof-checking", "Proving level {0}: {1}/{2} runs, replaying the win");
+    public static readonly GameText EditorProofCancel = new("editor.proof-cancel", "Cancel");
+    public static readonly GameText EditorProofWritten = new("editor.proof-written", "It is proven ({0}); its proof lies beside it.");
+    public static readonly GameText EditorNoProof = new("editor.no-proof", "The autoplayer did not win it in {0} runs, so it goes without a proof.");
+    public static readonly GameText EditorProofCancelled = new("editor.proof-cancelled", "Proving was cancelled, so it goes without a proof.");
+    public static readonly GameText EditorProofFailed = new("editor.proof-failed", "It could not be proven ({0}), so it goes without a proof.");
+    public static readonly GameText EditorProofNotSaved = new("editor.proof-not-saved", "Its proof could not be written: {0}");
+    public static readonly GameText EditorProvenMark = new("editor.proven-mark", "Proven: {0}");
+    public static readonly GameText EditorProofStale = new("editor.proof-stale", " Its proof is for another version of the level, so it is not proven.");
+    public static readonly GameText ProofDifficulty = new("editor.proof-difficulty", "{0}, the casual player won {1} of {2}");
+    public static readonly GameText DifficultyEasy = new("editor.difficulty-easy", "easy");
+    public static readonly GameText DifficultyMedium = new("editor.difficulty-medium", "medium");
+    public static readonly GameText DifficultyHard = new("editor.difficulty-hard", "hard");
+    public static readonly GameText DifficultyExpert = new("editor.difficulty-expert", "for experts");
 
     public static readonly GameText ColourRed = new("colours.red", "Red");
     public static readonly GameText ColourBlue = new("colours.blue", "Blue");

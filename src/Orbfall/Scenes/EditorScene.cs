@@ -50,8 +50,9 @@ public sealed class EditorScene : SceneDefinition
         ui.LE = editor;
         root.AddComponent(new EditorBoardInput { Editor = editor, Drag = drag });
         root.AddComponent(new EditorKeys { Editor = editor, Ui = ui });
+        var proof = root.AddComponent(new EditorProof { Editor = editor, Ui = ui });
         bool developer = engine.Services.Find<LaunchOptions>()?.Developer == true;
-        EditorScreen.Build(engine, ui, editor, developer);
+        EditorScreen.Build(engine, ui, editor, proof, developer);
     }
 
     /// <summary>A dark field under the cells and a small mark on each cell, so empty cells can be aimed at.</summary>

@@ -36,6 +36,7 @@ public static class OrbfallGame
         s.Set(env.ShareSheet);
         s.Set(env.Ads);
         s.Set(env.AppInfo);
+        if (env.Prover is { } prover) s.Set(prover);
         s.Set(new NetworkWaits());
         if (LevelServerSetting.Resolve(options, env.Folders.DataFolder, env.Log) is { } server) s.Set(server);
         string key = options.PrefsKey ?? SettingsFile.PrefsKey(env.Folders.DataFolder, env.Log);

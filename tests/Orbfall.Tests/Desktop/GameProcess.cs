@@ -22,7 +22,8 @@ internal sealed class GameProcess : IDisposable
         .Single(a => a.Key == "DesktopProgram").Value!;
 
     /// <summary>Starts the game with <paramref name="args"/>; it runs until it ends or is killed.</summary>
-    public static GameProcess Start(string[] args, string? display = null)
+    /// <param name="environment">Variables set for the game besides the display's.</param>
+    public static GameProcess Start(string[] args, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo("dotnet", [Program, .. args])
         {
@@ -32,13 +33,14 @@ internal sealed class GameProcess : IDisposable
         info.Environment.Remove("WAYLAND_DISPLAY");
         if (display is null) info.Environment.Remove("DISPLAY");
         else info.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
         return new GameProcess(Process.Start(info)!);
     }
 
     /// <summary>Runs the game to its end.</summary>
-    public static Result Run(string[] args, string? display = null)
+    public static Result Run(string[] args, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
     {
-        using var game = Start(args, display);
+        using var game = Start(args, display, environment);
         return game.WaitForExit();
     }
 

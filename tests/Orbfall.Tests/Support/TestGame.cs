@@ -1,3 +1,4 @@
+using Orbfall.Platform.Input;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Services;
@@ -73,6 +74,19 @@ internal sealed class TestGame : IDisposable
     }
 
     public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Feeds <paramref name="replay"/> with its state checks until it ends or the run quits; the frame budget is ten minutes of play.</summary>
+    public void PlayReplay(ReplayInput replay, string what)
+    {
+        ReplayStateCheck.Verify(Engine, replay, Report);
+        var app = Engine.Services.Get<IAppInfo>();
+        for (int frame = 0; !replay.Ended && !app.QuitRequested; frame++)
+        {
+            Assert.True(frame < 60 * 600, what + " did not end");
+            Engine.RunFrame(Host.Clock.NextFrameDelta(), replay, Host.ScreenSize);
+            Host.CheckErrors();
+        }
+    }
 
     /// <summary>Lets through the errors (thrown or logged) whose text contains <paramref name="fragment"/>, until disposed.</summary>
     public ErrorExpectation Expect(string fragment) => Host.Expect(fragment);

@@ -1,5 +1,4 @@
 using Orbfall.Platform.Input;
-using Orbfall.Platform.Services;
 using Orbfall.Progress;
 using Orbfall.Scenes;
 using Orbfall.Startup;
@@ -67,14 +66,7 @@ public class SolutionWatchTests
         var options = new LaunchOptions { Headless = true, LevelsFrom = 2, LevelsTo = 2 };
         options = watch ? options with { Watch = 2 } : options with { Replay = SolutionWatch.ShippedPath(TestGame.InstallFolder, 2) };
         using var r = TestGame.Start(options, data.Path, seed: replay.Seed);
-        ReplayStateCheck.Verify(r.Engine, replay, r.Report);
-        var app = r.Engine.Services.Get<IAppInfo>();
-        for (int frame = 0; !replay.Ended && !app.QuitRequested; frame++)
-        {
-            Assert.True(frame < 60 * 600, "the solution did not end");
-            r.Engine.RunFrame(r.Host.Clock.NextFrameDelta(), replay, r.Host.ScreenSize);
-            r.Host.CheckErrors();
-        }
+        r.PlayReplay(replay, "the solution");
 
         Assert.Contains("level 2: won ", r.Report.ToString(), StringComparison.Ordinal);
         Assert.Equal(0, OrbfallGame.ExitCode(r.Engine));
