@@ -3,6 +3,7 @@ using Orbfall.Platform.Input;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Services;
+using Orbfall.Daily;
 using Orbfall.Startup;
 using Orbfall.Watch;
 
@@ -31,7 +32,9 @@ internal static class InputReplaySetup
                 // A watched solution proves itself by its checks, whatever version recorded it.
                 if (replay.Version != AppInfo.BuiltVersion && options.Watch is null)
                     Console.Error.WriteLine($"warning: {path} was recorded by version {replay.Version}; this is {AppInfo.BuiltVersion}, so it may not play the same");
-                return (options with { Seed = replay.Seed }, replay);
+                // A recorded daily names its day, so the file alone replays it on that day's board.
+                var daily = options.Daily ?? (DailyRecording.DayIn(path) is { } day ? new DailyChoice(day) : null);
+                return (options with { Seed = replay.Seed, Daily = daily }, replay);
             }
             catch (Exception e) when (e is InputRecordingException or IOException or UnauthorizedAccessException)
             {
@@ -76,6 +79,7 @@ internal static class InputReplaySetup
         try
         {
             var recorder = new InputRecorder(new StreamWriter(path), options.Seed ?? 0, engine.Services.Get<IAppInfo>().Version);
+            if (engine.Services.Find<DailyRun>() is { } daily) recorder.Comment(daily.Label);
             engine.InputRead += recorder.Capture;
             ReplayStateCheck.Record(engine, recorder);
             return recorder;

@@ -40,6 +40,12 @@ if (OptionFiles.Problem(prepared.Options) is { } badFile)
 }
 options = prepared.Options;
 var replay = prepared.Replay;
+if (options.Daily?.Problem(new SystemDateService().UtcNow) is { } notYet)
+{
+    Console.Error.WriteLine($"error: {notYet}");
+    Console.Error.Write(LaunchOptionsParser.HelpText());
+    return 2;
+}
 
 // Without a display the window library would crash the process; say so before it is touched.
 if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)

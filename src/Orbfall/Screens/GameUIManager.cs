@@ -99,8 +99,8 @@ public sealed class GameUIManager : Behaviour
 
     private PreferencesStore Prefs => Engine.Services.Get<PreferencesStore>();
 
-    /// <summary>The editor's level under play-test goes by its own name; null in an ordinary level.</summary>
-    private string? PlayTestTitle => Engine.Services.Find<Editor.EditorSession>()?.PlayTestTitle;
+    /// <summary>The editor's level under play-test, or a day's challenge, goes by its own name; null in an ordinary level.</summary>
+    private string? PlayTestTitle => Engine.Services.Find<Editor.EditorSession>()?.PlayTestTitle ?? GameManager.Instance?.Daily?.Title;
     private Logger Log => Engine.Services.Get<Logger>();
 
     protected override void OnEnable() => Instance = this;
@@ -226,9 +226,18 @@ public sealed class GameUIManager : Behaviour
     /// <summary>Best score and stars (only together, and only for a better score), the gold reward, the unlock, the first-win bombs.</summary>
     private void SaveLevData(int n)
     {
+        var rules = LevelManager.Instance!;
+        // A day's challenge keeps its own records and pays nothing on the map.
+        if (GameManager.Instance?.Daily is { } daily)
+        {
+            GetStarsScollected();
+            LastGoldReward = 0;
+            if (winpopGold is not null) winpopGold.Text = "+0";
+            daily.Finished(Prefs, won: true, rules.CurrentScore);
+            return;
+        }
         // A play-test of the editor's level, or a watched solution, records nothing.
         if (GameManager.Instance?.RecordsNothing == true) return;
-        var rules = LevelManager.Instance!;
         int stars = GetStarsScollected();
         int score = rules.CurrentScore;
         if (Prefs.GetInt(PrefKeys.Score(n)) < score)
@@ -275,6 +284,7 @@ public sealed class GameUIManager : Behaviour
         SetText(losepopTargerScore, rules.BestScore);
         SetText(losepopCurentScore, rules.CurrentScore);
         ShowPopup(LooseView);
+        GameManager.Instance?.Daily?.Finished(Prefs, won: false, rules.CurrentScore);
         rules.RecordLoss();
         onLevelFail?.Invoke();
         GameManager.Instance?.LevelFailed();
@@ -302,7 +312,8 @@ public sealed class GameUIManager : Behaviour
         var gm = GameManager.Instance;
         if (_leaving) return;
         _leaving = true;
-        if (gm is null || !gm.SpendLifeForStart())
+        // A day's challenge is played again from the menu, as a run (and a recording) of its own.
+        if (gm is null || gm.Daily is not null || !gm.SpendLifeForStart())
         {
             gm?.GotoMenu();
             return;
@@ -325,7 +336,7 @@ public sealed class GameUIManager : Behaviour
         var gm = GameManager.Instance;
         if (gm is null) return;
         int next = gm.LevelNo + 1;
-        if (gm.PlayTesting || (gm.Life <= 0 && !gm.Relaxed) || next >= gm.LevelStartIndex.Count)
+        if (gm.PlayTesting || gm.Daily is not null || (gm.Life <= 0 && !gm.Relaxed) || next >= gm.LevelStartIndex.Count)
         {
             gm.GotoMenu();
             return;
