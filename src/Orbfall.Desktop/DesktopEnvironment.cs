@@ -4,6 +4,7 @@ using Orbfall.Platform.Logging;
 using Orbfall.Platform.Raylib.Hosting;
 using Orbfall.Platform.Services;
 using Orbfall.Platform.Storage;
+using Orbfall.Proving;
 using Orbfall.Startup;
 
 namespace Orbfall.Desktop;
@@ -80,7 +81,10 @@ internal sealed class DesktopEnvironment : IDisposable
             new HouseAdClient(),
             new AppInfo(),
             audio,
-            Console.Out);
+            Console.Out)
+        {
+            Prover = new LevelProver(GameProgram.Self()),
+        };
         var crashes = new CrashReport(folders.DataFolder, game.AppInfo.Version, recent, game.Dates);
         return new DesktopEnvironment(game, audio, http, logFile, crashes, folderLock);
     }

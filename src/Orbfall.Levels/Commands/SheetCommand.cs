@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using Orbfall.Levels.Difficulty;
 using Orbfall.Levels.Sheet;
+using Orbfall.Proving;
 
 namespace Orbfall.Levels.Commands;
 
@@ -84,7 +85,7 @@ public static class SheetCommand
                 string shot = Path.Combine(data, "shot.png");
                 string number = chosen[i].ToString(CultureInfo.InvariantCulture);
                 (int? code, _, string errors) = GameProcess.Run(
-                    [Path.GetFullPath(game), "--data-dir", data, "--no-audio", "--level", number, "--screenshot", shot,
+                    GameProgram.Dll(game), ["--data-dir", data, "--no-audio", "--level", number, "--screenshot", shot,
                      "--frames", frames.ToString(CultureInfo.InvariantCulture), "--window", window],
                     ShotTimeout);
                 if (code != 0 || !File.Exists(shot))

@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using Orbfall.Core.Progress;
 using Orbfall.Core.Progress.LevelFiles;
+using Orbfall.Proving;
 
 namespace Orbfall.Levels.Difficulty;
 
@@ -10,7 +10,7 @@ namespace Orbfall.Levels.Difficulty;
 /// of a fresh data folder (the game keeps readable installed levels) and played in turn, headless on the virtual
 /// clock, by the player model named <see cref="Skill"/> (the game's <c>--skill</c>).
 /// </summary>
-public sealed partial class AutoplayGame
+public sealed class AutoplayGame
 {
     /// <summary>Where <c>dotnet build src/Orbfall.Desktop -c Release</c> puts the game, from the repository root.</summary>
     public static readonly string ReleaseBuild = Path.Combine("src", "Orbfall.Desktop", "bin", "Release", "net10.0", "Orbfall.Desktop.dll");
@@ -43,9 +43,9 @@ public sealed partial class AutoplayGame
             ? Path.Combine(root, ReleaseBuild)
             : throw new ToolException($"no --game given and no {RepositoryPaths.SolutionFile} in {currentDirectory} or above it"));
 
-    /// <summary>The options of one run of levels 1 to <paramref name="count"/>, as <c>dotnet</c> takes them: a later step can add recording to these.</summary>
+    /// <summary>The game's options for one run of levels 1 to <paramref name="count"/>: a later step can add recording to these.</summary>
     public IReadOnlyList<string> Arguments(string dataFolder, int seed, int count = 1) =>
-        [_gameDll, "--headless", "--autoplay", "--skill", Skill, "--levels", string.Create(CultureInfo.InvariantCulture, $"1-{count}"), "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", dataFolder, "--no-audio"];
+        ["--headless", "--autoplay", "--skill", Skill, "--levels", string.Create(CultureInfo.InvariantCulture, $"1-{count}"), "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", dataFolder, "--no-audio"];
 
     public AutoplayResult Play(LevelData level, int seed) => PlayAll([level], seed)[0];
 
@@ -59,7 +59,7 @@ public sealed partial class AutoplayGame
         string data = GameProcess.DataFolderWith(_workFolder, name, [.. levels.Select((l, i) => (i + 1, LevelFileWriter.Encode(l)))]);
         try
         {
-            string output = GameProcess.Run(Arguments(data, seed, levels.Count), _runTimeout * levels.Count).Output;
+            string output = GameProcess.Run(GameProgram.Dll(_gameDll), Arguments(data, seed, levels.Count), _runTimeout * levels.Count).Output;
             return [.. Enumerable.Range(1, levels.Count).Select(n => Parse(seed, output, n))];
         }
         finally
@@ -68,22 +68,9 @@ public sealed partial class AutoplayGame
         }
     }
 
-    /// <summary>
-    /// Level <paramref name="number"/>'s result line, "level N: won score S stars T shots K" or "level N: lost score S
-    /// shots K"; anything else did not end.
-    /// </summary>
-    public static AutoplayResult Parse(int seed, string output, int number = 1)
-    {
-        foreach (Match line in ResultLine().Matches(output))
-        {
-            if (int.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture) != number) continue;
-            return new AutoplayResult(seed, Ended: true, line.Groups[2].Value == "won",
-                int.Parse(line.Groups[4].Value, CultureInfo.InvariantCulture), int.Parse(line.Groups[3].Value, CultureInfo.InvariantCulture));
-        }
-
-        return new AutoplayResult(seed, Ended: false, Won: false, Shots: 0);
-    }
-
-    [GeneratedRegex(@"^level (\d+): (won|lost) score (-?\d+)(?: stars \d)? shots (\d+)", RegexOptions.Multiline | RegexOptions.CultureInvariant)]
-    private static partial Regex ResultLine();
+    /// <summary>Level <paramref name="number"/>'s result in the run's output (see <see cref="AutoplayLine"/>); a level without a line did not end.</summary>
+    public static AutoplayResult Parse(int seed, string output, int number = 1) =>
+        AutoplayLine.ForLevel(output, number) is { } line
+            ? new AutoplayResult(seed, Ended: true, line.Won, line.Shots, line.Score)
+            : new AutoplayResult(seed, Ended: false, Won: false, Shots: 0);
 }

@@ -2,6 +2,7 @@ using Orbfall.Platform.Audio;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Services;
 using Orbfall.Platform.Storage;
+using Orbfall.Proving;
 
 namespace Orbfall.Startup;
 
@@ -18,4 +19,8 @@ public sealed record GameEnvironment(
     IAdClient Ads,
     IAppInfo AppInfo,
     IAudioBackend Audio,
-    TextWriter Report);
+    TextWriter Report)
+{
+    /// <summary>Plays levels with the autoplayer in the background (the desktop runs the game itself); null where no game can be started.</summary>
+    public ILevelProver? Prover { get; init; }
+}

@@ -1,0 +1,137 @@
+using System.Reflection;
+using Orbfall.Core.Progress.LevelFiles;
+using Orbfall.Proving;
+using Orbfall.Testing;
+using Child = Orbfall.Tests.Desktop.GameProcess;
+
+namespace Orbfall.Tests.Proving;
+
+/// <summary>The prover against the built game, run as real child processes.</summary>
+public sealed class LevelProverTests : IDisposable
+{
+    private readonly TemporaryFolder _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    private static string Program => typeof(LevelProverTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .Single(a => a.Key == "DesktopProgram").Value!;
+
+    private static byte[] ShippedLevel(int number) =>
+        File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels", $"{number}.bytes"));
+
+    private LevelProver Prover(int maxParallel = 4) => new(GameProgram.Dll(Program), maxParallel, _temp.Path);
+
+    [Fact]
+    public async Task A_winnable_level_is_proven_with_a_recording_that_replays_to_a_win_on_a_fresh_folder()
+    {
+        byte[] level = ShippedLevel(1);
+        var reports = new List<ProofProgress>();
+        var progress = new SynchronousProgress(p => { lock (reports) reports.Add(p); });
+
+        LevelProof proof = await Prover().ProveAsync(new ProofRequest { Level = level, PerfectSeeds = [1, 2], CasualSeeds = [1, 2, 3] }, progress);
+
+        Assert.True(proof.Proven);
+        Assert.Equal([("perfect", 1), ("perfect", 2), ("casual", 1), ("casual", 2), ("casual", 3)], proof.Runs.Select(r => (r.Skill, r.Seed)));
+        Assert.All(proof.Runs, r => Assert.True(r.Ended));
+        Assert.Equal(proof.Runs.First(r => r.Won), proof.Winner);
+        Assert.Equal((double)proof.Runs.Count(r => r is { Skill: "casual", Won: true }) / 3, proof.CasualShare, 6);
+        Assert.InRange(proof.Winner!.Stars, 1, 3);
+        Assert.Contains("\n0 check ", proof.Recording, StringComparison.Ordinal);
+        Assert.Equal(Enumerable.Range(0, 6).Select(n => new ProofProgress(n, 5)), reports);
+
+        // The recording stands on its own: another game with only the level installed replays it to the same win.
+        string data = GameProcess.DataFolderWith(_temp.Path, "check", [(1, level)]);
+        string file = Path.Combine(data, "proof.txt");
+        File.WriteAllText(file, proof.Recording);
+        var replay = Child.Run(["--headless", "--levels", "1-1", "--replay", file, "--data-dir", data, "--no-audio"]);
+        Assert.Equal(0, replay.ExitCode);
+        Assert.StartsWith($"level 1: won score {proof.Winner.Score} stars {proof.Winner.Stars} shots {proof.Winner.Shots}\n", replay.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_level_with_too_few_balls_to_clear_it_is_played_to_a_loss_and_not_proven()
+    {
+        var level = LevelFileReader.Decode(ShippedLevel(1));
+        level.l_info!.Player_balls = 2;
+
+        LevelProof proof = await Prover().ProveAsync(new ProofRequest { Level = LevelFileWriter.Encode(level), PerfectSeeds = [1], CasualSeeds = [1, 2] });
+
+        Assert.False(proof.Proven);
+        Assert.Null(proof.Winner);
+        Assert.Null(proof.Recording);
+        Assert.All(proof.Runs, r => Assert.Equal((true, false), (r.Ended, r.Won)));
+        Assert.Equal((0.0, 0.0), (proof.PerfectShare, proof.CasualShare));
+    }
+
+    [Fact]
+    public async Task A_game_that_does_not_end_in_its_time_is_killed_and_counts_as_not_ended()
+    {
+        // Without --levels the game sits on its menu until it is stopped.
+        LevelProof proof = await Prover().ProveAsync(new ProofRequest
+        {
+            Level = ShippedLevel(1),
+            PerfectSeeds = [1],
+            CasualSeeds = [],
+            Arguments = [],
+            RunTimeout = TimeSpan.FromSeconds(3),
+        });
+
+        Assert.Equal(new ProofRun("perfect", 1, Ended: false, Won: false, 0, 0, 0), Assert.Single(proof.Runs));
+        Assert.False(proof.Proven);
+        Assert.Empty(ChildrenIn(_temp.Path));
+    }
+
+    [Fact]
+    public async Task Cancelling_stops_every_game_still_running_and_leaves_no_folders()
+    {
+        using var cancel = new CancellationTokenSource();
+        var firstDone = new TaskCompletionSource();
+        var progress = new SynchronousProgress(p => { if (p.Done == 1) firstDone.TrySetResult(); });
+        var lastReport = new LatestProofProgress();
+
+        Task<LevelProof> proving = Prover(maxParallel: 2).ProveAsync(
+            new ProofRequest { Level = ShippedLevel(1), PerfectSeeds = [1, 2, 3, 4], CasualSeeds = [1, 2, 3, 4, 5, 6] },
+            new Both(progress, lastReport), cancel.Token);
+        await firstDone.Task;
+        await cancel.CancelAsync();
+
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => proving);
+        Assert.Empty(ChildrenIn(_temp.Path));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(_temp.Path));
+        Assert.InRange(lastReport.Current.Done, 1, 9);
+    }
+
+    /// <summary>Processes whose command line names something under <paramref name="folder"/>: the prover's games.</summary>
+    private static List<int> ChildrenIn(string folder) =>
+        [.. Directory.EnumerateDirectories("/proc")
+            .Select(d => (Pid: int.TryParse(Path.GetFileName(d), out int pid) ? pid : 0, Folder: d))
+            .Where(p => p.Pid > 0 && ReadCommandLine(p.Folder).Contains(folder, StringComparison.Ordinal))
+            .Select(p => p.Pid)];
+
+    private static string ReadCommandLine(string processFolder)
+    {
+        try
+        {
+            return File.ReadAllText(Path.Combine(processFolder, "cmdline"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return ""; // gone meanwhile
+        }
+    }
+
+    // Progress<T> posts to a thread pool; these see every report in order, as the prover makes it.
+    private sealed class SynchronousProgress(Action<ProofProgress> report) : IProgress<ProofProgress>
+    {
+        public void Report(ProofProgress value) => report(value);
+    }
+
+    private sealed class Both(IProgress<ProofProgress> first, IProgress<ProofProgress> second) : IProgress<ProofProgress>
+    {
+        public void Report(ProofProgress value)
+        {
+            first.Report(value);
+            second.Report(value);
+        }
+    }
+}
