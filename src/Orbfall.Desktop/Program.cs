@@ -58,6 +58,7 @@ using var desktop = OpenDesktop(options, out bool folderInUse);
 if (folderInUse) return RefuseSecondGame(options);
 if (desktop is null) return 1;
 var env = desktop.Game;
+Orbfall.Daily.DailyProving.BeforeRun(options, env);
 // An error that escapes the game leaves a report in the data folder, and the next start says where.
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 {

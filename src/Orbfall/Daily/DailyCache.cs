@@ -26,11 +26,14 @@ public sealed class DailyCache(string dataFolder)
     public string BestRunPath(DateOnly date) => Path.Combine(Folder, DailyBoard.Text(date) + ".best.txt");
 
     /// <summary>The day's proven board, or null when none is cached or the cached file is not the day's.</summary>
-    public LevelData? Read(DateOnly date)
+    public LevelData? Read(DateOnly date) => ReadBoard(BoardPath(date), date);
+
+    /// <summary>The level file at <paramref name="path"/> when it is one of the day's draws, tuned; else null.</summary>
+    public static LevelData? ReadBoard(string path, DateOnly date)
     {
         try
         {
-            var level = LevelFileReader.Decode(RegularFile.ReadAll(BoardPath(date), InstalledLevels.MaxLevelFileBytes));
+            var level = LevelFileReader.Decode(RegularFile.ReadAll(path, InstalledLevels.MaxLevelFileBytes));
             return IsDays(level, date) ? level : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or LevelFileException)

@@ -41,14 +41,20 @@ public sealed class DailyRun(DateOnly date, LevelData level, bool countsForStrea
 
     private bool _finished;
 
+    private static string InstalledLevelPath(string dataFolder, int level) =>
+        Path.Combine(dataFolder, "Levels", level.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".bytes");
+
     /// <summary>
     /// The run of <paramref name="choice"/>'s day with its proven board from the data folder's cache; null when the
-    /// day has none. Only a player's own run of today counts for the streak, not the autoplayer's or a replay.
+    /// day has none. A proving run names an installed level instead (<c>--levels N-N</c>), the draw it tries; that
+    /// level must be one of the day's draws too. Only a player's own run of today counts for the streak, not the
+    /// autoplayer's or a replay.
     /// </summary>
     public static DailyRun? Open(DailyChoice choice, LaunchOptions options, string dataFolder, DateTime utcNow)
     {
         DateOnly date = choice.Day(utcNow);
-        if (new DailyCache(dataFolder).Read(date) is not { } level) return null;
+        var level = options.LevelsFrom is int tried ? DailyCache.ReadBoard(InstalledLevelPath(dataFolder, tried), date) : new DailyCache(dataFolder).Read(date);
+        if (level is null) return null;
         bool today = date == DailyBoard.DayOf(utcNow);
         return new DailyRun(date, level, today && !options.Autoplay && options.Replay is null);
     }

@@ -71,8 +71,10 @@ public static class LaunchOptionsParser
         foreach (var option in Table) o = option.ApplyTo(o, parse);
         if (o.Watch is not null && (o.Level is not null || o.LevelsFrom is not null || o.Autoplay || o.Editor || o.Record is not null || o.Replay is not null || o.AimDegrees is not null))
             throw new LaunchOptionsException("--watch plays a recorded solution by itself; it cannot be combined with --level, --levels, --autoplay, --editor, --record, --replay or --aim");
-        if (o.Daily is not null && (o.Level is not null || o.LevelsFrom is not null || o.Editor || o.Watch is not null || o.AimDegrees is not null))
-            throw new LaunchOptionsException("--daily plays the day's board; it cannot be combined with --level, --levels, --editor, --watch or --aim");
+        if (o.Daily is not null && (o.Level is not null || o.Editor || o.Watch is not null || o.AimDegrees is not null))
+            throw new LaunchOptionsException("--daily plays the day's board; it cannot be combined with --level, --editor, --watch or --aim");
+        if (o.Daily is not null && o.LevelsFrom != o.LevelsTo)
+            throw new LaunchOptionsException("--daily with --levels plays one installed level as the day's board: give --levels N-N");
         if (o.Level is not null && o.LevelsFrom is not null) throw new LaunchOptionsException("--level and --levels exclude each other");
         if (o.Editor && (o.Level is not null || o.LevelsFrom is not null)) throw new LaunchOptionsException("--editor cannot be combined with --level or --levels");
         if (o.AimDegrees is not null && o.Autoplay) throw new LaunchOptionsException("--aim holds the launcher still; it cannot be combined with --autoplay");

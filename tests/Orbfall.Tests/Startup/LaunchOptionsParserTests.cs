@@ -73,6 +73,7 @@ public class LaunchOptionsParserTests
     [InlineData("--daily", "2027-1-5")]
     [InlineData("--daily", "2027-01-05", "--level", "3")]
     [InlineData("--daily", "--levels", "1-2", "--autoplay")]
+    [InlineData("--daily", "--levels", "1-1")]
     [InlineData("--daily", "--watch", "2")]
     [InlineData("--daily", "--editor")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
