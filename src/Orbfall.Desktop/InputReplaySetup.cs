@@ -69,6 +69,20 @@ internal static class InputReplaySetup
     }
 
     /// <summary>
+    /// The run that plays <paramref name="date"/>'s challenge after the player asked for it on the menu: the game's
+    /// options without what picked its own run, recorded from its first frame into the day's run file, with a seed
+    /// of its own and a fresh app state.
+    /// </summary>
+    public static (LaunchOptions Options, GameEnvironment Env) PrepareDaily(LaunchOptions options, DateOnly date, GameEnvironment env)
+    {
+        var cache = new DailyCache(env.Folders.DataFolder);
+        Directory.CreateDirectory(cache.Folder);
+        var asked = options with { Daily = new DailyChoice(date), Level = null, Record = cache.RunPath(date), Replay = null, Seed = null, Seconds = null, Screenshot = null, Frames = null };
+        var prepared = Prepare(asked)!.Value.Options;
+        return (prepared, env with { Random = new SeededRandomService(prepared.Seed ?? 0), AppInfo = new AppInfo() });
+    }
+
+    /// <summary>
     /// Hooks the run's recording or replay into the engine: a replay's state checks, or the recorder with the
     /// state checks it writes. A file that cannot be written is logged and the run goes on without it.
     /// </summary>

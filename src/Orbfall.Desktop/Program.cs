@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbfall;
+using Orbfall.Daily;
 using Orbfall.Desktop;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Raylib.Hosting;
@@ -88,21 +89,33 @@ if (options.Headless)
     return Math.Max(recorded, OrbfallGame.ExitCode(engine));
 }
 
-// "Show me how" ends the game's run with a request: the level's solution plays in the same window, then the game
-// starts again at the menu. Each run gets its own app state, so the request's quit does not end the next one.
+// "Show me how" and the menu's daily challenge end the game's run with a request: the level's solution, or the
+// day's board, plays in the same window as a run of its own, then the game starts again at the menu. Each run gets
+// its own app state, so the request's quit does not end the next one.
 Engine? windowed = null;
-bool watchedFromGame = false;
+bool backToMenu = false;
 int code = new WindowHost(options, env.Log, replay).Run(() => windowed = OrbfallGame.Create(options, env), ended =>
 {
+    // A daily run the menu started was recorded into the day's run file: the best run keeps it.
+    var dailyEnded = ended.Services.Find<DailyRun>();
+    if (dailyEnded is not null && backToMenu) new DailyCache(env.Folders.DataFolder).KeepRun(dailyEnded.Date, dailyEnded.NewBest);
     if (ended.Services.Find<WatchRequest>() is { } asked && InputReplaySetup.PrepareWatch(options, asked.Level, env) is { } watch)
     {
-        watchedFromGame = true;
+        backToMenu = true;
         return (watch.Options, watch.Replay, () => windowed = OrbfallGame.Create(watch.Options, watch.Env));
     }
-    if (!watchedFromGame) return null;
-    watchedFromGame = false;
-    // The game again, as the player plays it: not the level, recording or replay the first run was started with.
-    var again = options with { Level = null, Record = null, Replay = null };
+    if (ended.Services.Find<DailyRequest>() is { } day)
+    {
+        backToMenu = true;
+        var daily = InputReplaySetup.PrepareDaily(options, day.Date, env);
+        return (daily.Options, null, () => windowed = OrbfallGame.Create(daily.Options, daily.Env));
+    }
+    // A player's daily from the command line leaves for the menu too; an autoplayed or replayed one ends the program.
+    bool playersDaily = dailyEnded is not null && !options.Autoplay && replay is null;
+    if (!backToMenu && !playersDaily) return null;
+    backToMenu = false;
+    // The game again, as the player plays it: not the level, day, recording or replay the first run was started with.
+    var again = options with { Level = null, Daily = null, Record = null, Replay = null };
     var fresh = env with { AppInfo = new AppInfo() };
     return (again, null, () => windowed = OrbfallGame.Create(again, fresh));
 });

@@ -23,7 +23,19 @@ public sealed class DailyCache(string dataFolder)
     public string BoardPath(DateOnly date) => Path.Combine(Folder, DailyBoard.Text(date) + ".bytes");
 
     /// <summary>The player's best run of the day, a recording in the <c>--record</c> format.</summary>
-    public string BestRunPath(DateOnly date) => Path.Combine(Folder, DailyBoard.Text(date) + ".best.txt");
+    public string BestRunPath(DateOnly date) => Path.Combine(Folder, "daily-" + DailyBoard.Text(date) + ".txt");
+
+    /// <summary>The recording of the run under way (or the last one), kept as the best run when it set the day's best score.</summary>
+    public string RunPath(DateOnly date) => Path.Combine(Folder, "daily-" + DailyBoard.Text(date) + ".run.txt");
+
+    /// <summary>The finished run's recording becomes the day's best run (in one rename), or is dropped.</summary>
+    public void KeepRun(DateOnly date, bool best)
+    {
+        string run = RunPath(date);
+        if (!File.Exists(run)) return;
+        if (best) File.Move(run, BestRunPath(date), overwrite: true);
+        else File.Delete(run);
+    }
 
     /// <summary>The day's proven board, or null when none is cached or the cached file is not the day's.</summary>
     public LevelData? Read(DateOnly date) => ReadBoard(BoardPath(date), date);

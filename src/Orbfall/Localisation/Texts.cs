@@ -129,7 +129,8 @@ public static class Texts
     public static readonly GameText DailyWon = new("daily.won", "won");
     public static readonly GameText DailyExport = new("daily.export", "Export best run");
     public static readonly GameText DailyExported = new("daily.exported", "Saved: {0}");
-    public static readonly GameText DailyNoRun = new("daily.no-run", "No run of this day kept yet");
+    public static readonly GameText DailyNoRun = new("daily.no-run", "The best run could not be exported");
+    public static readonly GameText DailyShareText = new("daily.share-text", "Orbfall daily {0}: best score {1}. Watch it with: orbfall --replay {2}");
     public static readonly GameText WatchControls = new("game.watch-controls", "Solution: Space 1× / 2×, Esc skips");
     public static readonly GameText CannotPlay = new("game.cannot-play", "Cannot play");
     public static readonly GameText BombOpened = new("game.bomb-opened", "The bomb is open: {0} to use from the booster bar");

@@ -37,6 +37,7 @@ public static class OrbfallGame
         s.Set(env.Ads);
         s.Set(env.AppInfo);
         s.Set(new NetworkWaits());
+        if (env.Prover is { } prover) s.Set(prover);
         if (LevelServerSetting.Resolve(options, env.Folders.DataFolder, env.Log) is { } server) s.Set(server);
         string key = options.PrefsKey ?? SettingsFile.PrefsKey(env.Folders.DataFolder, env.Log);
         var prefs = new PreferencesStore(env.Folders.DataFolder, key, env.Log, env.Dates);
