@@ -25,8 +25,18 @@ public sealed class DailyProving(ILevelProver prover, DailyCache cache)
 
     private static int RunsPerStage => PerfectSeeds.Length + CasualSeeds.Length;
 
-    /// <summary>Runs done of runs planned over every stage so far (a further draw or tuning plans more); read once a frame.</summary>
-    public LatestProofProgress Progress { get; } = new();
+    /// <summary>
+    /// Runs done of runs planned over every stage so far, from the start a first draw measured and tuned (a further
+    /// draw or tuning plans more); read once a frame.
+    /// </summary>
+    public LatestProofProgress Progress { get; } = Planned(2 * RunsPerStage);
+
+    private static LatestProofProgress Planned(int runs)
+    {
+        var progress = new LatestProofProgress();
+        progress.Report(new ProofProgress(0, runs));
+        return progress;
+    }
 
     /// <summary>
     /// Proves the day a <c>--daily</c> run plays before the run starts, so that its frames (and its recording) never

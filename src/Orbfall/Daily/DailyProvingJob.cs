@@ -61,6 +61,20 @@ public sealed class DailyProvingJob : Behaviour, IDisposable
         }
     }
 
+    /// <summary>Waits until the proof asked last has ended, whatever its outcome (for a caller that must see it end, such as a test).</summary>
+    public void WaitForProof()
+    {
+        Task? task;
+        lock (_lock) task = _task;
+        try
+        {
+            task?.Wait();
+        }
+        catch (AggregateException)
+        {
+        }
+    }
+
     /// <summary>How <paramref name="day"/> stands, and the proof's runs done of planned while it is being proven.</summary>
     public (DailyState State, ProofProgress Progress) StateOf(DateOnly day)
     {

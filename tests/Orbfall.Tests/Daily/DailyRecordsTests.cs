@@ -55,4 +55,20 @@ public sealed class DailyRecordsTests : IDisposable
         var again = Records();
         Assert.Equal((2500, true, 1), (again.Best(Today)!.Value, again.Won(Today), again.Streak(Today)));
     }
+
+    [Theory]
+    [InlineData(0, false, false, true)]
+    [InlineData(-1, false, false, false)] // a past day from the calendar
+    [InlineData(0, true, false, false)]
+    [InlineData(0, false, true, false)]
+    public void Only_a_players_own_run_of_today_counts_for_the_streak(int daysBack, bool autoplay, bool replay, bool counts)
+    {
+        var now = new DateTime(2027, 1, 10, 23, 30, 0, DateTimeKind.Utc);
+        new DailyCache(_data.Path).Write(Today.AddDays(daysBack), DailyBoard.Generate(Today.AddDays(daysBack)));
+        var options = new Orbfall.Startup.LaunchOptions { Autoplay = autoplay, Replay = replay ? "run.txt" : null };
+
+        var run = DailyRun.Open(new DailyChoice(Today.AddDays(daysBack)), options, _data.Path, now)!;
+
+        Assert.Equal(counts, run.CountsForStreak);
+    }
 }
