@@ -19,7 +19,7 @@ public sealed class DailyCalendar
     /// <summary>Days listed, today included.</summary>
     public const int Days = 14;
 
-    private const float RowHeight = 96;
+    private const float RowWidth = 820, RowHeight = 96;
 
     private static readonly Colour Muted = new(180, 196, 230);
     private static readonly Colour WonColour = new(120, 220, 120);
@@ -63,16 +63,16 @@ public sealed class DailyCalendar
         for (int back = 0; back < Days; back++)
         {
             DateOnly day = today.AddDays(-back);
-            var row = _rows.Add(new Panel { Name = DailyBoard.Text(day), Size = new Vector2(960, RowHeight), CornerRadius = 28, Background = new Colour(0, 0, 0, 70), BorderThickness = 0, BlocksPointer = false });
+            var row = _rows.Add(new Panel { Name = DailyBoard.Text(day), Size = new Vector2(RowWidth, RowHeight), CornerRadius = 28, Background = new Colour(0, 0, 0, 70), BorderThickness = 0, BlocksPointer = false });
             row.ShowInstant();
-            row.Add(new Label { Name = "Date", Text = DailyBoard.Text(day), FontSize = 38, Align = TextAlign.Left, Anchor = Anchor.Left, Offset = new Vector2(24, 0), Size = new Vector2(250, 60) });
+            row.Add(new Label { Name = "Date", Text = DailyBoard.Text(day), FontSize = 38, Align = TextAlign.Left, Anchor = Anchor.Left, Offset = new Vector2(20, 0), Size = new Vector2(220, 60) });
             string result = records.Best(day) is int best ? Texts.DailyBest.Format(Orvisk.Beautify.Numbers(best)) : Texts.DailyNotPlayed;
             bool won = records.Won(day);
-            row.Add(new Label { Name = "Result", Text = won ? result + " · " + Texts.DailyWon : result, FontSize = 32, Colour = won ? WonColour : Muted, Align = TextAlign.Left, Overflow = TextOverflow.Shrink, Anchor = Anchor.Left, Offset = new Vector2(290, 0), Size = new Vector2(390, 60) });
-            var play = row.Add(new Button { Name = "Play", Icon = "play", Anchor = Anchor.Right, Offset = new Vector2(-20, 0), Size = new Vector2(120, 80), CornerRadius = 30 });
+            row.Add(new Label { Name = "Result", Text = won ? result + " · " + Texts.DailyWon : result, FontSize = 32, Colour = won ? WonColour : Muted, Align = TextAlign.Left, Overflow = TextOverflow.Shrink, Anchor = Anchor.Left, Offset = new Vector2(250, 0), Size = new Vector2(300, 60) });
+            var play = row.Add(new Button { Name = "Play", Icon = "play", Anchor = Anchor.Right, Offset = new Vector2(-14, 0), Size = new Vector2(110, 76), CornerRadius = 30 });
             play.Clicked += () => Pick(day);
             if (!File.Exists(cache.BestRunPath(day))) continue;
-            var export = row.Add(new Button { Name = "Export", Icon = "share", Anchor = Anchor.Right, Offset = new Vector2(-160, 0), Size = new Vector2(120, 80), CornerRadius = 30, NormalColour = new Colour(84, 96, 140) });
+            var export = row.Add(new Button { Name = "Export", Icon = "share", Anchor = Anchor.Right, Offset = new Vector2(-136, 0), Size = new Vector2(110, 76), CornerRadius = 30, NormalColour = new Colour(84, 96, 140) });
             export.Clicked += () => Export(day);
         }
         Message.Text = "";

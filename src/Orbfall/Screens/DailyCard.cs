@@ -43,9 +43,9 @@ public sealed class DailyCard : Behaviour
         panel.Add(new Image { Name = "Star", Icon = "star", Tint = Accent, Anchor = Anchor.Left, Offset = new Vector2(28, 0), Size = new Vector2(96, 96) });
         card.Title = panel.Add(new Label { Name = "Title", Text = Texts.DailyChallenge, FontSize = 48, Align = TextAlign.Left, Overflow = TextOverflow.Shrink, Anchor = Anchor.Left, Offset = new Vector2(146, -30), Size = new Vector2(540, 64) });
         card.Detail = panel.Add(new Label { Name = "Detail", Text = "", FontSize = 34, Colour = Muted, Align = TextAlign.Left, Overflow = TextOverflow.Shrink, Anchor = Anchor.Left, Offset = new Vector2(146, 34), Size = new Vector2(540, 48) });
-        card.PlayButton = panel.Add(new Button { Name = "DailyPlay", Text = Texts.Play, Icon = "play", FontSize = 46, Anchor = Anchor.Right, Offset = new Vector2(-150, 0), Size = new Vector2(210, 116), CornerRadius = 44, Visible = false });
+        card.PlayButton = panel.Add(new Button { Name = "DailyPlay", Text = Texts.Play, Icon = "play", FontSize = 46, Anchor = Anchor.Right, Offset = new Vector2(-150, 0), Size = new Vector2(230, 116), CornerRadius = 44, Visible = false });
         card.PlayButton.Clicked += card.Play;
-        card.Ring = panel.Add(new ProgressRing { Name = "ProvingRing", Anchor = Anchor.Right, Offset = new Vector2(-196, 0), Size = new Vector2(112, 112), Visible = false });
+        card.Ring = panel.Add(new ProgressRing { Name = "ProvingRing", Anchor = Anchor.Right, Offset = new Vector2(-210, 0), Size = new Vector2(112, 112), Visible = false });
         var calendar = panel.Add(new Button { Name = "DailyCalendar", Icon = "clock", Anchor = Anchor.Right, Offset = new Vector2(-24, 0), Size = new Vector2(110, 110), CornerRadius = 55, NormalColour = new Colour(84, 96, 140), Padding = 24 });
         card.Card = panel;
         calendar.Clicked += () => card.Calendar!.Open();

@@ -168,6 +168,8 @@ public sealed class GameUIManager : Behaviour
             // A play-test is the editor's own level: a shipped level's title would say it is one of those.
             LevelText.Text = PlayTestTitle ?? Texts.LevelNumber.Format(GameManager.Instance?.LevelNo ?? rules.Level_NO);
         }
+        // A day's challenge is played without boosters.
+        if (Boosters_parent is not null && GameManager.Instance?.Daily is not null) Boosters_parent.Visible = false;
         if (rules.Win_condition == "Collect_Item" && ItemIco is not null && GameManager.Instance is { } gm)
         {
             gm.FindItem(rules.Item_Name)?.ShowOn(ItemIco);

@@ -45,6 +45,7 @@ public sealed class DailyPlayTests : IDisposable
 
         var gm = GameManager.Instance!;
         Assert.False(gm.Relaxed);
+        Assert.False(GameUIManager.Instance!.Boosters_parent!.Visible);
         Assert.Equal($"Daily {DailyBoard.Text(Today)}", GameUIManager.Instance!.LevelText!.Text);
         Assert.Equal((2, goldBefore, 1), (g.Prefs.GetInt(PrefKeys.Life), g.Prefs.GetInt(PrefKeys.Gold), g.Prefs.GetInt(PrefKeys.CurentLevel)));
         Assert.False(g.Prefs.HasKey("Tries_1"));
