@@ -24,10 +24,10 @@ public static class DailyBoard
     public static int SeedOf(DateOnly date) => (date.Year * 10_000) + (date.Month * 100) + date.Day;
 
     /// <summary>The level number the day's board is drawn as; neighbouring days draw unrelated ones.</summary>
-    public static int LevelNumberOf(DateOnly date) => FirstLevel + (int)(Mix((uint)date.DayNumber) % LevelSpan);
+    public static int LevelNumberOf(DateOnly date) => FirstLevel + new Random(date.DayNumber).Next(LevelSpan);
 
     /// <summary>The seed of the day's ball supply, apart from the game's own chance so nothing else in a run moves it.</summary>
-    public static int SupplySeedOf(DateOnly date) => (int)(Mix((uint)date.DayNumber ^ 0xDA11u) & int.MaxValue);
+    public static int SupplySeedOf(DateOnly date) => new Random(date.DayNumber ^ 0xDA11).Next();
 
     /// <summary>Draw <paramref name="variant"/> of the day's board, with the generator's estimate of the shots it needs.</summary>
     public static LevelData Generate(DateOnly date, int variant = 0) => new LevelGenerator(SeedOf(date)).Generate(LevelNumberOf(date), variant);
@@ -40,13 +40,4 @@ public static class DailyBoard
 
     /// <summary>The day of a moment given in UTC.</summary>
     public static DateOnly DayOf(DateTime utc) => DateOnly.FromDateTime(utc);
-
-    private static uint Mix(uint x)
-    {
-        x *= 0x9E3779B1u;
-        x ^= x >> 15;
-        x *= 0x85EBCA77u;
-        x ^= x >> 13;
-        return x;
-    }
 }
