@@ -234,7 +234,8 @@ public sealed class GameUIManager : Behaviour
         {
             GetStarsScollected();
             LastGoldReward = 0;
-            if (winpopGold is not null) winpopGold.Text = "+0";
+            if (winpopGold?.Parent is { } reward) reward.Visible = false;
+            if (LevcompPop?.Find<Button>("Next") is { } next) next.Visible = false;
             daily.Finished(Prefs, won: true, rules.CurrentScore);
             return;
         }
@@ -314,8 +315,13 @@ public sealed class GameUIManager : Behaviour
         var gm = GameManager.Instance;
         if (_leaving) return;
         _leaving = true;
-        // A day's challenge is played again from the menu, as a run (and a recording) of its own.
-        if (gm is null || gm.Daily is not null || !gm.SpendLifeForStart())
+        // A day's challenge is played again as a run (and a recording) of its own.
+        if (gm?.Daily is { } daily)
+        {
+            Daily.DailyRequest.Make(Engine, daily.Date);
+            return;
+        }
+        if (gm is null || !gm.SpendLifeForStart())
         {
             gm?.GotoMenu();
             return;

@@ -53,8 +53,9 @@ public sealed class DailyPlayTests : IDisposable
         var records = new DailyRecords(g.Prefs);
         Assert.Equal((0, false, 0), (records.Best(Today)!.Value, records.Won(Today), records.Streak(Today)));
 
-        // Retry leaves the run, so that the next try is a run and a recording of its own.
+        // Retry asks for the day again, so that the next try is a run and a recording of its own.
         GameUIManager.Instance!.WinReload();
+        Assert.Equal(new DailyRequest(Today), g.Engine.Services.Find<DailyRequest>());
         Assert.True(g.Engine.Services.Get<IAppInfo>().QuitRequested);
         Assert.Equal(2, g.Prefs.GetInt(PrefKeys.Life));
     }
