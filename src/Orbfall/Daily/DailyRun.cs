@@ -13,6 +13,8 @@ namespace Orbfall.Daily;
 /// </summary>
 public sealed class DailyRun(DateOnly date, LevelData level, bool countsForStreak)
 {
+    private bool _finished;
+
     public DateOnly Date { get; } = date;
     public LevelData Level { get; } = level;
     public bool CountsForStreak { get; } = countsForStreak;
@@ -38,8 +40,6 @@ public sealed class DailyRun(DateOnly date, LevelData level, bool countsForStrea
         _finished = true;
         NewBest = new DailyRecords(prefs).Finished(Date, won, score, CountsForStreak);
     }
-
-    private bool _finished;
 
     private static string InstalledLevelPath(string dataFolder, int level) =>
         Path.Combine(dataFolder, "Levels", level.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".bytes");

@@ -89,7 +89,7 @@ public sealed partial class GameManager
     }
 
     /// <inheritdoc cref="SceneFlow.StartDaily"/>
-    public bool StartDaily() => Flow.StartDaily();
+    public void StartDaily() => Flow.StartDaily();
 
     /// <inheritdoc cref="SceneFlow.StartPlayTest"/>
     public bool StartPlayTest(int level) => Flow.StartPlayTest(level);

@@ -241,13 +241,8 @@ public sealed class SceneFlow(Behaviour host, LifeClock lives, InstalledLevels l
     /// <summary>Takes the life a start costs; a proving, picture, play-test, relaxed or daily run plays for free. False when no life is left.</summary>
     public bool SpendLifeForStart() => FreePlay || PlayTesting || Relaxed || Daily is not null || lives.RemoveLife(1);
 
-    /// <summary>The day's challenge given on the command line starts without a life; false when it has no proven board.</summary>
-    public bool StartDaily()
-    {
-        if (Daily is null) return false;
-        GameStarted = true;
-        return true;
-    }
+    /// <summary>The day's challenge given on the command line (its proven board in hand) starts without a life.</summary>
+    public void StartDaily() => GameStarted = true;
 
     /// <summary>A won level costs no life (in a proving, play-test, relaxed or daily run none was taken, so none is given back); then an interstitial.</summary>
     public void LevelCompleated()

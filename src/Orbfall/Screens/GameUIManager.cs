@@ -235,7 +235,6 @@ public sealed class GameUIManager : Behaviour
             GetStarsScollected();
             LastGoldReward = 0;
             if (winpopGold?.Parent is { } reward) reward.Visible = false;
-            if (LevcompPop?.Find<Button>("Next") is { } next) next.Visible = false;
             daily.Finished(Prefs, won: true, rules.CurrentScore);
             return;
         }
