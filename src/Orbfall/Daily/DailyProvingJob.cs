@@ -8,8 +8,9 @@ namespace Orbfall.Daily;
 /// <summary>
 /// The menu's proof of a day's board, in the background and for the whole run (the menu may be left and entered
 /// again while it runs). One day is proven at a time: asking for another cancels the one under way. A day is
-/// offered only once its board is proven; without a prover only a day already in the cache is. The proof's child
-/// games are stopped when the run ends.
+/// offered only once its board is proven; without a prover, and in a headless run (whose menu nobody sees, and
+/// which tools start by the hundred), only a day already in the cache is. The proof's child games are stopped when
+/// the run ends.
 /// </summary>
 public sealed class DailyProvingJob : Behaviour, IDisposable
 {
@@ -42,7 +43,7 @@ public sealed class DailyProvingJob : Behaviour, IDisposable
             StopProof();
             _cancel = new CancellationTokenSource();
             _day = day;
-            if (Engine.Services.Find<ILevelProver>() is not { } prover)
+            if (Engine.Services.Find<ILevelProver>() is not { } prover || Engine.Services.Find<Startup.LaunchOptions>() is { Headless: true })
             {
                 _proving = null;
                 _task = Task.FromResult(Cache.Read(day));

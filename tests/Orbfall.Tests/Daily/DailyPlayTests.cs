@@ -2,6 +2,7 @@ using Orbfall.Core.Progress;
 using Orbfall.Daily;
 using Orbfall.LevelDesign;
 using Orbfall.Platform.Services;
+using Orbfall.Platform.UI;
 using Orbfall.Progress;
 using Orbfall.Progress.Statistics;
 using Orbfall.Proving;
@@ -99,6 +100,13 @@ public sealed class DailyPlayTests : IDisposable
 
         var winnable = new ScriptedProver(casualWins: true);
         winnable.Finish();
+        // A headless menu proves nothing: it has no one to offer the day to.
+        using (var g = Start(new LaunchOptions { Headless = true }, winnable))
+        {
+            FlowGame.RunUntilMenu(g);
+            g.Step();
+            Assert.Equal((0, false), (winnable.Asked, MainMenuUIManager.Instance!.daily!.PlayButton!.Visible));
+        }
         using (var g = Start(prover: winnable))
         {
             FlowGame.RunUntilMenu(g);
@@ -118,6 +126,42 @@ public sealed class DailyPlayTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // a file where the shared folder should be
+    public void The_calendar_exports_a_days_kept_best_run_to_the_shared_folder_and_says_where(bool folderUsable)
+    {
+        _flow.Prepare(_ => { });
+        var cache = new DailyCache(_flow.Data.Path);
+        var yesterday = Today.AddDays(-1);
+        Directory.CreateDirectory(cache.Folder);
+        File.WriteAllText(cache.RunPath(yesterday), "# seed 3 version 1.1\n# daily " + DailyBoard.Text(yesterday) + "\n0 end\n");
+        cache.KeepRun(yesterday, best: true);
+        File.WriteAllText(cache.RunPath(Today), "a worse run");
+        cache.KeepRun(Today, best: false);
+        Assert.Equal((false, false), (File.Exists(cache.RunPath(Today)), File.Exists(cache.BestRunPath(Today))));
+        if (!folderUsable) File.WriteAllText(Path.Combine(_flow.Data.Path, FolderShareSheet.FolderName), "");
+        using var g = TestGame.Start(null, _flow.Data.Path, _flow.InstallFolder, services: env => env with { ShareSheet = new FolderShareSheet(_flow.Data.Path) });
+        FlowGame.RunUntilMenu(g);
+        var calendar = MainMenuUIManager.Instance!.daily!.Calendar!;
+
+        calendar.Open();
+        var rows = calendar.Popup.Find<Widget>("Rows")!;
+        Assert.Null(rows.Find<Widget>(DailyBoard.Text(Today))!.Find<Button>("Export"));
+        g.Pointer.Tap(rows.Find<Widget>(DailyBoard.Text(yesterday))!.Find<Button>("Export")!);
+
+        string shared = Path.Combine(_flow.Data.Path, FolderShareSheet.FolderName, Path.GetFileName(cache.BestRunPath(yesterday)));
+        if (folderUsable)
+        {
+            Assert.Equal("Saved: " + shared, calendar.Message.Text);
+            Assert.Equal(File.ReadAllText(cache.BestRunPath(yesterday)), File.ReadAllText(shared));
+        }
+        else
+        {
+            Assert.Equal(Orbfall.Localisation.Texts.DailyNoRun, calendar.Message.Text);
+        }
+    }
+
     /// <summary>
     /// A prover whose every perfect run wins in ten shots and whose casual runs win only when told; it holds its
     /// answers until <see cref="Finish"/>.
@@ -128,8 +172,14 @@ public sealed class DailyPlayTests : IDisposable
 
         public void Finish() => _finish.TrySetResult();
 
+        /// <summary>Proofs asked for so far.</summary>
+        public int Asked => _asked;
+
+        private int _asked;
+
         public async Task<LevelProof> ProveAsync(ProofRequest request, IProgress<ProofProgress>? progress = null, CancellationToken cancel = default)
         {
+            Interlocked.Increment(ref _asked);
             await _finish.Task.WaitAsync(cancel).ConfigureAwait(false);
             List<ProofRun> runs =
             [
