@@ -25,9 +25,12 @@ public sealed partial class DailyProgramTests : IDisposable
         JsonNode.Parse(File.ReadAllText(Path.Combine(data, "preferences.json")))!["ints"]!.AsObject();
 
     [Fact]
-    public void An_autoplayed_daily_prints_its_line_stores_only_its_record_and_its_recording_replays_to_the_same_line_elsewhere()
+    public void A_daily_prints_its_line_keeps_its_best_gives_no_life_and_its_recording_replays_to_the_same_line_anywhere()
     {
         string data = _temp.Combine("player"), recording = _temp.Combine("daily.txt");
+        // A level started and left takes a life, so that a life given back for the daily's win would show.
+        Assert.Equal(0, Child.Run(["--headless", "--no-audio", "--data-dir", data, "--level", "1", "--seconds", "2"]).ExitCode);
+        Assert.Equal(4, (int)Ints(data)["Life"]!);
 
         var played = Child.Run(["--headless", "--no-audio", "--data-dir", data, "--daily", Day, "--autoplay", "--record", recording]);
 
@@ -35,11 +38,11 @@ public sealed partial class DailyProgramTests : IDisposable
         string line = played.Output.Split('\n')[0];
         Assert.Matches(ResultLine(), line);
         Assert.NotNull(new DailyCache(data).Read(new DateOnly(2027, 1, 1)));
-        // The day's best is kept; lives, gold and the map are as a first start leaves them.
+        // The day's best is kept; lives, gold and the map are as before it.
         var ints = Ints(data);
         int score = int.Parse(line.Split(' ')[4], System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(score, (int)ints[DailyRecords.BestKey(new DateOnly(2027, 1, 1))]!);
-        Assert.Equal((5, 100, 1), ((int)ints["Life"]!, (int)ints["Gold"]!, (int)ints["CurentLevel"]!));
+        Assert.Equal((4, 100, 1), ((int)ints["Life"]!, (int)ints["Gold"]!, (int)ints["CurentLevel"]!));
         Assert.False(ints.ContainsKey(Orbfall.Progress.PrefKeys.Score(1)));
 
         // The file alone names the day: a fresh folder proves the same board and the checks hold to the end.
@@ -47,6 +50,10 @@ public sealed partial class DailyProgramTests : IDisposable
 
         Assert.Equal((0, line), (replayed.ExitCode, replayed.Output.Split('\n')[0]));
         Assert.Equal(File.ReadAllBytes(new DailyCache(data).BoardPath(new DateOnly(2027, 1, 1))), File.ReadAllBytes(new DailyCache(_temp.Combine("watcher")).BoardPath(new DateOnly(2027, 1, 1))));
+
+        // Replayed as the player's own input (no autoplayer), the win gives no life back either.
+        var again = Child.Run(["--headless", "--no-audio", "--data-dir", data, "--replay", recording]);
+        Assert.Equal((0, line, 4), (again.ExitCode, again.Output.Split('\n')[0], (int)Ints(data)["Life"]!));
     }
 
     [Theory]
