@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Orbfall.Daily;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.Logging;
 using Orbfall.Platform.Scenes;
@@ -25,7 +26,9 @@ internal static class InputReplaySetup
                 var replay = ReplayInput.Load(path);
                 if (replay.Version != AppInfo.BuiltVersion)
                     Console.Error.WriteLine($"warning: {path} was recorded by version {replay.Version}; this is {AppInfo.BuiltVersion}, so it may not play the same");
-                return (options with { Seed = replay.Seed }, replay);
+                // A recorded daily names its day, so the file alone replays it on that day's board.
+                var daily = options.Daily ?? (DailyRecording.DayIn(path) is { } day ? new DailyChoice(day) : null);
+                return (options with { Seed = replay.Seed, Daily = daily }, replay);
             }
             catch (Exception e) when (e is InputRecordingException or IOException or UnauthorizedAccessException)
             {
@@ -89,6 +92,20 @@ internal static class InputReplaySetup
     }
 
     /// <summary>
+    /// The run that plays <paramref name="date"/>'s challenge after the player asked for it on the menu: the game's
+    /// options without what picked its own run, recorded from its first frame into the day's run file, with a seed
+    /// of its own and a fresh app state.
+    /// </summary>
+    public static (LaunchOptions Options, GameEnvironment Env) PrepareDaily(LaunchOptions options, DateOnly date, GameEnvironment env)
+    {
+        var cache = new DailyCache(env.Folders.DataFolder);
+        Directory.CreateDirectory(cache.Folder);
+        var asked = options with { Daily = new DailyChoice(date), Level = null, Record = cache.RunPath(date), Replay = null, Seed = null, Seconds = null, Screenshot = null, Frames = null };
+        var prepared = Prepare(asked)!.Value.Options;
+        return (prepared, env with { Random = new SeededRandomService(prepared.Seed ?? 0), AppInfo = new AppInfo() });
+    }
+
+    /// <summary>
     /// Hooks the run's recording or replay into the engine: a replay's state checks, or the recorder with the
     /// state checks it writes. A file that cannot be written is logged and the run goes on without it.
     /// </summary>
@@ -99,6 +116,7 @@ internal static class InputReplaySetup
         try
         {
             var recorder = new InputRecorder(new StreamWriter(path), options.Seed ?? 0, engine.Services.Get<IAppInfo>().Version);
+            if (engine.Services.Find<DailyRun>() is { } daily) recorder.Comment(daily.Label);
             engine.InputRead += recorder.Capture;
             ReplayStateCheck.Record(engine, recorder);
             return recorder;

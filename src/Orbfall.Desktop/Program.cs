@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbfall;
+using Orbfall.Daily;
 using Orbfall.Desktop;
 using Orbfall.Editor;
 using Orbfall.Platform.Logging;
@@ -41,6 +42,12 @@ if (OptionFiles.Problem(prepared.Options) is { } badFile)
 }
 options = prepared.Options;
 var replay = prepared.Replay;
+if (options.Daily?.Problem(new SystemDateService().UtcNow) is { } notYet)
+{
+    Console.Error.WriteLine($"error: {notYet}");
+    Console.Error.Write(LaunchOptionsParser.HelpText());
+    return 2;
+}
 
 // Without a display the window library would crash the process; say so before it is touched.
 if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
@@ -59,6 +66,7 @@ if (options.Watch is int watchedLevel)
     if (InputReplaySetup.Watch(options, watchedLevel, env) is not { } watch) return 2;
     (options, replay, env) = watch;
 }
+DailyProving.BeforeRun(options, env);
 // An error that escapes the game leaves a report in the data folder, and the next start says where.
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 {
@@ -88,36 +96,48 @@ if (options.Headless)
     return Math.Max(recorded, OrbfallGame.ExitCode(engine));
 }
 
-// "Show me how" ends the game's run with a request: the level's solution plays in the same window, then the game
-// starts again at the menu (or, for a proof watched from the editor, in the editor as it was). Each run gets its
-// own app state, so the request's quit does not end the next one.
+// "Show me how" and the menu's daily challenge end the game's run with a request: the level's solution, a proof
+// watched from the editor, or the day's board plays in the same window as a run of its own, then the game starts
+// again at the menu (after a watched proof, in the editor as it was). Each run gets its own app state, so the
+// request's quit does not end the next one.
 Engine? windowed = null;
-bool watchedFromGame = false;
+bool backToGame = false;
 string? watchFolder = null;
 EditorState? backToEditor = null;
 int code = new WindowHost(options, env.Log, replay).Run(() => windowed = OrbfallGame.Create(options, env), ended =>
 {
+    // A daily run the menu started was recorded into the day's run file: the best run keeps it.
+    var dailyEnded = ended.Services.Find<DailyRun>();
+    if (dailyEnded is not null && backToGame) new DailyCache(env.Folders.DataFolder).KeepRun(dailyEnded.Date, dailyEnded.NewBest);
     if (ended.Services.Find<WatchRequest>() is { } asked && InputReplaySetup.PrepareWatch(options, asked.Level, env) is { } watch)
     {
-        watchedFromGame = true;
+        backToGame = true;
         return (watch.Options, watch.Replay, () => windowed = OrbfallGame.Create(watch.Options, watch.Env));
     }
     if (ended.Services.Find<ProofWatchRequest>() is { } proof && InputReplaySetup.PrepareProofWatch(options, proof, env) is { } proofWatch)
     {
-        watchedFromGame = true;
+        backToGame = true;
         watchFolder = proofWatch.DataFolder;
         backToEditor = proof.Kept;
         return (proofWatch.Options, proofWatch.Replay, () => windowed = OrbfallGame.Create(proofWatch.Options, proofWatch.Env));
     }
-    if (!watchedFromGame) return null;
-    watchedFromGame = false;
+    if (ended.Services.Find<DailyRequest>() is { } day)
+    {
+        backToGame = true;
+        var daily = InputReplaySetup.PrepareDaily(options, day.Date, env);
+        return (daily.Options, null, () => windowed = OrbfallGame.Create(daily.Options, daily.Env));
+    }
+    // A player's daily from the command line leaves for the menu too; an autoplayed or replayed one ends the program.
+    bool playersDaily = dailyEnded is not null && !options.Autoplay && replay is null;
+    if (!backToGame && !playersDaily) return null;
+    backToGame = false;
     if (watchFolder is not null) Directory.Delete(watchFolder, recursive: true);
     watchFolder = null;
-    // The game again, as the player plays it: not the level, recording or replay the first run was started with;
-    // after a watched proof, the editor as the player left it.
+    // The game again, as the player plays it: not the level, day, recording or replay the first run was started
+    // with; after a watched proof, the editor as the player left it.
     var kept = backToEditor;
     backToEditor = null;
-    var again = options with { Level = null, Record = null, Replay = null };
+    var again = options with { Level = null, Daily = null, Record = null, Replay = null };
     if (kept is not null) again = again with { Editor = true, EditorFile = null };
     var fresh = env with { AppInfo = new AppInfo() };
     return (again, null, () => windowed = StartAgain(again, fresh, kept));

@@ -37,6 +37,14 @@ public sealed class InputRecorder : IDisposable
         }
     }
 
+    /// <summary>Writes a comment line ("# " and the text), which a replay skips: what the run was, for the game to read back.</summary>
+    public void Comment(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.Contains('\n', StringComparison.Ordinal)) throw new ArgumentException("a comment is one line", nameof(text));
+        Line(text, frame: false);
+    }
+
     /// <summary>Frames captured so far.</summary>
     public int Frames => _frame;
 
@@ -107,12 +115,12 @@ public sealed class InputRecorder : IDisposable
     private static string Position((double X, double Y) at) => InputRecordingFormat.Number(at.X) + " " + InputRecordingFormat.Number(at.Y);
 
     // A full disk or a broken file ends the recording, not the run; the host reports Failure at the end.
-    private void Line(string evt)
+    private void Line(string evt, bool frame = true)
     {
         if (Failure is not null) return;
         try
         {
-            _out.WriteLine(_frame.ToString(CultureInfo.InvariantCulture) + " " + evt);
+            _out.WriteLine((frame ? _frame.ToString(CultureInfo.InvariantCulture) : "#") + " " + evt);
         }
         catch (IOException e)
         {

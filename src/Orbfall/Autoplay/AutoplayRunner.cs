@@ -29,6 +29,9 @@ public sealed class AutoplayRunner : Behaviour
 
     public SkillModel Skill = SkillModel.Perfect;
 
+    /// <summary>A day's challenge is reported under its own name ("daily yyyy-MM-dd"), stars on a loss too, instead of "level N".</summary>
+    public string? DailyLabel;
+
     /// <summary>Levels that did not end with a win or a loss, or that raised an error.</summary>
     public int Failures { get; private set; }
     public int Won { get; private set; }
@@ -105,8 +108,10 @@ public sealed class AutoplayRunner : Behaviour
         else Lost++;
         int score = LevelManager.Instance?.CurrentScore ?? 0;
         int shots = PlayerScript.Instance?.ShotsTaken ?? 0;
-        string stars = outcome == "won" ? string.Create(CultureInfo.InvariantCulture, $" stars {GameUIManager.StarsFor(score, LevelManager.Instance?.BestScore ?? 0)}") : "";
-        Output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {_level}: {outcome} score {score}{stars} shots {shots}"));
+        int earned = outcome == "won" ? GameUIManager.StarsFor(score, LevelManager.Instance?.BestScore ?? 0) : 0;
+        string stars = outcome == "won" || DailyLabel is not null ? string.Create(CultureInfo.InvariantCulture, $" stars {earned}") : "";
+        string label = DailyLabel ?? string.Create(CultureInfo.InvariantCulture, $"level {_level}");
+        Output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{label}: {outcome} score {score}{stars} shots {shots}"));
         Output.Flush();
         if (_level >= LastLevel)
         {

@@ -21,7 +21,9 @@ public sealed partial class PlaneManager
         var rules = LevelManager.Instance;
         string? withheld = rules?.Win_condition == CollectItemCondition ? rules.Item_Name : null;
         all_Names = Cells.NextBallCandidates(AllCells.Count, Active_row, withheld);
-        if (all_Names.Count > 0) return all_Names[Engine.Services.Get<IRandomService>().Range(0, all_Names.Count)];
+        // A day's challenge hands every player the same balls: its supply draws on a stream of its own.
+        var chance = Progress.GameManager.Instance?.Daily?.Supply ?? Engine.Services.Get<IRandomService>();
+        if (all_Names.Count > 0) return all_Names[chance.Range(0, all_Names.Count)];
         Log.Info("no name found ");
         return FallbackName;
     }

@@ -117,6 +117,20 @@ public static class Texts
     public static readonly GameText OutOfShots = new("game.out-of-shots", "Out of shots");
     public static readonly GameText SoClose = new("game.so-close", "So close! Try again?");
     public static readonly GameText ShowMeHow = new("game.show-me-how", "Show me how");
+
+    public static readonly GameText DailyTitle = new("daily.title", "Daily {0}");
+    public static readonly GameText DailyChallenge = new("daily.challenge", "Daily challenge");
+    public static readonly GameText DailyBest = new("daily.best", "Best {0}");
+    public static readonly GameText DailyNotPlayed = new("daily.not-played", "Not played yet");
+    public static readonly GameText DailyStreak = new("daily.streak", "Streak {0}");
+    public static readonly GameText DailyProving = new("daily.proving", "Proving the board {0}/{1}");
+    public static readonly GameText DailyNotProven = new("daily.not-proven", "This day's board could not be proven winnable.");
+    public static readonly GameText DailyCalendar = new("daily.calendar", "Past days");
+    public static readonly GameText DailyWon = new("daily.won", "won");
+    public static readonly GameText DailyExport = new("daily.export", "Export best run");
+    public static readonly GameText DailyExported = new("daily.exported", "Saved: {0}");
+    public static readonly GameText DailyNoRun = new("daily.no-run", "The best run could not be exported");
+    public static readonly GameText DailyShareText = new("daily.share-text", "Orbfall daily {0}: best score {1}. Watch it with: orbfall --replay {2}");
     public static readonly GameText WatchControls = new("game.watch-controls", "Solution: Space 1× / 2×, Esc skips");
     public static readonly GameText CannotPlay = new("game.cannot-play", "Cannot play");
     public static readonly GameText BombOpened = new("game.bomb-opened", "The bomb is open: {0} to use from the booster bar");

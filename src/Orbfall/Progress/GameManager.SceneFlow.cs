@@ -39,8 +39,14 @@ public sealed partial class GameManager
     /// <summary>A level's proven solution is being watched: like a play-test, it records nothing.</summary>
     public bool Watching => Engine.Services.Find<Startup.LaunchOptions>()?.Watch is not null;
 
-    /// <summary>The run stores no score, stars, gold or unlock for a win: a play-test or a watched solution.</summary>
-    public bool RecordsNothing => PlayTesting || Watching;
+    /// <summary>The run plays a day's challenge, or null.</summary>
+    public Daily.DailyRun? Daily => Flow.Daily;
+
+    /// <summary>
+    /// The run stores no score, stars, gold or unlock for a win, no try and no statistics: a play-test, a watched
+    /// solution or a daily challenge (which keeps its own records).
+    /// </summary>
+    public bool RecordsNothing => PlayTesting || Watching || Daily is not null;
 
     /// <inheritdoc cref="SceneFlow.PlayTesting"/>
     public bool PlayTesting => Flow.PlayTesting;
@@ -81,6 +87,9 @@ public sealed partial class GameManager
         CountTry(won: true);
         Flow.LevelCompleated();
     }
+
+    /// <inheritdoc cref="SceneFlow.StartDaily"/>
+    public void StartDaily() => Flow.StartDaily();
 
     /// <inheritdoc cref="SceneFlow.StartPlayTest"/>
     public bool StartPlayTest(int level) => Flow.StartPlayTest(level);

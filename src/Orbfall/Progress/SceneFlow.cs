@@ -75,8 +75,11 @@ public sealed class SceneFlow(Behaviour host, LifeClock lives, InstalledLevels l
         }
     }
 
-    /// <summary>The relaxed-mode setting: levels start without taking a life, so none is given back for a win either.</summary>
-    public bool Relaxed => Prefs.GetBool(PrefKeys.Relaxed);
+    /// <summary>The relaxed-mode setting: levels start without taking a life, so none is given back for a win either. A daily challenge is never relaxed.</summary>
+    public bool Relaxed => Prefs.GetBool(PrefKeys.Relaxed) && Daily is null;
+
+    /// <summary>The run plays a day's challenge: lives do not apply, and leaving it ends the run.</summary>
+    public Daily.DailyRun? Daily => Engine.Services.Find<Daily.DailyRun>();
 
     /// <summary>The editor's level is being play-tested: no life is taken, nothing is recorded, and leaving goes back to the editor.</summary>
     public bool PlayTesting => PlayTestLevel is not null;
@@ -158,6 +161,12 @@ public sealed class SceneFlow(Behaviour host, LifeClock lives, InstalledLevels l
     public void GotoMenu()
     {
         if (IsChangingScene) return;
+        // A daily run is a run of its own (its recording starts with it): the host starts the game again at the menu.
+        if (Daily is not null)
+        {
+            Engine.Services.Get<IAppInfo>().Quit();
+            return;
+        }
         _sceneChange = host.StartRoutine(GotoMenuSlow());
     }
 
@@ -229,13 +238,16 @@ public sealed class SceneFlow(Behaviour host, LifeClock lives, InstalledLevels l
         return true;
     }
 
-    /// <summary>Takes the life a start costs; a proving, picture, play-test or relaxed run plays for free. False when no life is left.</summary>
-    public bool SpendLifeForStart() => FreePlay || PlayTesting || Relaxed || lives.RemoveLife(1);
+    /// <summary>Takes the life a start costs; a proving, picture, play-test, relaxed or daily run plays for free. False when no life is left.</summary>
+    public bool SpendLifeForStart() => FreePlay || PlayTesting || Relaxed || Daily is not null || lives.RemoveLife(1);
 
-    /// <summary>A won level costs no life (in a proving, play-test or relaxed run none was taken, so none is given back); then an interstitial.</summary>
+    /// <summary>The day's challenge given on the command line (its proven board in hand) starts without a life.</summary>
+    public void StartDaily() => GameStarted = true;
+
+    /// <summary>A won level costs no life (in a proving, play-test, relaxed or daily run none was taken, so none is given back); then an interstitial.</summary>
     public void LevelCompleated()
     {
-        if (!FreePlay && !PlayTesting && !Relaxed) lives.AddLife(1);
+        if (!FreePlay && !PlayTesting && !Relaxed && Daily is null) lives.AddLife(1);
         Services.Tracking_Manager.Instance?.ShowIntAds();
     }
 

@@ -43,6 +43,7 @@ public sealed class StartupLoading : Behaviour
         var options = Engine.Services.Find<LaunchOptions>() ?? new LaunchOptions();
         int? level = options.Level ?? options.LevelsFrom;
         if (gm.StartupError is null && level >= gm.LevelStartIndex.Count) gm.FailStartup($"Level {level} does not exist");
+        if (gm.StartupError is null && options.Daily is not null && gm.Daily is null) gm.FailStartup(Texts.DailyNotProven);
         if (gm.StartupError is { } error)
         {
             yield return ShowFailure(error, options.Headless);
@@ -53,6 +54,11 @@ public sealed class StartupLoading : Behaviour
         if (options.Editor)
         {
             load = Engine.Scenes.LoadSceneAsync(GameManager.EditorSceneName, allowActivation: false);
+        }
+        else if (options.Daily is not null)
+        {
+            gm.StartDaily();
+            load = Engine.Scenes.LoadSceneAsync(GameScene, allowActivation: false);
         }
         else if (level is int number)
         {

@@ -27,6 +27,9 @@ public sealed class MenuScene : SceneDefinition
     private static readonly Colour Heart = new(240, 70, 96);
     private static readonly Colour Quiet = new(84, 96, 140);
 
+    /// <summary>The daily challenge's card lies between the status row and the map.</summary>
+    private const float DailyCardTop = 172, DailyCardHeight = 180;
+
     public override int BuildIndex => Index;
     public override string Name => "Orbfall_1Menu";
 
@@ -39,6 +42,7 @@ public sealed class MenuScene : SceneDefinition
         ui.Navigation = KeyboardNavigation.Everywhere;
         var menu = engine.CreateObject("MainMenu").AddComponent<MainMenuUIManager>();
         BuildStatusRow(ui, menu);
+        menu.daily = DailyCard.Build(ui, engine, DailyCardTop, DailyCardHeight);
         BuildMap(ui, menu);
         BuildBoosterBar(ui, menu, engine);
         BuildBottomRow(ui, menu, engine);
@@ -65,6 +69,7 @@ public sealed class MenuScene : SceneDefinition
         BuildSettings(ui, menu);
         BuildControls(ui, engine, menu);
         menu.statistics = StatisticsPanel.Build(ui, engine);
+        menu.daily.Calendar = DailyCalendar.Build(ui, engine, menu.daily);
     }
 
     private static void BuildStatusRow(UiCanvas ui, MainMenuUIManager menu)
@@ -83,7 +88,7 @@ public sealed class MenuScene : SceneDefinition
 
     private static void BuildMap(UiCanvas ui, MainMenuUIManager menu)
     {
-        var view = ui.Add(new ScrollView { Name = "MainMenuRect", Anchor = Anchor.Stretch, Margin = new Insets(24, 196, 24, 440), Background = new Colour(8, 14, 40, 170), CornerRadius = 48 });
+        var view = ui.Add(new ScrollView { Name = "MainMenuRect", Anchor = Anchor.Stretch, Margin = new Insets(24, DailyCardTop + DailyCardHeight + 16, 24, 440), Background = new Colour(8, 14, 40, 170), CornerRadius = 48 });
         var list = view.SetContent(new VerticalLayout { Name = "AllLevelParent", FitContent = true, Padding = new Insets(0, 40, 0, 40), Spacing = 0 });
         menu.MainMenuRect = view;
         menu.AllLevelParent = list;

@@ -69,7 +69,8 @@ public sealed class Booster_Script : Button
     /// </summary>
     public void OnActivate()
     {
-        if (Shop is null || IsCloud || Shop.InMenu) return;
+        // Every player meets a day's challenge with the same means: no booster comes from the stock in it.
+        if (Shop is null || IsCloud || Shop.InMenu || GameManager.Instance?.Daily is not null) return;
         if (!Shop.Prefs.GetBool(PrefKeys.BoosterOpen(Name))) return;
         // The bar stays above the dimming mask: under a popup or the pause panel it loads nothing.
         if (GameUIManager.Instance is { IsOverlayShown: true }) return;

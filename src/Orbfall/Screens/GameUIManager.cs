@@ -99,8 +99,8 @@ public sealed class GameUIManager : Behaviour
 
     private PreferencesStore Prefs => Engine.Services.Get<PreferencesStore>();
 
-    /// <summary>The editor's level under play-test goes by its own name; null in an ordinary level.</summary>
-    private string? PlayTestTitle => Engine.Services.Find<Editor.EditorSession>()?.PlayTestTitle;
+    /// <summary>The editor's level under play-test, or a day's challenge, goes by its own name; null in an ordinary level.</summary>
+    private string? PlayTestTitle => Engine.Services.Find<Editor.EditorSession>()?.PlayTestTitle ?? GameManager.Instance?.Daily?.Title;
     private Logger Log => Engine.Services.Get<Logger>();
 
     protected override void OnEnable() => Instance = this;
@@ -168,6 +168,8 @@ public sealed class GameUIManager : Behaviour
             // A play-test is the editor's own level: a shipped level's title would say it is one of those.
             LevelText.Text = PlayTestTitle ?? Texts.LevelNumber.Format(GameManager.Instance?.LevelNo ?? rules.Level_NO);
         }
+        // A day's challenge is played without boosters.
+        if (Boosters_parent is not null && GameManager.Instance?.Daily is not null) Boosters_parent.Visible = false;
         if (rules.Win_condition == "Collect_Item" && ItemIco is not null && GameManager.Instance is { } gm)
         {
             gm.FindItem(rules.Item_Name)?.ShowOn(ItemIco);
@@ -226,9 +228,18 @@ public sealed class GameUIManager : Behaviour
     /// <summary>Best score and stars (only together, and only for a better score), the gold reward, the unlock, the first-win bombs.</summary>
     private void SaveLevData(int n)
     {
+        var rules = LevelManager.Instance!;
+        // A day's challenge keeps its own records and pays nothing on the map.
+        if (GameManager.Instance?.Daily is { } daily)
+        {
+            GetStarsScollected();
+            LastGoldReward = 0;
+            if (winpopGold?.Parent is { } reward) reward.Visible = false;
+            daily.Finished(Prefs, won: true, rules.CurrentScore);
+            return;
+        }
         // A play-test of the editor's level, or a watched solution, records nothing.
         if (GameManager.Instance?.RecordsNothing == true) return;
-        var rules = LevelManager.Instance!;
         int stars = GetStarsScollected();
         int score = rules.CurrentScore;
         if (Prefs.GetInt(PrefKeys.Score(n)) < score)
@@ -275,6 +286,7 @@ public sealed class GameUIManager : Behaviour
         SetText(losepopTargerScore, rules.BestScore);
         SetText(losepopCurentScore, rules.CurrentScore);
         ShowPopup(LooseView);
+        GameManager.Instance?.Daily?.Finished(Prefs, won: false, rules.CurrentScore);
         rules.RecordLoss();
         onLevelFail?.Invoke();
         GameManager.Instance?.LevelFailed();
@@ -302,6 +314,12 @@ public sealed class GameUIManager : Behaviour
         var gm = GameManager.Instance;
         if (_leaving) return;
         _leaving = true;
+        // A day's challenge is played again as a run (and a recording) of its own.
+        if (gm?.Daily is { } daily)
+        {
+            Daily.DailyRequest.Make(Engine, daily.Date);
+            return;
+        }
         if (gm is null || !gm.SpendLifeForStart())
         {
             gm?.GotoMenu();
@@ -325,7 +343,7 @@ public sealed class GameUIManager : Behaviour
         var gm = GameManager.Instance;
         if (gm is null) return;
         int next = gm.LevelNo + 1;
-        if (gm.PlayTesting || (gm.Life <= 0 && !gm.Relaxed) || next >= gm.LevelStartIndex.Count)
+        if (gm.PlayTesting || gm.Daily is not null || (gm.Life <= 0 && !gm.Relaxed) || next >= gm.LevelStartIndex.Count)
         {
             gm.GotoMenu();
             return;

@@ -60,6 +60,9 @@ public sealed class MainMenuUIManager : Behaviour
     public Panel? settingsPop;
     public StatisticsPanel? statistics;
 
+    /// <summary>The daily challenge's card above the map, with its calendar.</summary>
+    public DailyCard? daily;
+
     /// <summary>The keys, gamepad and display page over the settings.</summary>
     public ControlsPopup? controlsPop;
 
@@ -142,7 +145,7 @@ public sealed class MainMenuUIManager : Behaviour
     }
 
     // The first one shown is the one on top: the controls page lies over the settings.
-    private IEnumerable<Panel?> Popups => [controlsPop!.Panel, Boosters!.Popup, lifepop, settingsPop, startpop, lockpop, statistics!.Popup];
+    private IEnumerable<Panel?> Popups => [controlsPop!.Panel, Boosters!.Popup, lifepop, settingsPop, startpop, lockpop, statistics!.Popup, daily!.Calendar!.Popup];
 
     private bool CloseTopPopup()
     {

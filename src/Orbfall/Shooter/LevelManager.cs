@@ -82,7 +82,8 @@ public sealed class LevelManager : Behaviour
     {
         var gm = GameManager.Instance!;
         var board = PlaneManager.Instance!;
-        LevelData? data = gm.PlayTestLevel;
+        LevelData? data = gm.PlayTestLevel ?? gm.Daily?.Level;
+        gm.Daily?.RestartSupply();
         if (data is null)
         {
             if (level < 0 || level >= gm.LevelStartIndex.Count)

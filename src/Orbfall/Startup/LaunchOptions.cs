@@ -65,4 +65,7 @@ public sealed record LaunchOptions
 
     /// <summary>Play this level's proven solution; nothing of the run is stored.</summary>
     public int? Watch { get; init; }
+
+    /// <summary>Play the daily challenge of this day (today, UTC, when the day was left out).</summary>
+    public Daily.DailyChoice? Daily { get; init; }
 }

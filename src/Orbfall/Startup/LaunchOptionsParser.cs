@@ -39,6 +39,7 @@ public static class LaunchOptionsParser
         LaunchOption.Value("--record", "FILE", "write every pointer and key event of the run to FILE", (o, a, v) => o with { Record = NonEmpty(a, v) }),
         LaunchOption.Value("--replay", "FILE", "feed a recording back instead of the mouse and keyboard", (o, a, v) => o with { Replay = NonEmpty(a, v) }),
         LaunchOption.Value("--watch", "N", "play level N's proven solution (headless: print its result line)", (o, a, v) => o with { Watch = PositiveInt(a, v) }),
+        LaunchOption.OptionalValue("--daily", "YYYY-MM-DD", "open the daily challenge of that day (default today, UTC)", (o, a, v) => o with { Daily = new Daily.DailyChoice(v is null ? null : Day(a, v)) }),
         LaunchOption.Flag("--pseudo-locale", "show every text accented and 40 % longer, to find layouts that break", o => o with { PseudoLocale = true }),
         LaunchOption.Flag("--version", "print the game's version and exit", o => o with { ShowVersion = true }),
     ];
@@ -70,6 +71,10 @@ public static class LaunchOptionsParser
         foreach (var option in Table) o = option.ApplyTo(o, parse);
         if (o.Watch is not null && (o.Level is not null || o.LevelsFrom is not null || o.Autoplay || o.Editor || o.Record is not null || o.Replay is not null || o.AimDegrees is not null))
             throw new LaunchOptionsException("--watch plays a recorded solution by itself; it cannot be combined with --level, --levels, --autoplay, --editor, --record, --replay or --aim");
+        if (o.Daily is not null && (o.Level is not null || o.Editor || o.Watch is not null || o.AimDegrees is not null))
+            throw new LaunchOptionsException("--daily plays the day's board; it cannot be combined with --level, --editor, --watch or --aim");
+        if (o.Daily is not null && o.LevelsFrom != o.LevelsTo)
+            throw new LaunchOptionsException("--daily with --levels plays one installed level as the day's board: give --levels N-N");
         if (o.Level is not null && o.LevelsFrom is not null) throw new LaunchOptionsException("--level and --levels exclude each other");
         if (o.Editor && (o.Level is not null || o.LevelsFrom is not null)) throw new LaunchOptionsException("--editor cannot be combined with --level or --levels");
         if (o.AimDegrees is not null && o.Autoplay) throw new LaunchOptionsException("--aim holds the launcher still; it cannot be combined with --autoplay");
@@ -105,6 +110,9 @@ public static class LaunchOptionsParser
 
     private static string NonEmpty(string opt, string v) =>
         string.IsNullOrWhiteSpace(v) ? throw new LaunchOptionsException($"{opt} needs a value") : v;
+
+    private static DateOnly Day(string opt, string v) =>
+        Daily.DailyBoard.Parse(v) ?? throw new LaunchOptionsException($"{opt} expects a date written YYYY-MM-DD, not '{v}'");
 
     private static string Panel(string opt, string v) =>
         v is "details" or "settings" ? v : throw new LaunchOptionsException($"{opt} expects details or settings, not '{v}'");

@@ -44,6 +44,7 @@ public static class OrbfallGame
         s.Set(prefs);
         SymbolsSetting.Apply(engine);
         s.Set(new PlayStatistics(env.Folders.DataFolder, env.Log, env.Dates));
+        if (options.Daily is { } daily && Daily.DailyRun.Open(daily, options, env.Folders.DataFolder, env.Dates.UtcNow) is { } run) s.Set(run);
 
         var mixer = new AudioMixer(env.Audio);
         s.Set(mixer);
@@ -53,7 +54,7 @@ public static class OrbfallGame
         AdvertLayerBuilder.Build(engine);
 
         // A replayed run of levels is sequenced and reported like the autoplayed run it was recorded from.
-        if (options.Autoplay || ((options.Replay is not null || options.Watch is not null) && options.LevelsFrom is not null))
+        if (options.Autoplay || ((options.Replay is not null || options.Watch is not null) && (options.LevelsFrom is not null || options.Daily is not null)))
         {
             var runner = engine.CreateObject("Autoplay").AddComponent(new AutoplayRunner
             {
@@ -62,6 +63,7 @@ public static class OrbfallGame
                 Output = env.Report,
                 PlaysItself = options.Autoplay,
                 Skill = SkillModel.For(options.Skill ?? AutoplaySkill.Perfect),
+                DailyLabel = s.Find<Daily.DailyRun>()?.Label,
             });
             s.Set(runner);
         }

@@ -68,6 +68,14 @@ public class LaunchOptionsParserTests
     [InlineData("--skill", "casual")]
     [InlineData("--autoplay", "--skill", "expert")]
     [InlineData("--autoplay", "--skill")]
+    [InlineData("--daily", "2027-02-30")]
+    [InlineData("--daily", "yesterday")]
+    [InlineData("--daily", "2027-1-5")]
+    [InlineData("--daily", "2027-01-05", "--level", "3")]
+    [InlineData("--daily", "--levels", "1-2", "--autoplay")]
+    [InlineData("--daily", "--levels", "1-1")]
+    [InlineData("--daily", "--watch", "2")]
+    [InlineData("--daily", "--editor")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptionsParser.Parse(args));
@@ -93,6 +101,20 @@ public class LaunchOptionsParserTests
     }
 
     [Theory]
+    [InlineData("--daily", null)]
+    [InlineData("--daily 2027-01-05", "2027-01-05")]
+    [InlineData("--daily=2026-12-31", "2026-12-31")]
+    [InlineData("--daily --headless --autoplay", null)] // an option after it is no date
+    [InlineData("--headless --daily 2027-01-05 --autoplay", "2027-01-05")]
+    public void The_daily_is_today_without_a_date_and_that_day_with_one(string line, string? day)
+    {
+        var o = LaunchOptionsParser.Parse(line.Split(' '));
+        Assert.Equal(day, o.Daily!.Date?.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(line.Contains("--autoplay", StringComparison.Ordinal), o.Autoplay);
+        Assert.Equal(new DateOnly(2027, 3, 4), new Orbfall.Daily.DailyChoice(null).Day(new DateTime(2027, 3, 4, 23, 59, 0, DateTimeKind.Utc)));
+    }
+
+    [Theory]
     [InlineData("--help", true, false)]
     [InlineData("-h", true, false)]
     [InlineData("--version", false, true)]
@@ -109,7 +131,7 @@ public class LaunchOptionsParserTests
 
         string[] options = ["--data-dir", "--headless", "--level", "--levels", "--autoplay", "--editor", "--editor-panel", "--developer",
             "--screenshot", "--frames", "--seconds", "--seed", "--level-server", "--prefs-key", "--no-audio", "--audio-out", "--window",
-            "--aim", "--verbose", "--msaa", "--record", "--replay", "--version", "--help"];
+            "--aim", "--verbose", "--msaa", "--record", "--replay", "--daily", "--version", "--help"];
         var lines = help.Split('\n');
         foreach (string option in options)
         {
