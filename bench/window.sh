@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # The window's own frame statistics (--frame-stats) for the menu, the map, level 1, level 100 and a full board,
-# at three window sizes, multisampling off and on, on a virtual display; then the idle menu's CPU share.
+# at three window sizes, multisampling off and on, on a virtual display; then the CPU share of the idle menu and
+# of a level with the aim held still.
 # Every frame is drawn (the picture mode: a virtual clock, nothing skipped), so the figures are the cost of a frame.
 # usage: bench/window.sh [frames per run, default 300]
 set -euo pipefail
@@ -34,15 +35,21 @@ for size in 540x960 720x1280 1080x1920; do
     done
 done
 
-# The menu left alone at 540×960: share of one core over 10 s, once its idle motion has come to rest.
-dotnet "$game" --data-dir "$work/data" --no-audio --seconds 30 >/dev/null 2>&1 &
-pid=$!
-sleep 8
-t0=$(awk '{ print $14 + $15 }' "/proc/$pid/stat")
-sleep 10
-t1=$(awk '{ print $14 + $15 }' "/proc/$pid/stat")
-kill "$pid"
-wait "$pid" 2>/dev/null || true
-ticks=$(getconf CLK_TCK)
+# Share of one core over 10 s of a run on the real clock at 540×960, once it has come to rest (8 s in).
+cpu_share() { # data-folder options...
+    local data=$1
+    shift
+    dotnet "$game" --data-dir "$data" --no-audio --seconds 30 "$@" >/dev/null 2>&1 &
+    local pid=$!
+    sleep 8
+    local t0 t1
+    t0=$(awk '{ print $14 + $15 }' "/proc/$pid/stat")
+    sleep 10
+    t1=$(awk '{ print $14 + $15 }' "/proc/$pid/stat")
+    kill "$pid"
+    wait "$pid" 2>/dev/null || true
+    awk -v d=$((t1 - t0)) -v t="$(getconf CLK_TCK)" 'BEGIN { printf "%.1f", 100 * d / t / 10 }'
+}
 echo
-echo "menu left alone, 540x960: $(awk -v d=$((t1 - t0)) -v t="$ticks" 'BEGIN { printf "%.1f", 100 * d / t / 10 }') % of a core"
+echo "menu left alone, 540x960: $(cpu_share "$work/data") % of a core"
+echo "level 1 with the aim held still, 540x960: $(cpu_share "$work/data" --level 1 --aim 20) % of a core"

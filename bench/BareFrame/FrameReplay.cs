@@ -25,7 +25,8 @@ internal static class FrameReplay
     public static int Run(string levelFile, int width, int height, bool msaa, int frames, string statsFile, float aim)
     {
         var frame = SettledFrame(levelFile, width, height, aim);
-        using var window = RaylibWindow.Open(width, height, "bare frame", msaa ? MsaaMode.On : MsaaMode.Off, targetFps: 0);
+        // Vsync on, as the game's window has it unless the player turns it off.
+        using var window = RaylibWindow.Open(width, height, "bare frame", msaa ? MsaaMode.On : MsaaMode.Off, targetFps: 0, vsync: true);
         using var renderer = new RaylibRenderer();
         var stats = new FrameStats();
         for (int i = 0; i < frames && !window.ShouldClose; i++)
