@@ -35,7 +35,8 @@ internal sealed class UnseenStart : IDisposable
         while (!_windowUp.Task.IsCompleted)
         {
             engine.RunFrame(clock.NextFrameDelta(), null, screen);
-            _windowUp.Task.Wait(TimeSpan.FromSeconds(1.0 / Math.Max(1, engine.Time.TargetFrameRate)));
+            // A scene being loaded takes a step a frame, so its steps follow each other at once, as in the window.
+            if (!engine.Scenes.IsLoading) _windowUp.Task.Wait(TimeSpan.FromSeconds(1.0 / Math.Max(1, engine.Time.TargetFrameRate)));
         }
         return engine;
     }
