@@ -19,6 +19,8 @@ internal sealed class FirstMenuFrame
     public FirstMenuFrame(Engine engine, Logger log)
     {
         _log = log;
+        // The menu may have come up before the window took the game over.
+        _menuLoaded = engine.Scenes.ActiveScene.BuildIndex == MenuScene.Index;
         engine.Scenes.SceneLoaded += scene => _menuLoaded |= scene.BuildIndex == MenuScene.Index;
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Orbfall.Platform.Hosting;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.Logging;
@@ -33,21 +34,26 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
     /// </summary>
     public int Run(Func<Engine> createGame, Func<Engine, (LaunchOptions Options, ReplayInput? Replay, Func<Engine> Create)?>? nextRun = null)
     {
-        // The game is built while the window and its renderer come up: it needs neither, and both take a while.
-        var creating = Task.Run(createGame);
+        // The game is built and starts up, undrawn, while the window and its renderer come up; its clock runs from
+        // now. Pictures, recordings and replays start from frame 0 on the window's thread, as they always did.
+        var firstClock = new RealClock();
+        using var starting = new UnseenStart(createGame, OnVirtualClock(options, replay) ? null : firstClock,
+            new Vector2(options.WindowWidth, options.WindowHeight));
+        // The font's glyphs are drawn meanwhile too; only their upload waits for the window.
+        var font = RaylibUiPainter.RasterizeFontAsync();
         // The loop paces its frames itself, so it can time their work and sleep through idle ones.
         using var window = RaylibWindow.Open(options.WindowWidth, options.WindowHeight, GameInfo.WindowTitle, options.Msaa, targetFps: 0);
         log.Info($"window: renderer '{window.Renderer}', multisampling {(window.Multisampling ? "on" : "off")}");
         if (options.Msaa == Platform.Rendering.MsaaMode.Auto && window.SoftwareMultisampling)
             log.Warning("window: the renderer is software but multisampling is on; --msaa off draws faster");
         using var renderer = new RaylibRenderer();
-        using var painter = new RaylibUiPainter();
+        using var painter = new RaylibUiPainter(font.GetAwaiter().GetResult());
         var (runOptions, runReplay, create) = (options, replay, createGame);
         for (bool first = true; ; first = false)
         {
-            var engine = first ? creating.GetAwaiter().GetResult() : create();
+            var engine = first ? starting.TakeOver() : create();
             if (first && engine.Services.Find<AppFolders>() is { } folders) GamepadSetup.LoadMappings(folders.DataFolder, log);
-            int? code = Play(window, renderer, painter, engine, runOptions, runReplay, openDisplay: first);
+            int? code = Play(window, renderer, painter, engine, runOptions, runReplay, first ? firstClock : new RealClock(), openDisplay: first);
             if (code is not null) return code.Value;
             if (window.ShouldClose || nextRun?.Invoke(engine) is not { } next) return 0;
             (runOptions, runReplay, create) = next;
@@ -55,11 +61,11 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
     }
 
     /// <summary>One run of the game in the window; answers the exit status when the run ends the program (a screenshot, a recording that failed).</summary>
-    private int? Play(RaylibWindow window, RaylibRenderer renderer, RaylibUiPainter painter, Engine engine, LaunchOptions options, ReplayInput? replay, bool openDisplay)
+    private int? Play(RaylibWindow window, RaylibRenderer renderer, RaylibUiPainter painter, Engine engine, LaunchOptions options, ReplayInput? replay, RealClock clock, bool openDisplay)
     {
         // Screenshots, recordings and replays step the virtual clock and draw every frame, so a picture or a replay
         // comes out the same on a fast or a slow machine.
-        bool virtualClock = options.Screenshot is not null || options.Record is not null || replay is not null;
+        bool virtualClock = OnVirtualClock(options, replay);
         // A run refused at start has no preferences: its window keeps the size asked for.
         var display = engine.Services.Find<PreferencesStore>() is { } prefs
             ? new WindowDisplay(window, prefs, options, log, fixedRate: virtualClock)
@@ -69,7 +75,6 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
         // The autoplayer and a held aim drive the pointer themselves; the real mouse would release their press.
         IInputSource? input = replay is not null ? replay : options.Autoplay || options.AimDegrees is not null ? null : new RaylibInputSource();
         var redraw = new RedrawCheck(engine, painter.MeasureText);
-        var clock = new RealClock();
         var watch = options.Watch is not null ? new WatchControls() : null;
         bool draw = true, drawn = false, wasFocused = true;
         engine.Drawing += () =>
@@ -143,6 +148,9 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
         engine.Shutdown();
         return InputReplaySetup.Finish(recorder, options) is var recorded and not 0 ? recorded : null;
     }
+
+    private static bool OnVirtualClock(LaunchOptions options, ReplayInput? replay) =>
+        options.Screenshot is not null || options.Record is not null || replay is not null;
 
     private void LogFrames(Engine engine, int frames, int framesAtSettle, FrameStats stats, LaunchOptions runOptions)
     {

@@ -12,7 +12,19 @@ internal static unsafe class MipmappedTexture
     /// <summary>Uploads <paramref name="owned"/> (raylib's memory, freed here) with mipmaps, filtered trilinearly.</summary>
     public static Texture2D Upload(Image owned)
     {
-        ImageMipmaps(&owned);
+        AddMipmaps(ref owned);
+        return UploadMipmapped(owned);
+    }
+
+    /// <summary>Makes the image's mipmaps in place; CPU work only, so any thread may do it.</summary>
+    public static void AddMipmaps(ref Image image)
+    {
+        fixed (Image* p = &image) ImageMipmaps(p);
+    }
+
+    /// <summary>Uploads an image that has its mipmaps already (raylib's memory, freed here), filtered trilinearly.</summary>
+    public static Texture2D UploadMipmapped(Image owned)
+    {
         Texture2D texture = LoadTextureFromImage(owned);
         UnloadImage(owned);
         SetTextureFilter(texture, TextureFilter.Trilinear);

@@ -27,31 +27,30 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     private readonly float _spacing;
     private bool _disposed;
 
-    /// <summary>Loads the UI font shipped in the install folder; create after the window exists.</summary>
-    public RaylibUiPainter()
+    /// <summary>
+    /// Paints with the UI font rasterised by <see cref="RasterizeFontAsync"/>, or with raylib's own pixel font when
+    /// it is null (a damaged install still shows its texts); create after the window exists.
+    /// </summary>
+    public RaylibUiPainter(RasterizedFont? font)
     {
-        string path = BundledFont.PathIn(AppContext.BaseDirectory);
-        if (File.Exists(path))
+        if (font is not null)
         {
-            _font = LoadFontEx(path, FontPixelSize, Codepoints, Codepoints.Length);
-            _ownsFont = _font.GlyphCount > 0 && _font.Texture.Id != 0;
-        }
-        if (_ownsFont)
-        {
-            FontPath = path;
-            Texture2D flat = _font.Texture;
-            _font.Texture = MipmappedTexture.Upload(LoadImageFromTexture(flat));
-            UnloadTexture(flat);
+            _font = font.Upload();
+            _ownsFont = true;
+            FontPath = font.Path;
             _spacing = 0f;
         }
         else
         {
-            // A damaged install still shows its texts, in raylib's own pixel font.
             _font = GetFontDefault();
             _spacing = 0.1f;   // raylib's own font needs a little air between glyphs
         }
         Mapper = WindowFit();
     }
+
+    /// <summary>Rasterises the UI font shipped in the install folder on a worker thread; the window need not exist yet.</summary>
+    public static Task<RasterizedFont?> RasterizeFontAsync() =>
+        RasterizedFont.LoadAsync(BundledFont.PathIn(AppContext.BaseDirectory), FontPixelSize, Codepoints);
 
     /// <summary>Every icon name <see cref="DrawIcon"/> draws; any other name draws a plain rounded tile.</summary>
     public static IReadOnlyList<string> IconNames => RaylibIcons.Names;

@@ -12,7 +12,9 @@ namespace Orbfall.Platform.Hosting;
 /// shown canvas (cheap, managed work), and compares both with the picture last drawn: only a difference (something
 /// moved, changed colour, appeared, a text or a timer's figure changed) costs a drawn frame. Input, animations and
 /// effects need no rule of their own: what they change shows in the comparison, and what changes nothing on screen
-/// draws nothing.
+/// draws nothing. A scene that only shifted its colours by a shade or two (a slow colour cycle) is drawn at most
+/// <see cref="SlowChangeRate"/> times a second: steps that small look the same at either rate, and a level whose
+/// walls cycle while the aim stands still then costs a quarter of the frames.
 /// </summary>
 public sealed class RedrawCheck
 {
@@ -22,6 +24,15 @@ public sealed class RedrawCheck
     /// </summary>
     public const double LongestIdleWait = RealClock.MaxFrameDelta;
 
+    /// <summary>Most frames a second drawn for nothing but a slow colour change.</summary>
+    public const double SlowChangeRate = 15;
+
+    /// <summary>
+    /// The largest change of any colour channel (of 255) since the last frame drawn that may wait for the next slow
+    /// frame; a larger one draws at once.
+    /// </summary>
+    public const int SlowColourStep = 8;
+
     private readonly Engine _engine;
     private readonly SceneRenderList _scene;
     private readonly Func<string, float, Vector2> _measureText;
@@ -29,6 +40,8 @@ public sealed class RedrawCheck
     private List<UiCommandList> _drawnCanvases = [];
     private readonly DrawnScene _drawnScene = new();
     private bool _drawnOnce;
+    private double _drawnAt;
+    private bool _slowChangeWaiting;
 
     public RedrawCheck(Engine engine, Func<string, float, Vector2> measureText)
     {
@@ -53,24 +66,29 @@ public sealed class RedrawCheck
     public bool Capture(Vector2 canvasSize, bool force = false)
     {
         var frame = _scene.Build();
-        bool sceneChanged = !_drawnScene.Matches(frame);
+        var difference = _drawnScene.Compare(frame);
         bool uiChanged = RecordCanvases(canvasSize);
-        bool draw = force || !_drawnOnce || sceneChanged || uiChanged;
-        if (!draw) return false;
-        if (sceneChanged || !_drawnOnce) _drawnScene.CopyFrom(frame);
+        bool draw = force || !_drawnOnce || difference != SceneDifference.None || uiChanged;
+        _slowChangeWaiting = draw && !force && _drawnOnce && !uiChanged && difference == SceneDifference.SlowColours
+            && _engine.Time.Now - _drawnAt < 1 / SlowChangeRate;
+        if (!draw || _slowChangeWaiting) return false;
+        if (difference != SceneDifference.None || !_drawnOnce) _drawnScene.CopyFrom(frame);
         (_drawnCanvases, _canvases) = (_canvases, _drawnCanvases);
         _drawnOnce = true;
+        _drawnAt = _engine.Time.Now;
         DrawnFrames++;
         return true;
     }
 
     /// <summary>
     /// Seconds an idle window may wait for input before the next frame: until the next routine or delayed call
-    /// is due, at least <paramref name="frameInterval"/> and at most <see cref="LongestIdleWait"/>.
+    /// or a slow colour change's next frame is due, at least <paramref name="frameInterval"/> and at most
+    /// <see cref="LongestIdleWait"/>.
     /// </summary>
     public double IdleWait(double frameInterval)
     {
         double due = _engine.Paused ? LongestIdleWait : _engine.Scheduler.SecondsUntilDue();
+        if (_slowChangeWaiting) due = Math.Min(due, _drawnAt + 1 / SlowChangeRate - _engine.Time.Now);
         return Math.Clamp(due, frameInterval, LongestIdleWait);
     }
 
@@ -109,22 +127,36 @@ public sealed class RedrawCheck
         private float _fogStart, _fogEnd;
         private bool _any;
 
-        public bool Matches(RenderFrame f)
+        public SceneDifference Compare(RenderFrame f)
         {
-            if (!_any || f.Camera != _camera || f.Background != _background || f.LightDirection != _light) return false;
-            if (f.FogStart != _fogStart || f.FogEnd != _fogEnd || f.Lines.Count != _lines.Count) return false;
-            if (!CollectionsMarshal.AsSpan(f.Meshes).SequenceEqual(CollectionsMarshal.AsSpan(_meshes))) return false;
+            if (!_any || f.Camera != _camera || f.Background != _background || f.LightDirection != _light) return SceneDifference.Other;
+            if (f.FogStart != _fogStart || f.FogEnd != _fogEnd || f.Lines.Count != _lines.Count) return SceneDifference.Other;
             int p = 0;
             for (int i = 0; i < f.Lines.Count; i++)
             {
                 var line = f.Lines[i];
                 var (count, width, colour) = _lines[i];
-                if (line.Points.Count != count || line.Width != width || line.Colour != colour) return false;
+                if (line.Points.Count != count || line.Width != width || line.Colour != colour) return SceneDifference.Other;
                 for (int k = 0; k < count; k++)
-                    if (line.Points[k] != _points[p++]) return false;
+                    if (line.Points[k] != _points[p++]) return SceneDifference.Other;
             }
-            return true;
+            var meshes = CollectionsMarshal.AsSpan(f.Meshes);
+            var drawn = CollectionsMarshal.AsSpan(_meshes);
+            if (meshes.SequenceEqual(drawn)) return SceneDifference.None;
+            if (meshes.Length != drawn.Length) return SceneDifference.Other;
+            for (int i = 0; i < meshes.Length; i++)
+            {
+                ref readonly var now = ref meshes[i];
+                ref readonly var then = ref drawn[i];
+                if (now == then) continue;
+                if (now with { Colour = then.Colour } != then || !WithinSlowStep(now.Colour, then.Colour)) return SceneDifference.Other;
+            }
+            return SceneDifference.SlowColours;
         }
+
+        private static bool WithinSlowStep(Colour a, Colour b) =>
+            Math.Abs(a.R - b.R) <= SlowColourStep && Math.Abs(a.G - b.G) <= SlowColourStep
+            && Math.Abs(a.B - b.B) <= SlowColourStep && Math.Abs(a.A - b.A) <= SlowColourStep;
 
         public void CopyFrom(RenderFrame f)
         {
@@ -144,5 +176,13 @@ public sealed class RedrawCheck
                 for (int k = 0; k < line.Points.Count; k++) _points.Add(line.Points[k]);
             }
         }
+    }
+
+    private enum SceneDifference
+    {
+        None,
+        /// <summary>Only mesh colours changed, none by more than <see cref="SlowColourStep"/>.</summary>
+        SlowColours,
+        Other,
     }
 }

@@ -117,6 +117,43 @@ public class RedrawCheckTests
         Assert.Equal(RedrawCheck.LongestIdleWait, s.Check.IdleWait(frame));
     }
 
+    [Theory]
+    // A shade a frame: the 15 slow frames a second, each a few shades on. Three shades a frame pass the step
+    // allowed in the third frame, so that frame draws: 20 a second. Nine a frame is no slow change at all.
+    [InlineData(1, false, 15)]
+    [InlineData(2, false, 15)]
+    [InlineData(3, false, 20)]
+    [InlineData(9, false, 60)]
+    // Anything else that changes draws at once.
+    [InlineData(1, true, 60)]
+    public void A_slow_colour_change_draws_fifteen_frames_a_second_and_a_faster_one_draws_on(int shadesPerFrame, bool ballMoves, int drawsPerSecond)
+    {
+        var s = new Scene();
+        s.Ball.Colour = new Colour(100, 100, 100);
+        s.Draws();
+        s.Probe.StartRoutine(Drift(s.Ball, shadesPerFrame, ballMoves));
+        Assert.Equal(drawsPerSecond, s.Draws(60));
+    }
+
+    [Fact]
+    public void A_waiting_slow_change_wakes_the_idle_window_for_its_next_frame()
+    {
+        var s = new Scene();
+        s.Ball.Colour = new Colour(100, 100, 100);
+        s.Draws();
+        const double frame = 1.0 / 60;
+        s.Ball.Colour = new Colour(101, 100, 100);
+        Assert.Equal(0, s.Draws());
+        Assert.InRange(s.Check.IdleWait(frame), 1.0 / 15 - 2 * frame, 1.0 / 15 - frame);
+        Assert.Equal(0, s.Draws(2));
+        Assert.Equal(1, s.Draws());
+        Assert.Equal(RedrawCheck.LongestIdleWait, s.Check.IdleWait(frame));
+        // A changed text is no slow change: it draws with the colour at once.
+        s.Ball.Colour = new Colour(102, 100, 100);
+        s.Score.Text = "121";
+        Assert.Equal(1, s.Draws());
+    }
+
     [Fact]
     public void A_forced_frame_draws_though_nothing_changed_and_a_new_window_size_draws_by_itself()
     {
@@ -157,6 +194,16 @@ public class RedrawCheckTests
     {
         yield return new WaitSeconds(seconds);
         label.Text = "later";
+    }
+
+    private static IEnumerator Drift(MeshRenderer ball, int shadesPerFrame, bool moves)
+    {
+        for (int frame = 1; ; frame++)
+        {
+            ball.Colour = new Colour((byte)(100 + frame * shadesPerFrame % 150), 100, 100);
+            if (moves) ball.Transform.Position += new Vector3(0.01f, 0, 0);
+            yield return null;
+        }
     }
 
     private static IEnumerator EveryFrame()
