@@ -92,4 +92,17 @@ public class SkillModelTests
         Assert.Equal(worst, picks.Max());
         Assert.Equal(0, SkillModel.Good.PickCandidate(random, candidates));
     }
+
+    [Theory]
+    [InlineData(9, 4, 10, true)]
+    [InlineData(8, 4, 10, false)]
+    [InlineData(3, 2, 2, true)]
+    [InlineData(2, 2, 2, false)]
+    [InlineData(3, 2, 3, false)]
+    public void A_bomb_is_spent_when_it_clears_five_more_or_clears_more_near_the_end(int bombClears, int ballClears, int ballsLeft, bool spends)
+    {
+        Assert.Equal(spends, SkillModel.Casual.SpendsBomb(bombClears, ballClears, ballsLeft));
+        Assert.Equal(spends, SkillModel.Good.SpendsBomb(bombClears, ballClears, ballsLeft));
+        Assert.False(SkillModel.Perfect.SpendsBomb(bombClears, ballClears, ballsLeft));
+    }
 }
