@@ -32,6 +32,13 @@ public static class CurveTable
         List<int> heldOutHard = [.. rates.Where(r => r.HeldOut <= HardShare).Select(r => r.Number)];
         output.WriteLine(Invariant($"Hard levels (casual first tries win {HardShare:P0} or less) on the tuning seeds: {hard.Count} of {rates.Count}, the first {First(hard)}, at most {LongestRun(hard)} in a row; on the held-out seeds: {heldOutHard.Count}, the first {First(heldOutHard)}, at most {LongestRun(heldOutHard)} in a row."));
         output.WriteLine();
+        List<LevelRates> won = [.. rates.Where(r => r.CasualOneStar + r.CasualTwoStars + r.CasualThreeStars > 0)];
+        if (won.Count > 0)
+        {
+            output.WriteLine(Invariant($"Stars of the casual wins on the tuning seeds, averaged over the {won.Count} levels casual play won: one star {won.Average(r => r.CasualOneStar):P0}, two {won.Average(r => r.CasualTwoStars):P0}, three {won.Average(r => r.CasualThreeStars):P0}; good wins earn three stars {rates.Where(r => r.GoodMedianScore > 0).DefaultIfEmpty().Average(r => r?.GoodThreeStars ?? 0):P0} of the time."));
+            output.WriteLine();
+        }
+
         output.WriteLine("| levels | colours | rows | hard | casual target | casual won (tuning) | casual won (held-out) | perfect won | stars of the casual median win |");
         output.WriteLine("|---|---|---|---|---|---|---|---|---|");
         foreach (LevelBand band in LevelCurve.Bands)
@@ -74,5 +81,5 @@ public static class CurveTable
     private static int StarsOf(LevelData level, int score) => StarCount(score, level.l_info!.BestScore);
 
     /// <summary>One star at 30 %, two at 60 %, three at 90 % of the star score.</summary>
-    private static int StarCount(int score, int best) => ((long)score * 10 >= best * 9L ? 1 : 0) + ((long)score * 10 >= best * 6L ? 1 : 0) + ((long)score * 10 >= best * 3L ? 1 : 0);
+    internal static int StarCount(int score, int best) => ((long)score * 10 >= best * 9L ? 1 : 0) + ((long)score * 10 >= best * 6L ? 1 : 0) + ((long)score * 10 >= best * 3L ? 1 : 0);
 }

@@ -9,7 +9,7 @@ public static class DifficultyMeter
     public static readonly IReadOnlyList<int> DefaultSeeds = [.. Enumerable.Range(1, 30)];
 
     /// <summary>Seeds the tuning never plays: the curve as measured on them is the one a new player meets.</summary>
-    public static readonly IReadOnlyList<int> HeldOutSeeds = [.. Enumerable.Range(1001, 10)];
+    public static readonly IReadOnlyList<int> HeldOutSeeds = [.. Enumerable.Range(1001, 20)];
 
     /// <summary>Levels one game plays in turn.</summary>
     public const int LevelsPerGame = 10;
