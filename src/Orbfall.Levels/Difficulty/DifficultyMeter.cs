@@ -11,8 +11,11 @@ public static class DifficultyMeter
     /// <summary>Seeds the tuning never plays: the curve as measured on them is the one a new player meets.</summary>
     public static readonly IReadOnlyList<int> HeldOutSeeds = [.. Enumerable.Range(1001, 20)];
 
-    /// <summary>Levels one game plays in turn.</summary>
-    public const int LevelsPerGame = 10;
+    /// <summary>
+    /// Levels one game plays in turn: as many as the bombs the game gives, since a player model spends at most one
+    /// a level, so every level of a run has one to spend.
+    /// </summary>
+    public const int LevelsPerGame = 5;
 
     public static List<LevelDifficulty> Measure(AutoplayGame game, IReadOnlyList<LevelData> levels, IReadOnlyList<int> seeds, int parallel)
     {

@@ -73,7 +73,7 @@ public sealed class AutoPlayer : Behaviour
             case Phase.Waiting when ReadyToShoot(shooter, rules):
                 _planner ??= new ShotPlanner(board, board.grid);
                 if (!_swapTried && Skill.Swaps && OtherBallServesBetter(shooter)) StartSwap();
-                else if (!_bombTried && BombWorthSpending(shooter, rules) is { } button) TapBomb(button);
+                else if (!_bombTried && BombWorthSpending(shooter) is { } button) TapBomb(button);
                 else Press(shooter);
                 break;
             case Phase.LoadingBomb:
@@ -139,9 +139,9 @@ public sealed class AutoPlayer : Behaviour
 
     /// <summary>
     /// The booster bar's bomb button when a bomb from it is worth spending on this shot (it clears clearly more than
-    /// the best shot with the ball in the launcher, or the level is nearly lost), else null.
+    /// the best shot with the ball in the launcher), else null.
     /// </summary>
-    private Booster_Script? BombWorthSpending(PlayerScript shooter, LevelManager rules)
+    private Booster_Script? BombWorthSpending(PlayerScript shooter)
     {
         _bombTried = true;
         if (!Skill.UsesBombs || BombsLoaded >= SkillModel.BombsPerLevel || BallIn(shooter.C_ball) is not { isBooster: false } current) return null;
@@ -150,7 +150,7 @@ public sealed class AutoPlayer : Behaviour
         int ClearsOf(string name, bool booster) =>
             _planner!.Choose(name, booster, shooter.rotat_Angle, shooter.TraceAimLineAt) is { } best ? _planner.Clears(best.Cell, name, booster) : 0;
         int ballClears = ClearsOf(current.Item_Name, false);
-        return Skill.SpendsBomb(ClearsOf(BombBooster, true), ballClears, rules.PlayerBalls) ? button : null;
+        return Skill.SpendsBomb(ClearsOf(BombBooster, true), ballClears) ? button : null;
     }
 
     private void TapBomb(Booster_Script button)

@@ -13,11 +13,8 @@ public sealed record SkillModel(AutoplaySkill Skill, float AimErrorDegrees, floa
     /// <summary>A swap is worth the trouble only when the other ball's best shot is clearly better.</summary>
     public const float SwapMargin = 50f;
 
-    /// <summary>A bomb from the bar is spent when it clears at least this many balls more than the best ordinary shot.</summary>
-    public const int BombMargin = 5;
-
-    /// <summary>With this many balls left or fewer the level is nearly lost: a bomb that clears more than a ball is spent.</summary>
-    public const int LastBalls = 2;
+    /// <summary>A bomb from the bar is spent when it clears at least this many balls more than the best ordinary shot (a bomb in a notch takes four).</summary>
+    public const int BombMargin = 4;
 
     /// <summary>Bombs from the bar spent in one level at most: the rest of the stock is kept for later levels.</summary>
     public const int BombsPerLevel = 1;
@@ -38,10 +35,10 @@ public sealed record SkillModel(AutoplaySkill Skill, float AimErrorDegrees, floa
 
     /// <summary>
     /// Whether a bomb that clears <paramref name="bombClears"/> balls is worth spending over the best ordinary shot,
-    /// which clears <paramref name="ballClears"/>, with <paramref name="ballsLeft"/> balls still to shoot.
+    /// which clears <paramref name="ballClears"/>. The balls left play no part: the tuner measures a level once with
+    /// shots to spare and reads every budget off that play, so no choice may depend on the budget.
     /// </summary>
-    public bool SpendsBomb(int bombClears, int ballClears, int ballsLeft) =>
-        UsesBombs && (bombClears >= ballClears + BombMargin || (ballsLeft <= LastBalls && bombClears > ballClears));
+    public bool SpendsBomb(int bombClears, int ballClears) => UsesBombs && bombClears >= ballClears + BombMargin;
 
     /// <summary>Which of <paramref name="count"/> candidates, best first, this player takes.</summary>
     public int PickCandidate(IRandomService random, int count)

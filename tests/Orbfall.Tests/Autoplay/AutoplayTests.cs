@@ -29,8 +29,8 @@ public class AutoplayTests
     }
 
     /// <summary>
-    /// Four rows in which no two touching balls share a colour, so no ordinary shot bursts anything, and two balls
-    /// to shoot: a bomb from the bar is the only shot that clears.
+    /// Four rows in which no two touching balls share a colour, so no ordinary shot bursts anything, while a bomb
+    /// from the bar takes the four or more balls around its cell.
     /// </summary>
     private static readonly string[] Checker = ["Red", "Blue", "Green", "Yellow"];
 

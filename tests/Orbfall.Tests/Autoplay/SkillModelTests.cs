@@ -94,15 +94,14 @@ public class SkillModelTests
     }
 
     [Theory]
-    [InlineData(9, 4, 10, true)]
-    [InlineData(8, 4, 10, false)]
-    [InlineData(3, 2, 2, true)]
-    [InlineData(2, 2, 2, false)]
-    [InlineData(3, 2, 3, false)]
-    public void A_bomb_is_spent_when_it_clears_five_more_or_clears_more_near_the_end(int bombClears, int ballClears, int ballsLeft, bool spends)
+    [InlineData(8, 4, true)]
+    [InlineData(7, 4, false)]
+    [InlineData(4, 0, true)]
+    [InlineData(3, 0, false)]
+    public void A_bomb_is_spent_when_it_clears_four_balls_more_than_the_best_shot(int bombClears, int ballClears, bool spends)
     {
-        Assert.Equal(spends, SkillModel.Casual.SpendsBomb(bombClears, ballClears, ballsLeft));
-        Assert.Equal(spends, SkillModel.Good.SpendsBomb(bombClears, ballClears, ballsLeft));
-        Assert.False(SkillModel.Perfect.SpendsBomb(bombClears, ballClears, ballsLeft));
+        Assert.Equal(spends, SkillModel.Casual.SpendsBomb(bombClears, ballClears));
+        Assert.Equal(spends, SkillModel.Good.SpendsBomb(bombClears, ballClears));
+        Assert.False(SkillModel.Perfect.SpendsBomb(bombClears, ballClears));
     }
 }

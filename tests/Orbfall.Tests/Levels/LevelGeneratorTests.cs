@@ -116,13 +116,20 @@ public class LevelGeneratorTests
             var names = level.c_data!.ToDictionary(c => c.Cell_Index, c => c.Item_Name);
             int width = bitmap.Max(l => l.Length), left = (BoardGeometry.CellsPerRow - width) / 2;
             // The lowest board row of the level is row 0; the bitmap's last line lies on it.
-            List<string?> ink = [];
+            List<string?> ink = [], ground = [];
             for (int line = 0; line < bitmap.Length; line++)
             {
                 int row = bitmap.Length - 1 - line;
                 for (int column = 0; column < bitmap[line].Length; column++)
-                    if (bitmap[line][column] == '#' && names.TryGetValue(BoardGeometry.CellIndex(left + column, row), out string? name)) ink.Add(name);
+                    if (names.TryGetValue(BoardGeometry.CellIndex(left + column, row), out string? name)) (bitmap[line][column] == '#' ? ink : ground).Add(name);
             }
+
+            // A bright picture on a dark box, never two of a hue, reads from the launcher (items and bombs may sit on the box).
+            ground.RemoveAll(g => g == LevelGenerator.Bomb || g == level.l_info.Item_Name);
+            Assert.Contains(ink[0], new[] { "Red", "Yellow", "Pink" });
+            Assert.Equal(ground.Distinct().Order(), [.. ground.Where(g => g is "Green" or "Blue" or "Purple").Distinct().Order()]);
+            Assert.Single(ground.Distinct());
+            Assert.NotEqual(("Pink", "Purple"), (ink[0], ground[0]));
 
             int inked = bitmap.Sum(l => l.Count(c => c == '#'));
             Assert.True(ink.Count >= inked - 2, $"level {level.l_info.LevelNumber}: {ink.Count} of {inked} picture cells hold a ball");
