@@ -10,8 +10,8 @@ namespace Orbfall.LevelDesign;
 /// </summary>
 public static class LevelCurve
 {
-    /// <summary>Casual first tries that should win a hard level: a quarter, so that unseen players stay under a third.</summary>
-    public const double HardWinShare = 0.25;
+    /// <summary>Casual first tries that should win a hard level: a fifth, so that on unseen players it stays under a third.</summary>
+    public const double HardWinShare = 0.2;
 
     /// <summary>A breather is this much easier than its band.</summary>
     public const double BreatherBonus = 0.15;

@@ -2,7 +2,7 @@ using Orbfall.Core.Progress;
 
 namespace Orbfall.Levels.Difficulty;
 
-/// <summary>Autoplays every level with every seed, a few levels to a game, <c>parallel</c> games at once.</summary>
+/// <summary>Autoplays every level with every seed, a game to a level, <c>parallel</c> games at once.</summary>
 public static class DifficultyMeter
 {
     /// <summary>The seeds difficulty is measured with; the CI runs use others, so the figures are not fitted to them.</summary>
@@ -12,10 +12,11 @@ public static class DifficultyMeter
     public static readonly IReadOnlyList<int> HeldOutSeeds = [.. Enumerable.Range(1001, 20)];
 
     /// <summary>
-    /// Levels one game plays in turn: as many as the bombs the game gives, since a player model spends at most one
-    /// a level, so every level of a run has one to spend.
+    /// Levels one game plays: one, since the game's chance and the player model's run on from level to level, so a
+    /// level later in a run would start from wherever the levels before it (and their budgets) left them, and the
+    /// play with shots to spare would not foretell the play on the tuned budget. A start-up costs well under a second.
     /// </summary>
-    public const int LevelsPerGame = 5;
+    public const int LevelsPerGame = 1;
 
     public static List<LevelDifficulty> Measure(AutoplayGame game, IReadOnlyList<LevelData> levels, IReadOnlyList<int> seeds, int parallel)
     {

@@ -173,7 +173,7 @@ public sealed class DifficultyTuner(LevelGenerator generator, AutoplayGame game,
     /// <summary>
     /// The star score, from the winning scores of the good and the casual player. Its three-star line (90 %) lies on
     /// the score a third of the casual wins reach, or on the good player's median if that is lower, so a careful
-    /// player earns three stars half the time or more and a casual one a third of the time; rounded to 50. Win scores
+    /// player earns three stars half the time or more and a casual one a third of the time; rounded down to 50. Win scores
     /// lie close together (every ball clears for 100 or falls for 150, and only the balls left add more), so the
     /// two-star line (two thirds of the three-star one) lies under nearly every win. With no win, the estimate stays.
     /// </summary>
@@ -189,7 +189,8 @@ public sealed class DifficultyTuner(LevelGenerator generator, AutoplayGame game,
             _ => null,
         };
         if (line is not { } three) return estimate;
-        return Math.Clamp((int)Math.Round(three / ThreeStarShare / 50) * 50, 50, LevelChecker.MaxBestScore);
+        // Rounded down, so the line never climbs over the score it was set on.
+        return Math.Clamp((int)Math.Floor(three / ThreeStarShare / 50) * 50, 50, LevelChecker.MaxBestScore);
     }
 
     /// <summary>The share of roomy runs that won in fewer shots than <paramref name="playerBalls"/>.</summary>

@@ -92,7 +92,8 @@ public class DifficultyTests
 
     [Theory]
     // Three-star line on the score two thirds of the casual wins lie under (the sixth of eight: 9400), as the good median (9800) is higher.
-    [InlineData(new[] { 9800, 9900, 9700 }, new[] { 9000, 9100, 9200, 9300, 9350, 9400, 9500, 9600 }, 500, 10450)]
+    // 9400 / 0.9 is 10444: rounded down to 10400, whose line (9360) the 9400 still reaches.
+    [InlineData(new[] { 9800, 9900, 9700 }, new[] { 9000, 9100, 9200, 9300, 9350, 9400, 9500, 9600 }, 500, 10400)]
     // A good median under that line takes its place: a careful player still earns three half the time.
     [InlineData(new[] { 8000, 9000, 8100 }, new[] { 9000, 9100, 9200 }, 500, 9000)]
     [InlineData(new int[0], new[] { 9000 }, 500, 10000)]
