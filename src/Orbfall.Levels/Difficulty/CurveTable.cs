@@ -19,8 +19,9 @@ public static class CurveTable
         output.WriteLine();
         output.WriteLine("Written by `levels generate --tune` (or `levels curve`). \"Casual won\" is the share of first tries the casual player");
         output.WriteLine("model wins: on the tuning seeds (from the runs the shots were tuned with) and on held-out seeds the tuning never");
-        output.WriteLine("used (played on the tuned level). \"Perfect won\" is the perfect player on three seeds; it never swaps, so a tight");
-        output.WriteLine("level can beat it where people win. Median winning scores of the good and the casual player set `BestScore`.");
+        output.WriteLine("used (played on the tuned level). \"Perfect won\" is the perfect player on three seeds; it never swaps, but no budget");
+        output.WriteLine("is under what its quickest win needed. The winning scores of the good and the casual player set `BestScore`: the");
+        output.WriteLine("three-star line lies on the score a third of the casual wins reach, or on the good median if that is lower.");
         output.WriteLine();
         if (plot is not null)
         {
