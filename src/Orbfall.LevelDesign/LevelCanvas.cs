@@ -68,12 +68,65 @@ internal sealed class LevelCanvas
     /// <summary>Drops every cell not joined to the top row, so a shape never leaves a ball hanging in the air.</summary>
     public void DropLoose()
     {
+        bool[] reached = HeldWithout(null);
+        for (int cell = 0; cell < Occupied.Length; cell++) Occupied[cell] &= reached[cell];
+    }
+
+    /// <summary>
+    /// Whether one burst can drop all of <paramref name="cells"/>: some group of two or more touching balls of one
+    /// name (not <paramref name="keep"/>, which the supply never hands out) with a free cell beside it, whose loss
+    /// leaves none of them joined to the top row. A shot joins such a group and bursts it.
+    /// </summary>
+    public bool OneBurstDrops(IReadOnlyCollection<int> cells, string keep)
+    {
+        var seen = new bool[Occupied.Length];
+        var group = new List<int>();
+        var removed = new bool[Occupied.Length];
+        Span<int> neighbours = stackalloc int[HexCellGrid.MaxNeighbours];
+        foreach (int start in CellsTopDown())
+        {
+            if (seen[start] || Names[start] is not { } name || name == keep) continue;
+            group.Clear();
+            bool exposed = false;
+            var queue = new Queue<int>([start]);
+            seen[start] = true;
+            while (queue.TryDequeue(out int cell))
+            {
+                group.Add(cell);
+                if (DepthOf(cell) == LastRow) exposed = true;
+                int count = NeighboursOf(cell, neighbours);
+                foreach (int next in neighbours[..count])
+                {
+                    if (BoardGeometry.BoardRowOf(next) > LastRow) continue;
+                    if (!Occupied[next]) exposed = true;
+                    else if (!seen[next] && Names[next] == name)
+                    {
+                        seen[next] = true;
+                        queue.Enqueue(next);
+                    }
+                }
+            }
+
+            if (group.Count < 2 || !exposed) continue;
+            Array.Clear(removed);
+            foreach (int cell in group) removed[cell] = true;
+            bool[] held = HeldWithout(removed);
+            if (cells.All(c => !held[c])) return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>The occupied cells joined to the top row through occupied cells not in <paramref name="removed"/>.</summary>
+    private bool[] HeldWithout(bool[]? removed)
+    {
         var reached = new bool[Occupied.Length];
         var queue = new Queue<int>();
+        bool Open(int cell) => Occupied[cell] && !reached[cell] && removed?[cell] != true;
         for (int position = 0; position < Width; position++)
         {
             int top = Cell(position, 0);
-            if (Occupied[top] && !reached[top])
+            if (Open(top))
             {
                 reached[top] = true;
                 queue.Enqueue(top);
@@ -86,7 +139,7 @@ internal sealed class LevelCanvas
             int count = NeighboursOf(cell, neighbours);
             foreach (int next in neighbours[..count])
             {
-                if (Occupied[next] && !reached[next] && BoardGeometry.BoardRowOf(next) <= LastRow)
+                if (Open(next) && BoardGeometry.BoardRowOf(next) <= LastRow)
                 {
                     reached[next] = true;
                     queue.Enqueue(next);
@@ -94,6 +147,6 @@ internal sealed class LevelCanvas
             }
         }
 
-        for (int cell = 0; cell < Occupied.Length; cell++) Occupied[cell] &= reached[cell];
+        return reached;
     }
 }

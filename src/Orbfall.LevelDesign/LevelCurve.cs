@@ -10,8 +10,8 @@ namespace Orbfall.LevelDesign;
 /// </summary>
 public static class LevelCurve
 {
-    /// <summary>Casual first tries that should win a hard level: a third or less.</summary>
-    public const double HardWinShare = 0.3;
+    /// <summary>Casual first tries that should win a hard level: a fifth, so that on unseen players it stays under a third.</summary>
+    public const double HardWinShare = 0.2;
 
     /// <summary>A breather is this much easier than its band.</summary>
     public const double BreatherBonus = 0.15;
@@ -66,13 +66,17 @@ public static class LevelCurve
             LevelRole.Breather => Math.Min(MaxWinShare, share + BreatherBonus),
             _ => share,
         };
+        bool collect = band.CollectAt.Contains(digit);
         LevelPattern pattern = PatternOf(number);
+        // A diamond hangs from its neck: one cut there would drop every item of a collect level at once.
+        if (collect && pattern == LevelPattern.Diamond)
+            pattern = new[] { LevelPattern.Rings, LevelPattern.Rows, LevelPattern.Stripes }.First(p => p != PatternOf(number - 1) && p != PatternOf(number + 1));
         return new LevelPlan(
             number,
             pattern,
             band.Colours,
             Math.Clamp(rows, 3, 36),
-            band.CollectAt.Contains(digit),
+            collect,
             band.BombAt.Contains(digit),
             share,
             role,

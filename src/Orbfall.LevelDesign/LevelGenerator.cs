@@ -18,6 +18,9 @@ public sealed class LevelGenerator(int seed)
     /// <summary>Ball colours in the order levels take them up.</summary>
     public static readonly IReadOnlyList<string> Colours = ["Red", "Blue", "Green", "Yellow", "Purple", "Pink"];
 
+    /// <summary>Colours of a collect level at least: three for the pattern and the item colour.</summary>
+    private const int MinCollectColours = 4;
+
     /// <summary>Rows a picture level needs for its bitmap under the top two rows.</summary>
     private const int PictureRows = 10;
 
@@ -71,11 +74,14 @@ public sealed class LevelGenerator(int seed)
 
         // A collect level keeps its item colour out of the pattern: the supply never hands it out, so those balls can
         // only leave by falling, and only items placed below the top rows can fall.
-        string[] palette = [.. Colours.Take(plan.Colours)];
+        // Two pattern colours always leave one patch holding up the rest, so the items of an early collect level
+        // come as a colour of their own beside three for the pattern.
+        string[] palette = [.. Colours.Take(plan.Collect ? Math.Max(plan.Colours, MinCollectColours) : plan.Colours)];
         string? itemColour = plan.Collect ? palette[^1] : null;
         string[] patternColours = plan.Collect ? palette[..^1] : palette;
         double difficulty = Math.Min(1.0, (levelNumber - 1) / 99.0);
-        LevelPainter.Paint(plan, canvas, random, patternColours, stick: 0.75 - (0.15 * difficulty));
+        double stick = 0.75 - (0.15 * difficulty);
+        LevelPainter.Paint(plan, canvas, random, patternColours, stick);
 
         // Items and bombs keep off the picture, which would lose its shape under them.
         List<int> belowTop = [.. canvas.CellsTopDown().Where(c => canvas.DepthOf(c) >= 2 && !canvas.InPicture[c])];
@@ -83,7 +89,13 @@ public sealed class LevelGenerator(int seed)
         if (itemColour is not null)
         {
             itemAmount = Math.Min(belowTop.Count, 3 + (int)Math.Round(difficulty * 7));
-            foreach (int cell in Pick(random, belowTop, itemAmount)) canvas.Names[cell] = itemColour;
+            // A colour patch holding up every item would let one burst win the level: such a painting is redone.
+            for (int paint = 1; !PlaceItems(canvas, random, belowTop, itemAmount, itemColour) && paint < Paintings; paint++)
+            {
+                Array.Clear(canvas.Names);
+                Array.Clear(canvas.InPicture);
+                LevelPainter.Paint(plan, canvas, random, patternColours, stick);
+            }
         }
 
         if (plan.Bomb)
@@ -136,6 +148,26 @@ public sealed class LevelGenerator(int seed)
             Item_Amount = level.l_info.Item_Amount,
         },
     };
+
+    /// <summary>
+    /// Puts the items where no single burst drops them all, so a collect level is never won by one lucky shot, and
+    /// says whether that worked; after <see cref="ItemDraws"/> tries the last draw stays.
+    /// </summary>
+    private static bool PlaceItems(LevelCanvas canvas, Random random, List<int> cells, int amount, string itemColour)
+    {
+        string?[] before = [.. canvas.Names];
+        for (int draw = 1; ; draw++)
+        {
+            List<int> items = [.. Pick(random, cells, amount)];
+            foreach (int cell in items) canvas.Names[cell] = itemColour;
+            bool apart = !canvas.OneBurstDrops(items, itemColour);
+            if (apart || draw == ItemDraws) return apart;
+            foreach (int cell in items) canvas.Names[cell] = before[cell];
+        }
+    }
+
+    /// <summary>Draws of the item cells on one painting, and paintings of a collect level, before it takes what it has.</summary>
+    public const int ItemDraws = 8, Paintings = 8;
 
     private static IEnumerable<int> Pick(Random random, List<int> cells, int count)
     {

@@ -5,6 +5,9 @@ namespace Orbfall.LevelDesign;
 /// <summary>Gives every ball of a <see cref="LevelCanvas"/> a colour, in the scheme that suits its pattern.</summary>
 internal static class LevelPainter
 {
+    /// <summary>Colours a picture is drawn in, and those it is drawn on, so the two always differ in brightness.</summary>
+    private static readonly string[] Inks = ["Red", "Yellow", "Pink"], Grounds = ["Green", "Blue", "Purple"];
+
     public static void Paint(LevelPlan plan, LevelCanvas canvas, Random random, string[] colours, double stick)
     {
         string[] order = [.. colours.OrderBy(_ => random.Next())];
@@ -87,19 +90,22 @@ internal static class LevelPainter
         int width = bitmap.Max(l => l.Length);
         int left = (LevelCanvas.Width - width) / 2;
         int top = Math.Max(2, canvas.Rows - bitmap.Length);
-        string ground = colours.Length > 1 ? colours[1] : colours[0];
+        // A bright ink on a dark ground reads from the launcher; two of a hue (pink on purple) do not.
+        string ink = colours.FirstOrDefault(Inks.Contains) ?? colours[0];
+        string ground = colours.FirstOrDefault(c => Grounds.Contains(c) && (ink, c) is not ("Pink", "Purple")) ?? colours.FirstOrDefault(c => c != ink) ?? ink;
         for (int line = 0; line < bitmap.Length && top + line < canvas.Rows; line++)
         {
             for (int column = 0; column < width; column++)
             {
                 int cell = canvas.Cell(left + column, top + line);
                 if (!canvas.Occupied[cell]) continue;
-                bool ink = column < bitmap[line].Length && bitmap[line][column] == '#';
-                canvas.Names[cell] = ink ? colours[0] : ground;
-                canvas.InPicture[cell] = ink;
+                bool inked = column < bitmap[line].Length && bitmap[line][column] == '#';
+                canvas.Names[cell] = inked ? ink : ground;
+                canvas.InPicture[cell] = inked;
             }
         }
 
-        Patches(canvas, random, colours.Length > 3 ? colours[2..] : colours.Length > 1 ? colours[1..] : colours, stick);
+        string[] others = [.. colours.Where(c => c != ink && (colours.Length <= 3 || c != ground))];
+        Patches(canvas, random, others.Length > 0 ? others : colours, stick);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orbfall.Core.Board;
 using Orbfall.Core.Progress;
 using Orbfall.Core.Progress.LevelFiles;
 using Orbfall.Proving;
@@ -8,7 +9,9 @@ namespace Orbfall.Levels.Difficulty;
 /// <summary>
 /// Plays levels with the built game's autoplayer in a child process: the levels are installed as levels 1, 2, …
 /// of a fresh data folder (the game keeps readable installed levels) and played in turn, headless on the virtual
-/// clock, by the player model named <see cref="Skill"/> (the game's <c>--skill</c>).
+/// clock, by the player model named <see cref="Skill"/> (the game's <c>--skill</c>). Levels past the one whose first
+/// win opens the booster bar's bomb are played after that many empty levels, so each meets the bombs a player has
+/// by then, wherever it lies in a run.
 /// </summary>
 public sealed class AutoplayGame
 {
@@ -23,6 +26,9 @@ public sealed class AutoplayGame
 
     /// <summary>The same game played by another player model.</summary>
     public AutoplayGame As(string skill) => new(_gameDll, _workFolder, _runTimeout, skill);
+
+    /// <summary>The game's level whose first win opens the bomb and gives a few.</summary>
+    public const int FreeBombLevel = 4;
 
     public const string Perfect = "perfect";
     public const string Good = "good";
@@ -65,17 +71,26 @@ public sealed class AutoplayGame
     public List<AutoplayResult> PlayAll(IReadOnlyList<LevelData> levels, int seed)
     {
         string name = string.Create(CultureInfo.InvariantCulture, $"run-{levels[0].l_info!.LevelNumber}-{levels.Count}-{seed}-{Skill}");
-        string data = GameProcess.DataFolderWith(_workFolder, name, [.. levels.Select((l, i) => (i + 1, LevelFileWriter.Encode(l)))]);
+        int before = levels[0].l_info!.LevelNumber > FreeBombLevel ? FreeBombLevel : 0;
+        List<LevelData> played = [.. Enumerable.Range(1, before).Select(Empty), .. levels];
+        string data = GameProcess.DataFolderWith(_workFolder, name, [.. played.Select((l, i) => (i + 1, LevelFileWriter.Encode(l)))]);
         try
         {
-            string output = GameProcess.Run(Program, Arguments(data, seed, levels.Count), _runTimeout * levels.Count).Output;
-            return [.. Enumerable.Range(1, levels.Count).Select(n => Parse(seed, output, n))];
+            string output = GameProcess.Run(Program, Arguments(data, seed, played.Count), _runTimeout * played.Count).Output;
+            return [.. Enumerable.Range(before + 1, levels.Count).Select(n => Parse(seed, output, n))];
         }
         finally
         {
             Directory.Delete(data, recursive: true);
         }
     }
+
+    /// <summary>A level with no ball: its first recount wins it.</summary>
+    private static LevelData Empty(int number) => new()
+    {
+        c_data = [],
+        l_info = new Level_info { LevelNumber = number, BestScore = 100, last_row = 0, Total_balls = 0, Player_balls = 2, Win_condition = LevelChecker.ClearAll },
+    };
 
     /// <summary>Level <paramref name="number"/>'s result in the run's output (see <see cref="AutoplayLine"/>); a level without a line did not end.</summary>
     public static AutoplayResult Parse(int seed, string output, int number = 1) =>

@@ -19,8 +19,9 @@ public static class CurveTable
         output.WriteLine();
         output.WriteLine("Written by `levels generate --tune` (or `levels curve`). \"Casual won\" is the share of first tries the casual player");
         output.WriteLine("model wins: on the tuning seeds (from the runs the shots were tuned with) and on held-out seeds the tuning never");
-        output.WriteLine("used (played on the tuned level). \"Perfect won\" is the perfect player on three seeds; it never swaps, so a tight");
-        output.WriteLine("level can beat it where people win. Median winning scores of the good and the casual player set `BestScore`.");
+        output.WriteLine("used (played on the tuned level). \"Perfect won\" is the perfect player on three seeds; it never swaps, but no budget");
+        output.WriteLine("is under what its quickest win needed. The winning scores of the good and the casual player set `BestScore`: the");
+        output.WriteLine("three-star line lies on the score a third of the casual wins reach, or on the good median if that is lower.");
         output.WriteLine();
         if (plot is not null)
         {
@@ -32,6 +33,13 @@ public static class CurveTable
         List<int> heldOutHard = [.. rates.Where(r => r.HeldOut <= HardShare).Select(r => r.Number)];
         output.WriteLine(Invariant($"Hard levels (casual first tries win {HardShare:P0} or less) on the tuning seeds: {hard.Count} of {rates.Count}, the first {First(hard)}, at most {LongestRun(hard)} in a row; on the held-out seeds: {heldOutHard.Count}, the first {First(heldOutHard)}, at most {LongestRun(heldOutHard)} in a row."));
         output.WriteLine();
+        List<LevelRates> won = [.. rates.Where(r => r.CasualOneStar + r.CasualTwoStars + r.CasualThreeStars > 0)];
+        if (won.Count > 0)
+        {
+            output.WriteLine(Invariant($"Stars of the casual wins on the tuning seeds, averaged over the {won.Count} levels casual play won: one star {won.Average(r => r.CasualOneStar):P0}, two {won.Average(r => r.CasualTwoStars):P0}, three {won.Average(r => r.CasualThreeStars):P0}; good wins earn three stars {rates.Where(r => r.GoodMedianScore > 0).DefaultIfEmpty().Average(r => r?.GoodThreeStars ?? 0):P0} of the time."));
+            output.WriteLine();
+        }
+
         output.WriteLine("| levels | colours | rows | hard | casual target | casual won (tuning) | casual won (held-out) | perfect won | stars of the casual median win |");
         output.WriteLine("|---|---|---|---|---|---|---|---|---|");
         foreach (LevelBand band in LevelCurve.Bands)
@@ -74,5 +82,5 @@ public static class CurveTable
     private static int StarsOf(LevelData level, int score) => StarCount(score, level.l_info!.BestScore);
 
     /// <summary>One star at 30 %, two at 60 %, three at 90 % of the star score.</summary>
-    private static int StarCount(int score, int best) => ((long)score * 10 >= best * 9L ? 1 : 0) + ((long)score * 10 >= best * 6L ? 1 : 0) + ((long)score * 10 >= best * 3L ? 1 : 0);
+    internal static int StarCount(int score, int best) => ((long)score * 10 >= best * 9L ? 1 : 0) + ((long)score * 10 >= best * 6L ? 1 : 0) + ((long)score * 10 >= best * 3L ? 1 : 0);
 }

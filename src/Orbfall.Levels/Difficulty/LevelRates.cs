@@ -5,7 +5,8 @@ namespace Orbfall.Levels.Difficulty;
 
 /// <summary>
 /// What play measured on one tuned level: the casual model's first-try win share on the tuning seeds and on held-out
-/// seeds, the perfect model's wins, and the median winning scores the star lines come from.
+/// seeds, the perfect model's wins, the median winning scores the star lines come from, and the shares of casual
+/// wins that earn one, two and three stars and of good wins that earn three.
 /// </summary>
 public sealed record LevelRates(
     int Number,
@@ -16,9 +17,13 @@ public sealed record LevelRates(
     double Perfect,
     int GoodMedianScore,
     int CasualMedianScore,
-    int CasualMedianShots)
+    int CasualMedianShots,
+    double CasualOneStar = 0,
+    double CasualTwoStars = 0,
+    double CasualThreeStars = 0,
+    double GoodThreeStars = 0)
 {
-    public const string Header = "# level\trole\ttarget\tcasual\theld-out\tperfect\tgood-median-score\tcasual-median-score\tcasual-median-shots";
+    public const string Header = "# level\trole\ttarget\tcasual\theld-out\tperfect\tgood-median-score\tcasual-median-score\tcasual-median-shots\tcasual-1-star\tcasual-2-stars\tcasual-3-stars\tgood-3-stars";
 
     public static void Write(TextWriter output, IEnumerable<LevelRates> all)
     {
@@ -27,7 +32,7 @@ public sealed record LevelRates(
         foreach (LevelRates r in all)
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{r.Number}\t{r.Role.ToString().ToLowerInvariant()}\t{Percent(r.Target)}\t{Percent(r.Tuned)}\t{Percent(r.HeldOut)}\t{Percent(r.Perfect)}\t{r.GoodMedianScore}\t{r.CasualMedianScore}\t{r.CasualMedianShots}"));
+                $"{r.Number}\t{r.Role.ToString().ToLowerInvariant()}\t{Percent(r.Target)}\t{Percent(r.Tuned)}\t{Percent(r.HeldOut)}\t{Percent(r.Perfect)}\t{r.GoodMedianScore}\t{r.CasualMedianScore}\t{r.CasualMedianShots}\t{Percent(r.CasualOneStar)}\t{Percent(r.CasualTwoStars)}\t{Percent(r.CasualThreeStars)}\t{Percent(r.GoodThreeStars)}"));
         }
     }
 
@@ -41,10 +46,12 @@ public sealed record LevelRates(
             string line = raw.Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
             string[] f = line.Split('\t');
-            if (f.Length != 9 || !Enum.TryParse(f[1], ignoreCase: true, out LevelRole role))
-                throw new ToolException($"rates line {lineNumber}: expected 9 tab-separated fields");
-            all.Add(new LevelRates(Int(f[0], lineNumber), role, Int(f[2], lineNumber) / 100.0, Int(f[3], lineNumber) / 100.0, Int(f[4], lineNumber) / 100.0,
-                Int(f[5], lineNumber) / 100.0, Int(f[6], lineNumber), Int(f[7], lineNumber), Int(f[8], lineNumber)));
+            // Rates written before the star shares were measured have nine fields.
+            if (f.Length is not (9 or 13) || !Enum.TryParse(f[1], ignoreCase: true, out LevelRole role))
+                throw new ToolException($"rates line {lineNumber}: expected 13 tab-separated fields");
+            double Share(int at) => at < f.Length ? Int(f[at], lineNumber) / 100.0 : 0;
+            all.Add(new LevelRates(Int(f[0], lineNumber), role, Share(2), Share(3), Share(4), Share(5), Int(f[6], lineNumber), Int(f[7], lineNumber), Int(f[8], lineNumber),
+                Share(9), Share(10), Share(11), Share(12)));
         }
 
         return all;

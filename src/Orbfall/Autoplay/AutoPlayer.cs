@@ -4,7 +4,9 @@ using Orbfall.Platform.Components;
 using Orbfall.Platform.Input;
 using Orbfall.Platform.Services;
 using Orbfall.Platform.Scenes;
+using Orbfall.Platform.UI;
 using Orbfall.Progress;
+using Orbfall.Screens;
 using Orbfall.Shooter;
 
 namespace Orbfall.Autoplay;
@@ -12,8 +14,9 @@ namespace Orbfall.Autoplay;
 /// <summary>
 /// Plays the level through the same pointer and keys a player uses: picks a shot, presses on the field where the
 /// launcher should face, holds, releases, and waits for the shot to finish. A <see cref="SkillModel"/> other than
-/// perfect swaps in the other ball when it serves better, sometimes takes a lesser shot and misses its angle a
-/// little, all from a random stream seeded by the game's seed.
+/// perfect swaps in the other ball when it serves better, taps the booster bar's bomb when a bomb clears clearly
+/// more, sometimes takes a lesser shot and misses its angle a little, all from a random stream seeded by the game's
+/// seed.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
@@ -30,6 +33,12 @@ public sealed class AutoPlayer : Behaviour
     public const int SwapKeyFrames = 2;
     public const int SwapFrames = 180;
 
+    /// <summary>The longest wait for a tapped bomb to reach the launcher.</summary>
+    public const int BombLoadFrames = 30;
+
+    /// <summary>The booster bar's bomb, as the bar names it.</summary>
+    public const string BombBooster = "Bomb";
+
     public SkillModel Skill = SkillModel.Perfect;
 
     /// <summary>The model's own chance, apart from the game's: a recorded run then replays without the autoplayer.</summary>
@@ -38,15 +47,19 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Shots whose released angle lands in another cell than the one aimed at.</summary>
     public int Misses { get; private set; }
 
+    /// <summary>Bombs taken from the booster bar in this level.</summary>
+    public int BombsLoaded { get; private set; }
+
     private readonly List<System.Numerics.Vector3> _released = [];
 
-    private enum Phase { Waiting, Swapping, Holding, Flying }
+    private enum Phase { Waiting, Swapping, LoadingBomb, Holding, Flying }
 
     private Phase _phase;
     private int _frames;
     private int _shotsBefore;
     private ShotPlanner? _planner;
     private bool _swapTried;
+    private bool _bombTried;
 
     protected override void Update()
     {
@@ -60,7 +73,12 @@ public sealed class AutoPlayer : Behaviour
             case Phase.Waiting when ReadyToShoot(shooter, rules):
                 _planner ??= new ShotPlanner(board, board.grid);
                 if (!_swapTried && Skill.Swaps && OtherBallServesBetter(shooter)) StartSwap();
+                else if (!_bombTried && BombWorthSpending(shooter) is { } button) TapBomb(button);
                 else Press(shooter);
+                break;
+            case Phase.LoadingBomb:
+                if (_frames == 1) Engine.SyntheticInput.ReleasePointer();
+                if (_frames > 1 && (BallIn(shooter.C_ball) is { isBooster: true } || _frames > BombLoadFrames)) Enter(Phase.Waiting);
                 break;
             case Phase.Swapping:
                 if (_frames == SwapKeyFrames) Engine.SyntheticInput.ReleaseKey(Key.S);
@@ -71,6 +89,7 @@ public sealed class AutoPlayer : Behaviour
                 Engine.SyntheticInput.ReleasePointer();
                 _shotsBefore = shooter.ShotsTaken;
                 _swapTried = false;
+                _bombTried = false;
                 Enter(Phase.Flying);
                 break;
             // The shot holds its token until its recount has run, so an empty queue means the shot is wholly done.
@@ -98,7 +117,8 @@ public sealed class AutoPlayer : Behaviour
         var random = ModelRandom;
         var candidates = _planner!.Candidates(ball.Item_Name, ball.isBooster, shooter.rotat_Angle, shooter.TraceAimLineAt);
         if (candidates.Count == 0) return 0f;
-        var aimed = candidates[Skill.PickCandidate(random, candidates.Count)];
+        // A bomb was spent on purpose: it goes at its best cell, though the hand may still stray.
+        var aimed = candidates[ball.isBooster ? 0 : Skill.PickCandidate(random, candidates.Count)];
         float yaw = Skill.Release(random, aimed.Yaw, shooter.rotat_Angle - 1);
         _released.Clear();
         if (!shooter.TraceAimLineAt(yaw, _released) || _planner.CellAt(_released[^1]) != aimed.Cell) Misses++;
@@ -115,6 +135,31 @@ public sealed class AutoPlayer : Behaviour
         if (current.Item_Name == next.Item_Name) return false;
         float BestOf(BallData ball) => _planner!.Choose(ball.Item_Name, false, shooter.rotat_Angle, shooter.TraceAimLineAt)?.Value ?? float.MinValue;
         return BestOf(next) > BestOf(current) + SkillModel.SwapMargin;
+    }
+
+    /// <summary>
+    /// The booster bar's bomb button when a bomb from it is worth spending on this shot (it clears clearly more than
+    /// the best shot with the ball in the launcher), else null.
+    /// </summary>
+    private Booster_Script? BombWorthSpending(PlayerScript shooter)
+    {
+        _bombTried = true;
+        if (!Skill.UsesBombs || BombsLoaded >= SkillModel.BombsPerLevel || BallIn(shooter.C_ball) is not { isBooster: false } current) return null;
+        if (GameUIManager.Instance?.Boosters_parent?.Children.OfType<Booster_Script>().FirstOrDefault(b => b.Name == BombBooster) is not { Shop: { } shop } button) return null;
+        if (!button.IsVisibleInHierarchy || !shop.Prefs.GetBool(PrefKeys.BoosterOpen(BombBooster)) || shop.Prefs.GetInt(BombBooster) <= 0) return null;
+        int ClearsOf(string name, bool booster) =>
+            _planner!.Choose(name, booster, shooter.rotat_Angle, shooter.TraceAimLineAt) is { } best ? _planner.Clears(best.Cell, name, booster) : 0;
+        int ballClears = ClearsOf(current.Item_Name, false);
+        return Skill.SpendsBomb(ClearsOf(BombBooster, true), ballClears) ? button : null;
+    }
+
+    private void TapBomb(Booster_Script button)
+    {
+        var screen = Input.ScreenSize;
+        var topDown = new CanvasFit(screen, button.Canvas!.CanvasSize).ToWindow(button.WorldRect.Centre);
+        Engine.SyntheticInput.PressPointer(new Vector2(topDown.X, screen.Y - topDown.Y));
+        BombsLoaded++;
+        Enter(Phase.LoadingBomb);
     }
 
     private void StartSwap()

@@ -87,13 +87,7 @@ public sealed class ShotPlanner(PlaneManager board, HexCellGrid grid)
         var model = Model;
         Span<int> around = stackalloc int[HexCellGrid.MaxNeighbours];
         int n = grid.GetNeighbourIndices(cell, around);
-        if (booster)
-        {
-            int hit = 0;
-            for (int i = 0; i < n; i++)
-                if (model.TagOf(around[i]) == CellTag.Ball) hit++;
-            return 50 + hit * 100;
-        }
+        if (booster) return 50 + (100 * Clears(cell, name, booster));
         // A ball landing in the nearest row with nothing to burst drops at once: a wasted shot.
         float nearPenalty = model.BoardRowOf(cell) == 0 ? 40 : 0;
         GroupJoinedAt(model, cell, name);
@@ -103,6 +97,33 @@ public sealed class ShotPlanner(PlaneManager board, HexCellGrid grid)
         for (int i = 0; i < n; i++)
             if (model.Occupants[around[i]] is { is_active: true } b && b.Item_Name == name) sameAround++;
         return 30 * sameAround + 10 * size - nearPenalty;
+    }
+
+    /// <summary>
+    /// Balls on the board a landing in <paramref name="cell"/> takes away: a burst's group and what falls with it,
+    /// or for a bomb the balls around it and what falls with them; none when an ordinary ball bursts nothing.
+    /// </summary>
+    public int Clears(int cell, string name, bool booster)
+    {
+        var model = Model;
+        if (booster)
+        {
+            Span<int> around = stackalloc int[HexCellGrid.MaxNeighbours];
+            int n = grid.GetNeighbourIndices(cell, around);
+            Array.Clear(_inGroup);
+            _group.Clear();
+            for (int i = 0; i < n; i++)
+            {
+                if (model.TagOf(around[i]) != CellTag.Ball) continue;
+                _group.Add(around[i]);
+                _inGroup[around[i]] = true;
+            }
+
+            return _group.Count + CountFalls(model, cell);
+        }
+
+        GroupJoinedAt(model, cell, name);
+        return _group.Count + 1 >= 3 ? _group.Count + CountFalls(model, cell) : 0;
     }
 
     /// <summary>The balls of one name that a ball landing in <paramref name="cell"/> would join, into <see cref="_group"/>.</summary>

@@ -92,4 +92,16 @@ public class SkillModelTests
         Assert.Equal(worst, picks.Max());
         Assert.Equal(0, SkillModel.Good.PickCandidate(random, candidates));
     }
+
+    [Theory]
+    [InlineData(8, 4, true)]
+    [InlineData(7, 4, false)]
+    [InlineData(4, 0, true)]
+    [InlineData(3, 0, false)]
+    public void A_bomb_is_spent_when_it_clears_four_balls_more_than_the_best_shot(int bombClears, int ballClears, bool spends)
+    {
+        Assert.Equal(spends, SkillModel.Casual.SpendsBomb(bombClears, ballClears));
+        Assert.Equal(spends, SkillModel.Good.SpendsBomb(bombClears, ballClears));
+        Assert.False(SkillModel.Perfect.SpendsBomb(bombClears, ballClears));
+    }
 }

@@ -21,7 +21,9 @@ public class ShotPlanningTests
 
         Assert.Equal(1000 + 100 * 4 + 150 * 1, planner.Evaluate(landing, "Red", booster: false));
         Assert.Equal(10 * 1 - 40, planner.Evaluate(landing, "Blue", booster: false));
-        Assert.Equal(50 + 100 * 3, planner.Evaluate(landing, "Bomb", booster: true));
+        // A bomb there takes the three balls around it, and the red they held falls with them.
+        Assert.Equal(50 + 100 * (3 + 1), planner.Evaluate(landing, "Bomb", booster: true));
+        Assert.Equal((4, 0, 4), (planner.Clears(landing, "Red", booster: false), planner.Clears(landing, "Blue", booster: false), planner.Clears(landing, "Bomb", booster: true)));
 
         Assert.Equal(version, grid.GroupVersion);
         Assert.Equal(cells, grid.Cells.Select(c => (c.Tag, c.Group, c.Name)));

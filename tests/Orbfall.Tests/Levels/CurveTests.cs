@@ -9,10 +9,10 @@ public class CurveTests
 {
     private static readonly List<LevelRates> Rates =
     [
-        new(1, LevelRole.Normal, 0.95, 1.0, 0.9, 1.0, 5000, 4000, 7),
+        new(1, LevelRole.Normal, 0.95, 1.0, 0.9, 1.0, 5000, 4000, 7, 0.2, 0.5, 0.3, 0.6),
         new(2, LevelRole.Hard, 0.3, 0.3, 0.2, 1.0, 9000, 6000, 12),
         new(3, LevelRole.Hard, 0.3, 0.1, 0.5, 0.67, 0, 0, 0),
-        new(4, LevelRole.Breather, 0.95, 0.97, 1.0, 1.0, 3000, 2950, 4),
+        new(4, LevelRole.Breather, 0.95, 0.97, 1.0, 1.0, 3000, 2950, 4, 0, 0.4, 0.6, 1.0),
     ];
 
     [Fact]
@@ -25,6 +25,8 @@ public class CurveTests
         // The game reads the level number and the casual share from the first and fourth fields.
         Assert.Contains("\n2\thard\t30\t30\t20\t100\t9000\t6000\t12", output.ToString().Replace("\r", "", StringComparison.Ordinal), StringComparison.Ordinal);
         Assert.Contains("line 2", Assert.Throws<ToolException>(() => LevelRates.Read("# header\n5\tnormal\t1\n")).Message, StringComparison.Ordinal);
+        // A file written before the star shares were measured still reads, with no star shares.
+        Assert.Equal(Rates[1], LevelRates.Read("2\thard\t30\t30\t20\t100\t9000\t6000\t12\n").Single());
     }
 
     [Fact]
@@ -36,6 +38,8 @@ public class CurveTests
         CurveTable.Write(output, levels, Rates);
 
         string[] lines = [.. output.ToString().Split('\n').SkipWhile(l => !l.StartsWith("Hard levels", StringComparison.Ordinal))];
+        // Levels 1 and 4 have casual wins: their star shares averaged; good wins on levels 1, 2 and 4.
+        Assert.Contains(lines, l => l.StartsWith("Stars of the casual wins on the tuning seeds, averaged over the 2 levels casual play won: one star 10 %, two 45 %, three 45 %; good wins earn three stars 53 % of the time.", StringComparison.Ordinal));
         // Levels 2 and 3 are at or under 35 % on the tuning seeds, 2 alone on the held-out ones.
         Assert.StartsWith("Hard levels (casual first tries win 35 % or less) on the tuning seeds: 2 of 4, the first level 2, at most 2 in a row; on the held-out seeds: 1, the first level 2, at most 1 in a row.", lines[0], StringComparison.Ordinal);
         Assert.Contains(lines, l => l.StartsWith("| 2 | hard | ", StringComparison.Ordinal) && l.Contains("| 30 % | 30 % | 20 % | 100 % | 12 | 9000 / 6000 |", StringComparison.Ordinal));

@@ -36,16 +36,71 @@ public class DifficultyTests
         Assert.Throws<ArgumentException>(() => DifficultyTuner.PlayerBallsFor(plan, Measured(100, null, null)));
     }
 
+    private static LevelPlan Plan(double share, LevelRole role = LevelRole.Normal) => new(1, LevelPattern.Rows, 3, 4, Collect: false, Bomb: false, share, role);
+
+    private static int?[] OfTen(params int[] winners) => [.. winners.Select(s => (int?)s), .. Enumerable.Repeat<int?>(null, 10 - winners.Length)];
+
     [Theory]
-    // The three-star line, 0.9 B, on the good median, to the nearest 50, whatever the casual one.
-    [InlineData(9000, 6000, 500, 10000)]
-    [InlineData(10000, 9000, 500, 11100)]
-    [InlineData(9000, 0, 500, 10000)]
-    // No good win: the two-star line, 0.6 B, on the casual median.
-    [InlineData(0, 6000, 500, 10000)]
+    // A quarter of ten needs three winners; with the third and fourth tied at 8 shots a budget of 9 lets four of ten
+    // (more than a third) win, so a hard level takes 8: two win.
+    [InlineData(LevelRole.Hard, new[] { 4, 6, 8, 8, 12 }, null, 8)]
+    // The same runs on a normal level of that target keep the step.
+    [InlineData(LevelRole.Normal, new[] { 4, 6, 8, 8, 12 }, null, 9)]
+    // All tied at the bottom: no lower step wins anything, so the step stays.
+    [InlineData(LevelRole.Hard, new[] { 5, 5, 5, 5 }, null, 6)]
+    // The perfect player's quickest win (11 shots) needs a budget of 12, whatever the casual step.
+    [InlineData(LevelRole.Hard, new[] { 4, 6, 8, 9, 12 }, 11, 12)]
+    [InlineData(LevelRole.Hard, new[] { 4, 6, 8, 9, 12 }, 5, 9)]
+    public void A_hard_budget_never_lets_more_than_a_third_win_on_ties_nor_shuts_out_the_perfect_player(LevelRole role, int[] winners, int? perfectShots, int expected)
+    {
+        LevelDifficulty? perfect = perfectShots is { } p ? Measured(100, p, null, p + 3) : null;
+
+        Assert.Equal(expected, DifficultyTuner.PlayerBallsFor(Plan(0.25, role), Measured(100, OfTen(winners)), perfect));
+    }
+
+    [Theory]
+    // Three of ten within a budget of 9: on the hard curve.
+    [InlineData(new[] { 4, 6, 8, 12, 14 }, true, true)]
+    // Tied wins: stepped down to two of ten, still on it.
+    [InlineData(new[] { 4, 6, 8, 8, 12 }, true, true)]
+    // One win of ten within the budget is luck, not a hard level.
+    [InlineData(new[] { 9 }, true, false)]
+    // Wins in one or two shots within the budget: the level falls to a trick shot, however slow the rest are.
+    [InlineData(new[] { 1, 2, 2, 20, 30 }, false, true)]
+    public void A_hard_draft_fits_when_its_budget_leaves_a_sixth_to_a_third_winning_slow_enough(int[] winners, bool notTrivial, bool onCurve)
+    {
+        LevelDifficulty casual = Measured(100, OfTen(winners)), perfect = Measured(100, winners[0], winners[0], null);
+
+        DraftFit fit = DifficultyTuner.Quality(Plan(0.25, LevelRole.Hard), casual, perfect);
+
+        Assert.Equal((true, true, notTrivial, onCurve), (fit.Ended, fit.Winnable, fit.NotTrivial, fit.OnCurve));
+        Assert.InRange(fit.Share, 0, DifficultyTuner.HardCeiling);
+    }
+
+    [Fact]
+    public void A_draft_the_perfect_player_cannot_win_ranks_under_any_it_wins()
+    {
+        LevelDifficulty casual = Measured(100, OfTen(5, 7, 9, 11, 13, 15, 17, 19));
+        DraftFit lost = DifficultyTuner.Quality(Plan(0.75), casual, Measured(100, null, null, null));
+        DraftFit won = DifficultyTuner.Quality(Plan(0.75), casual, Measured(100, 30, null, null));
+
+        Assert.False(lost.Acceptable);
+        Assert.True(won.Acceptable);
+        Assert.True(won.Beats(lost));
+        Assert.False(lost.Beats(won));
+    }
+
+    [Theory]
+    // Three-star line on the score two thirds of the casual wins lie under (the sixth of eight: 9400), as the good median (9800) is higher.
+    // 9400 / 0.9 is 10444: rounded down to 10400, whose line (9360) the 9400 still reaches.
+    [InlineData(new[] { 9800, 9900, 9700 }, new[] { 9000, 9100, 9200, 9300, 9350, 9400, 9500, 9600 }, 500, 10400)]
+    // A good median under that line takes its place: a careful player still earns three half the time.
+    [InlineData(new[] { 8000, 9000, 8100 }, new[] { 9000, 9100, 9200 }, 500, 9000)]
+    [InlineData(new int[0], new[] { 9000 }, 500, 10000)]
+    [InlineData(new[] { 9000 }, new int[0], 500, 10000)]
     // No wins to go by: the estimate stays.
-    [InlineData(0, 0, 4321, 4321)]
-    public void The_star_score_puts_three_stars_at_the_good_median(int good, int casual, int estimate, int expected)
+    [InlineData(new int[0], new int[0], 4321, 4321)]
+    public void The_star_score_puts_three_stars_where_a_third_of_casual_wins_and_half_the_good_ones_reach(int[] good, int[] casual, int estimate, int expected)
     {
         Assert.Equal(expected, DifficultyTuner.BestScoreFor(good, casual, estimate));
     }
@@ -93,7 +148,8 @@ public class DifficultyTests
         DifficultyTable.Write(output, levels, measure);
 
         string[] lines = output.ToString().Split('\n');
-        Assert.StartsWith("| 1–10 | 3 | ", lines[2], StringComparison.Ordinal);
+        // Level 8 collects a fourth colour beside three for its pattern.
+        Assert.StartsWith("| 1–10 | 3–4 | ", lines[2], StringComparison.Ordinal);
         Assert.EndsWith("| 95 % | 96 % |", lines[2].TrimEnd(), StringComparison.Ordinal);
         Assert.StartsWith("| 11–12 | ", lines[3], StringComparison.Ordinal);
         Assert.Contains(lines, l => l.StartsWith("| 1 | clear | 3 | ", StringComparison.Ordinal) && l.TrimEnd().EndsWith("| 11 | 2 | 6 | 1 2 |", StringComparison.Ordinal));

@@ -42,8 +42,8 @@ public class LevelGeneratorTests
         foreach (LevelBand band in bands)
         {
             List<LevelData> levels = [.. Set.Where(l => band.Holds(l.l_info!.LevelNumber))];
-            // Collect levels hold their item colour besides the pattern's.
-            Assert.All(levels, l => Assert.InRange(Colours(l), band.Colours - 1, band.Colours));
+            // Collect levels hold their item colour besides the pattern's, and at least three pattern colours.
+            Assert.All(levels, l => Assert.InRange(Colours(l), band.Colours - 1, Math.Max(band.Colours, l.l_info!.Item_Amount > 0 ? 4 : 0)));
             Assert.True(levels.Average(Rows) > previousRows, $"levels {band.First}–{band.Last} are no taller than the band before");
             Assert.True(band.Colours >= previousColours);
             (previousRows, previousColours) = (levels.Average(Rows), band.Colours);
@@ -116,13 +116,20 @@ public class LevelGeneratorTests
             var names = level.c_data!.ToDictionary(c => c.Cell_Index, c => c.Item_Name);
             int width = bitmap.Max(l => l.Length), left = (BoardGeometry.CellsPerRow - width) / 2;
             // The lowest board row of the level is row 0; the bitmap's last line lies on it.
-            List<string?> ink = [];
+            List<string?> ink = [], ground = [];
             for (int line = 0; line < bitmap.Length; line++)
             {
                 int row = bitmap.Length - 1 - line;
                 for (int column = 0; column < bitmap[line].Length; column++)
-                    if (bitmap[line][column] == '#' && names.TryGetValue(BoardGeometry.CellIndex(left + column, row), out string? name)) ink.Add(name);
+                    if (names.TryGetValue(BoardGeometry.CellIndex(left + column, row), out string? name)) (bitmap[line][column] == '#' ? ink : ground).Add(name);
             }
+
+            // A bright picture on a dark box, never two of a hue, reads from the launcher (items and bombs may sit on the box).
+            ground.RemoveAll(g => g == LevelGenerator.Bomb || g == level.l_info.Item_Name);
+            Assert.Contains(ink[0], new[] { "Red", "Yellow", "Pink" });
+            Assert.Equal(ground.Distinct().Order(), [.. ground.Where(g => g is "Green" or "Blue" or "Purple").Distinct().Order()]);
+            Assert.Single(ground.Distinct());
+            Assert.NotEqual(("Pink", "Purple"), (ink[0], ground[0]));
 
             int inked = bitmap.Sum(l => l.Count(c => c == '#'));
             Assert.True(ink.Count >= inked - 2, $"level {level.l_info.LevelNumber}: {ink.Count} of {inked} picture cells hold a ball");
@@ -173,6 +180,53 @@ public class LevelGeneratorTests
             // Items never touch the anchor row's neighbours, or they could never fall.
             Assert.All(items, c => Assert.True(c.Cell_Index % 80 <= info.last_row - 2));
         });
+    }
+
+    [Fact]
+    public void No_single_burst_drops_every_item_of_a_collect_level()
+    {
+        var grid = BoardGeometry.NewGrid();
+        int[] around = new int[8];
+        List<string> dropping = [];
+        foreach (LevelData level in Set.Where(l => l.l_info!.Win_condition == LevelChecker.CollectItem))
+        {
+            Level_info info = level.l_info!;
+            Dictionary<int, string> names = level.c_data!.ToDictionary(c => c.Cell_Index, c => c.Item_Name!);
+            List<int> Touching(int cell, Func<int, bool> keep)
+            {
+                int n = grid.GetNeighbourIndices(cell, around);
+                List<int> found = [];
+                for (int i = 0; i < n; i++)
+                    if (BoardGeometry.BoardRowOf(around[i]) <= info.last_row && keep(around[i])) found.Add(around[i]);
+                return found;
+            }
+
+            HashSet<int> Flood(IEnumerable<int> from, Func<int, bool> keep)
+            {
+                var reached = new HashSet<int>(from);
+                var queue = new Queue<int>(reached);
+                while (queue.TryDequeue(out int cell))
+                    foreach (int next in Touching(cell, keep))
+                        if (reached.Add(next)) queue.Enqueue(next);
+                return reached;
+            }
+
+            // Every group of two or more balls of a supplied colour that a shot can touch, burst on its own.
+            foreach (int start in names.Keys.Where(c => names[c] != info.Item_Name && names[c] != LevelGenerator.Bomb))
+            {
+                HashSet<int> group = Flood([start], c => names.GetValueOrDefault(c) == names[start]);
+                bool exposed = group.Any(c => BoardGeometry.BoardRowOf(c) == 0 || Touching(c, x => !names.ContainsKey(x)).Count > 0);
+                if (group.Count < 2 || !exposed) continue;
+                HashSet<int> held = Flood(names.Keys.Where(c => BoardGeometry.BoardRowOf(c) == info.last_row && !group.Contains(c)), c => names.ContainsKey(c) && !group.Contains(c));
+                if (names.Keys.Where(c => names[c] == info.Item_Name).All(c => !held.Contains(c)))
+                {
+                    dropping.Add($"level {info.LevelNumber}: the group at cell {start}");
+                    break;
+                }
+            }
+        }
+
+        Assert.Empty(dropping);
     }
 
     [Fact]
