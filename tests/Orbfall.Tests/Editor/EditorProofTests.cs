@@ -73,7 +73,11 @@ public class EditorProofTests
         f.Driver.Game.Step(2);
         Assert.Equal("Proving level 3: 5/8 runs", f.Status);
         Assert.Equal(0.625f, f.Driver.Find<ProgressBar>("ProofProgress").Value, 3);
+        // Every run done says nothing of a win until the prover replays one.
         f.Prover.Progress.Report(new ProofProgress(8, 8));
+        f.Driver.Game.Step(2);
+        Assert.Equal("Proving level 3: 8/8 runs", f.Status);
+        f.Prover.Progress.Report(new ProofProgress(8, 8, CheckingWin: true));
         f.Driver.Game.Step(2);
         Assert.Equal("Proving level 3: 8/8 runs, replaying the win", f.Status);
 

@@ -38,7 +38,8 @@ public sealed class LevelProverTests : IDisposable
         Assert.Equal((double)proof.Runs.Count(r => r is { Skill: "casual", Won: true }) / 3, proof.CasualShare, 6);
         Assert.InRange(proof.Winner!.Stars, 1, 3);
         Assert.Contains("\n0 check ", proof.Recording, StringComparison.Ordinal);
-        Assert.Equal(Enumerable.Range(0, 6).Select(n => new ProofProgress(n, 5)), reports);
+        // The runs one by one, then the winning run's replay.
+        Assert.Equal([.. Enumerable.Range(0, 6).Select(n => new ProofProgress(n, 5)), new ProofProgress(5, 5, CheckingWin: true)], reports);
 
         // The recording stands on its own: another game with only the level installed replays it to the same win.
         string data = GameProcess.DataFolderWith(_temp.Path, "check", [(1, level)]);
@@ -55,9 +56,13 @@ public sealed class LevelProverTests : IDisposable
         var level = LevelFileReader.Decode(ShippedLevel(1));
         level.l_info!.Player_balls = 2;
 
-        LevelProof proof = await Prover().ProveAsync(new ProofRequest { Level = LevelFileWriter.Encode(level), PerfectSeeds = [1], CasualSeeds = [1, 2] });
+        var reports = new List<ProofProgress>();
+        var progress = new SynchronousProgress(p => { lock (reports) reports.Add(p); });
+
+        LevelProof proof = await Prover().ProveAsync(new ProofRequest { Level = LevelFileWriter.Encode(level), PerfectSeeds = [1], CasualSeeds = [1, 2] }, progress);
 
         Assert.False(proof.Proven);
+        Assert.DoesNotContain(reports, r => r.CheckingWin);
         Assert.Null(proof.Winner);
         Assert.Null(proof.Recording);
         Assert.All(proof.Runs, r => Assert.Equal((true, false), (r.Ended, r.Won)));
