@@ -73,7 +73,7 @@ public sealed class LevelProverTests : IDisposable
     public async Task A_game_that_does_not_end_in_its_time_is_killed_and_counts_as_not_ended()
     {
         // Without --levels the game sits on its menu until it is stopped.
-        LevelProof proof = await Prover().ProveAsync(new ProofRequest
+        Task<LevelProof> proving = Prover().ProveAsync(new ProofRequest
         {
             Level = ShippedLevel(1),
             PerfectSeeds = [1],
@@ -81,10 +81,22 @@ public sealed class LevelProverTests : IDisposable
             Arguments = [],
             RunTimeout = TimeSpan.FromSeconds(3),
         });
+        var killed = new HashSet<int>();
+        while (!proving.IsCompleted)
+        {
+            killed.UnionWith(ChildProcesses.Naming(_temp.Path));
+            await Task.Delay(50);
+        }
+        LevelProof proof = await proving;
 
         Assert.Equal(new ProofRun("perfect", 1, Ended: false, Won: false, 0, 0, 0), Assert.Single(proof.Runs));
         Assert.False(proof.Proven);
         Assert.Empty(ChildProcesses.Naming(_temp.Path));
+        // A killed game cannot clean up after itself, so it must not have left the runtime's files in the temporary folder.
+        Assert.NotEmpty(killed);
+        string[] runtimeFiles = [.. killed.SelectMany(pid => new[] { $"clr-debug-pipe-{pid}-", $"dotnet-diagnostic-{pid}-" })];
+        Assert.DoesNotContain(Directory.EnumerateFileSystemEntries(Path.GetTempPath()).Select(Path.GetFileName),
+            name => runtimeFiles.Any(prefix => name!.StartsWith(prefix, StringComparison.Ordinal)));
     }
 
     [Fact]
