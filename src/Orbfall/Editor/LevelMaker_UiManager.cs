@@ -195,6 +195,9 @@ public sealed class LevelMaker_UiManager : Behaviour
         SaveLevelDetailsChanges();
         LE!.SaveLevelByMobile();
         SaveLevelDetailsChanges();
+        // The share's proof shows its progress and its Cancel in the strip under the top bar, which the panel would
+        // cover; the line there says where the level went once it is done.
+        if (EditorProof.Instance is { Proving: true }) DetailsPanel!.Hide();
     }
 
     /// <summary>Fixes the level number from the typed text and fills the save confirmation and the details.</summary>

@@ -49,7 +49,6 @@ public class EditorProofTests
             d.Pointer.Tap(d.Find<Button>("Details"));
             d.Game.Step(20);
             d.Pointer.Tap(d.Find<Button>("SaveLevel"));
-            d.Pointer.Tap(d.Find<Button>("CloseDetails"));
             d.Game.Step(20);
         }
 
@@ -68,6 +67,8 @@ public class EditorProofTests
         Assert.Equal(saved, f.Prover.Request!.Level);
         Assert.False(File.Exists(f.Shared("3.bytes")), "shared before its proof");
         Assert.True(f.Strip.IsVisibleInHierarchy);
+        // The details panel goes, so that it does not cover the strip's bar and Cancel.
+        Assert.False(f.Driver.Ui.DetailsPanel!.IsShown);
         Assert.Equal("Proving level 3: 0/8 runs", f.Status);
         f.Prover.Progress!.Report(new ProofProgress(5, 8));
         f.Driver.Game.Step(2);
