@@ -168,6 +168,13 @@ public sealed class LevelMaker_UiManager : Behaviour
 
     public void ApplicationQuit() => Engine.Services.Get<IAppInfo>().Quit();
 
+    /// <summary>Back to the menu: a proof under way stops now, not once the loading screen has taken the editor away.</summary>
+    public void LeaveForMenu()
+    {
+        EditorProof.Instance?.Cancel();
+        GameManager.Instance?.GotoMenu();
+    }
+
     /// <summary>Opens the details panel with the save confirmation and the level's details.</summary>
     public void OpenDetails()
     {

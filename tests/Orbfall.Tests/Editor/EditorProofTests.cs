@@ -96,6 +96,26 @@ public class EditorProofTests
         Assert.False(f.Driver.Find<Button>("CancelProof").IsVisibleInHierarchy);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Leaving_for_the_menu_stops_the_proof_at_once_so_a_win_found_meanwhile_writes_no_proof(bool byKey)
+    {
+        using var f = new Fixture();
+        f.SaveAndShare();
+
+        if (byKey) f.Driver.Keys(Key.Escape);
+        else f.Driver.Pointer.Tap(f.Driver.Find<Button>("Menu"));
+        Assert.True(f.Prover.Cancel.IsCancellationRequested);
+        // The loading screen still shows the editor for a while; a win arriving then must not be taken as the proof.
+        f.Prover.Finish(new LevelProof(Mixed, Mixed[0], Recording));
+        f.Driver.Game.Step(5);
+
+        Assert.True(File.Exists(f.Shared("3.bytes")));
+        Assert.False(File.Exists(f.Created("3.proof.txt")));
+        Assert.False(File.Exists(f.Shared("3.proof.txt")));
+    }
+
     public enum Outcome { NotWon, Cancelled, Failed }
 
     [Theory]
@@ -197,7 +217,8 @@ public class EditorProofTests
             return _answer.Task;
         }
 
-        public void Finish(LevelProof proof) => _answer.SetResult(proof);
+        /// <summary>The proof's answer; one that comes after a cancel is dropped, as the real prover's would be.</summary>
+        public void Finish(LevelProof proof) => _answer.TrySetResult(proof);
 
         public void Fail(Exception e) => _answer.SetException(e);
     }
