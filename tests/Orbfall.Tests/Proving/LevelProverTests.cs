@@ -81,10 +81,12 @@ public sealed class LevelProverTests : IDisposable
             Arguments = [],
             RunTimeout = TimeSpan.FromSeconds(3),
         });
-        var killed = new HashSet<int>();
+        // The runtime names its files after the process id and its start time, so older files of a reused id do not count.
+        var killed = new HashSet<string>();
         while (!proving.IsCompleted)
         {
-            killed.UnionWith(ChildProcesses.Naming(_temp.Path));
+            foreach (int pid in ChildProcesses.Naming(_temp.Path))
+                if (StartTime(pid) is { } start) killed.Add($"{pid}-{start}-");
             await Task.Delay(50);
         }
         LevelProof proof = await proving;
@@ -94,7 +96,7 @@ public sealed class LevelProverTests : IDisposable
         Assert.Empty(ChildProcesses.Naming(_temp.Path));
         // A killed game cannot clean up after itself, so it must not have left the runtime's files in the temporary folder.
         Assert.NotEmpty(killed);
-        string[] runtimeFiles = [.. killed.SelectMany(pid => new[] { $"clr-debug-pipe-{pid}-", $"dotnet-diagnostic-{pid}-" })];
+        string[] runtimeFiles = [.. killed.SelectMany(key => new[] { "clr-debug-pipe-" + key, "dotnet-diagnostic-" + key })];
         Assert.DoesNotContain(Directory.EnumerateFileSystemEntries(Path.GetTempPath()).Select(Path.GetFileName),
             name => runtimeFiles.Any(prefix => name!.StartsWith(prefix, StringComparison.Ordinal)));
     }
@@ -117,6 +119,20 @@ public sealed class LevelProverTests : IDisposable
         Assert.Empty(ChildProcesses.Naming(_temp.Path));
         Assert.Empty(Directory.EnumerateFileSystemEntries(_temp.Path));
         Assert.InRange(lastReport.Current.Done, 1, 9);
+    }
+
+    // The process's start time in clock ticks after boot (the 22nd field of its stat), while it runs.
+    private static string? StartTime(int pid)
+    {
+        try
+        {
+            string stat = File.ReadAllText($"/proc/{pid}/stat");
+            return stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[19];
+        }
+        catch (IOException)
+        {
+            return null; // gone meanwhile
+        }
     }
 
     // Progress<T> posts to a thread pool; these see every report in order, as the prover makes it.
