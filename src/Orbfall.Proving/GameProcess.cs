@@ -13,6 +13,9 @@ public static class GameProcess
     {
         cancel.ThrowIfCancellationRequested();
         var start = new ProcessStartInfo(program.FileName) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // Nobody attaches a debugger to these games; without this, every one killed leaves the runtime's debug
+        // pipes and diagnostic socket behind in the temporary folder.
+        start.Environment["DOTNET_EnableDiagnostics"] = "0";
         foreach (string argument in program.LeadingArguments) start.ArgumentList.Add(argument);
         foreach (string argument in arguments) start.ArgumentList.Add(argument);
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"cannot start {program.FileName}");

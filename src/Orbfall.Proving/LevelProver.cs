@@ -40,6 +40,7 @@ public sealed class LevelProver : ILevelProver
             foreach ((ProofRun run, string? recording) in played)
             {
                 if (recording is null) continue;
+                counter.CheckingWin();
                 if (await ReplaysToWinAsync(request, run, recording, work, cancel).ConfigureAwait(false))
                     return new LevelProof([.. played.Select(p => p.Run)], run, recording);
             }
@@ -109,6 +110,11 @@ public sealed class LevelProver : ILevelProver
         public void OneDone()
         {
             lock (_lock) _progress?.Report(new ProofProgress(++_done, _planned));
+        }
+
+        public void CheckingWin()
+        {
+            lock (_lock) _progress?.Report(new ProofProgress(_done, _planned, CheckingWin: true));
         }
     }
 }

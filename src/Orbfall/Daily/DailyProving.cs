@@ -114,6 +114,6 @@ public sealed class DailyProving(ILevelProver prover, DailyCache cache)
     /// <summary>A stage's runs as part of the whole proof: the stages before it done, those after it planned.</summary>
     private sealed class StageProgress(LatestProofProgress whole, int before, int after) : IProgress<ProofProgress>
     {
-        public void Report(ProofProgress value) => whole.Report(new ProofProgress(before + value.Done, before + value.Planned + after));
+        public void Report(ProofProgress value) => whole.Report(new ProofProgress(before + value.Done, before + value.Planned + after, value.CheckingWin));
     }
 }

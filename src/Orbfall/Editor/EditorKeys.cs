@@ -1,6 +1,5 @@
 using Orbfall.Platform.Input;
 using Orbfall.Platform.Scenes;
-using Orbfall.Progress;
 
 namespace Orbfall.Editor;
 
@@ -32,6 +31,6 @@ public sealed class EditorKeys : Behaviour
         // Escape closes an open panel first; with none open it leaves for the menu.
         var open = new[] { Ui.DetailsPanel, Ui.SettingsPanel, Ui.ImportPanel }.FirstOrDefault(p => p is { IsShown: true });
         if (open is not null) open.Hide();
-        else GameManager.Instance?.GotoMenu();
+        else Ui.LeaveForMenu();
     }
 }

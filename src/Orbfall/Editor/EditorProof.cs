@@ -100,8 +100,8 @@ public sealed class EditorProof : Behaviour
     private void ShowProgress(Job job)
     {
         var now = job.Progress.Current;
-        // After the last run, a win is replayed before it counts; the bar is full meanwhile.
-        var text = now.Planned > 0 && now.Done == now.Planned ? Texts.EditorProofChecking : Texts.EditorProving;
+        // A win is replayed before it counts; the bar is full meanwhile.
+        var text = now.CheckingWin ? Texts.EditorProofChecking : Texts.EditorProving;
         Status!.Text = text.Format(job.Number, now.Done, now.Planned);
         Bar!.SetInstant(now.Fraction);
     }

@@ -5,7 +5,6 @@ using Orbfall.Platform.Rendering;
 using Orbfall.Platform.Scenes;
 using Orbfall.Platform.Services;
 using Orbfall.Platform.UI;
-using Orbfall.Progress;
 using Orbfall.Templates;
 
 namespace Orbfall.Editor;
@@ -83,7 +82,7 @@ public static class EditorScreen
             ("Settings", Texts.EditorType, () => ui.OnSettingClick(ui.SettingsPanel!)),
             ("Play", Texts.Play, editor.PlayLevel),
             ("Clear", Texts.EditorClear, editor.Clear_data),
-            ("Menu", Texts.Menu, () => GameManager.Instance?.GotoMenu()),
+            ("Menu", Texts.Menu, ui.LeaveForMenu),
             ("Quit", Texts.EditorQuit, ui.ApplicationQuit),
         };
         const float width = 142, step = 152;

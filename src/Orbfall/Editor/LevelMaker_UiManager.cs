@@ -168,6 +168,13 @@ public sealed class LevelMaker_UiManager : Behaviour
 
     public void ApplicationQuit() => Engine.Services.Get<IAppInfo>().Quit();
 
+    /// <summary>Back to the menu: a proof under way stops now, not once the loading screen has taken the editor away.</summary>
+    public void LeaveForMenu()
+    {
+        EditorProof.Instance?.Cancel();
+        GameManager.Instance?.GotoMenu();
+    }
+
     /// <summary>Opens the details panel with the save confirmation and the level's details.</summary>
     public void OpenDetails()
     {
@@ -195,6 +202,9 @@ public sealed class LevelMaker_UiManager : Behaviour
         SaveLevelDetailsChanges();
         LE!.SaveLevelByMobile();
         SaveLevelDetailsChanges();
+        // The share's proof shows its progress and its Cancel in the strip under the top bar, which the panel would
+        // cover; the line there says where the level went once it is done.
+        if (EditorProof.Instance is { Proving: true }) DetailsPanel!.Hide();
     }
 
     /// <summary>Fixes the level number from the typed text and fills the save confirmation and the details.</summary>

@@ -49,7 +49,6 @@ public class EditorProofTests
             d.Pointer.Tap(d.Find<Button>("Details"));
             d.Game.Step(20);
             d.Pointer.Tap(d.Find<Button>("SaveLevel"));
-            d.Pointer.Tap(d.Find<Button>("CloseDetails"));
             d.Game.Step(20);
         }
 
@@ -68,12 +67,18 @@ public class EditorProofTests
         Assert.Equal(saved, f.Prover.Request!.Level);
         Assert.False(File.Exists(f.Shared("3.bytes")), "shared before its proof");
         Assert.True(f.Strip.IsVisibleInHierarchy);
+        // The details panel goes, so that it does not cover the strip's bar and Cancel.
+        Assert.False(f.Driver.Ui.DetailsPanel!.IsShown);
         Assert.Equal("Proving level 3: 0/8 runs", f.Status);
         f.Prover.Progress!.Report(new ProofProgress(5, 8));
         f.Driver.Game.Step(2);
         Assert.Equal("Proving level 3: 5/8 runs", f.Status);
         Assert.Equal(0.625f, f.Driver.Find<ProgressBar>("ProofProgress").Value, 3);
+        // Every run done says nothing of a win until the prover replays one.
         f.Prover.Progress.Report(new ProofProgress(8, 8));
+        f.Driver.Game.Step(2);
+        Assert.Equal("Proving level 3: 8/8 runs", f.Status);
+        f.Prover.Progress.Report(new ProofProgress(8, 8, CheckingWin: true));
         f.Driver.Game.Step(2);
         Assert.Equal("Proving level 3: 8/8 runs, replaying the win", f.Status);
 
@@ -89,6 +94,26 @@ public class EditorProofTests
         Assert.Equal("Proven: medium, the casual player won 2 of 5", f.Status);
         Assert.True(f.Driver.Find<Button>("WatchProof").IsVisibleInHierarchy);
         Assert.False(f.Driver.Find<Button>("CancelProof").IsVisibleInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Leaving_for_the_menu_stops_the_proof_at_once_so_a_win_found_meanwhile_writes_no_proof(bool byKey)
+    {
+        using var f = new Fixture();
+        f.SaveAndShare();
+
+        if (byKey) f.Driver.Keys(Key.Escape);
+        else f.Driver.Pointer.Tap(f.Driver.Find<Button>("Menu"));
+        Assert.True(f.Prover.Cancel.IsCancellationRequested);
+        // The loading screen still shows the editor for a while; a win arriving then must not be taken as the proof.
+        f.Prover.Finish(new LevelProof(Mixed, Mixed[0], Recording));
+        f.Driver.Game.Step(5);
+
+        Assert.True(File.Exists(f.Shared("3.bytes")));
+        Assert.False(File.Exists(f.Created("3.proof.txt")));
+        Assert.False(File.Exists(f.Shared("3.proof.txt")));
     }
 
     public enum Outcome { NotWon, Cancelled, Failed }
@@ -192,7 +217,8 @@ public class EditorProofTests
             return _answer.Task;
         }
 
-        public void Finish(LevelProof proof) => _answer.SetResult(proof);
+        /// <summary>The proof's answer; one that comes after a cancel is dropped, as the real prover's would be.</summary>
+        public void Finish(LevelProof proof) => _answer.TrySetResult(proof);
 
         public void Fail(Exception e) => _answer.SetException(e);
     }

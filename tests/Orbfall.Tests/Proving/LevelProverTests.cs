@@ -38,7 +38,8 @@ public sealed class LevelProverTests : IDisposable
         Assert.Equal((double)proof.Runs.Count(r => r is { Skill: "casual", Won: true }) / 3, proof.CasualShare, 6);
         Assert.InRange(proof.Winner!.Stars, 1, 3);
         Assert.Contains("\n0 check ", proof.Recording, StringComparison.Ordinal);
-        Assert.Equal(Enumerable.Range(0, 6).Select(n => new ProofProgress(n, 5)), reports);
+        // The runs one by one, then the winning run's replay.
+        Assert.Equal([.. Enumerable.Range(0, 6).Select(n => new ProofProgress(n, 5)), new ProofProgress(5, 5, CheckingWin: true)], reports);
 
         // The recording stands on its own: another game with only the level installed replays it to the same win.
         string data = GameProcess.DataFolderWith(_temp.Path, "check", [(1, level)]);
@@ -55,9 +56,13 @@ public sealed class LevelProverTests : IDisposable
         var level = LevelFileReader.Decode(ShippedLevel(1));
         level.l_info!.Player_balls = 2;
 
-        LevelProof proof = await Prover().ProveAsync(new ProofRequest { Level = LevelFileWriter.Encode(level), PerfectSeeds = [1], CasualSeeds = [1, 2] });
+        var reports = new List<ProofProgress>();
+        var progress = new SynchronousProgress(p => { lock (reports) reports.Add(p); });
+
+        LevelProof proof = await Prover().ProveAsync(new ProofRequest { Level = LevelFileWriter.Encode(level), PerfectSeeds = [1], CasualSeeds = [1, 2] }, progress);
 
         Assert.False(proof.Proven);
+        Assert.DoesNotContain(reports, r => r.CheckingWin);
         Assert.Null(proof.Winner);
         Assert.Null(proof.Recording);
         Assert.All(proof.Runs, r => Assert.Equal((true, false), (r.Ended, r.Won)));
@@ -68,7 +73,7 @@ public sealed class LevelProverTests : IDisposable
     public async Task A_game_that_does_not_end_in_its_time_is_killed_and_counts_as_not_ended()
     {
         // Without --levels the game sits on its menu until it is stopped.
-        LevelProof proof = await Prover().ProveAsync(new ProofRequest
+        Task<LevelProof> proving = Prover().ProveAsync(new ProofRequest
         {
             Level = ShippedLevel(1),
             PerfectSeeds = [1],
@@ -76,10 +81,24 @@ public sealed class LevelProverTests : IDisposable
             Arguments = [],
             RunTimeout = TimeSpan.FromSeconds(3),
         });
+        // The runtime names its files after the process id and its start time, so older files of a reused id do not count.
+        var killed = new HashSet<string>();
+        while (!proving.IsCompleted)
+        {
+            foreach (int pid in ChildProcesses.Naming(_temp.Path))
+                if (StartTime(pid) is { } start) killed.Add($"{pid}-{start}-");
+            await Task.Delay(50);
+        }
+        LevelProof proof = await proving;
 
         Assert.Equal(new ProofRun("perfect", 1, Ended: false, Won: false, 0, 0, 0), Assert.Single(proof.Runs));
         Assert.False(proof.Proven);
         Assert.Empty(ChildProcesses.Naming(_temp.Path));
+        // A killed game cannot clean up after itself, so it must not have left the runtime's files in the temporary folder.
+        Assert.NotEmpty(killed);
+        string[] runtimeFiles = [.. killed.SelectMany(key => new[] { "clr-debug-pipe-" + key, "dotnet-diagnostic-" + key })];
+        Assert.DoesNotContain(Directory.EnumerateFileSystemEntries(Path.GetTempPath()).Select(Path.GetFileName),
+            name => runtimeFiles.Any(prefix => name!.StartsWith(prefix, StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -100,6 +119,20 @@ public sealed class LevelProverTests : IDisposable
         Assert.Empty(ChildProcesses.Naming(_temp.Path));
         Assert.Empty(Directory.EnumerateFileSystemEntries(_temp.Path));
         Assert.InRange(lastReport.Current.Done, 1, 9);
+    }
+
+    // The process's start time in clock ticks after boot (the 22nd field of its stat), while it runs.
+    private static string? StartTime(int pid)
+    {
+        try
+        {
+            string stat = File.ReadAllText($"/proc/{pid}/stat");
+            return stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[19];
+        }
+        catch (IOException)
+        {
+            return null; // gone meanwhile
+        }
     }
 
     // Progress<T> posts to a thread pool; these see every report in order, as the prover makes it.
