@@ -120,6 +120,8 @@ public static class Texts
 
     public static readonly GameText DailyTitle = new("daily.title", "Daily {0}");
     public static readonly GameText DailyChallenge = new("daily.challenge", "Daily challenge");
+    public static readonly GameText DailyComplete = new("daily.complete", "Daily challenge complete!");
+    public static readonly GameText DailyFailed = new("daily.failed", "Daily challenge failed");
     public static readonly GameText DailyBest = new("daily.best", "Best {0}");
     public static readonly GameText DailyNotPlayed = new("daily.not-played", "Not played yet");
     public static readonly GameText DailyStreak = new("daily.streak", "Streak {0}");

@@ -42,10 +42,11 @@ public sealed class GameUIManager : Behaviour
 
     public Widget? star1, star2, star3;
     public Panel? LevcompPop;
-    public Label? winpopLevel, winpopCurentScore, winpopTargerScore, winpopGold;
+    public Label? winpopTitle, winpopLevel, winpopCurentScore, winpopTargerScore, winpopGold;
     public Widget? winpopStars1, winpopStars2, winpopStars3;
     public Widget? winScoreCheckMark;
-    public Label? losepopLevel, losepopCurentScore, losepopTargerScore;
+    public Label? losepopTitle, losepopLevel, losepopCurentScore, losepopTargerScore;
+    public Widget? losepopHeart;
     public Panel? LooseView;
 
     /// <summary>On the level-failed popup: watch the level's solution (shown after three losses of it).</summary>
@@ -100,6 +101,8 @@ public sealed class GameUIManager : Behaviour
     private PreferencesStore Prefs => Engine.Services.Get<PreferencesStore>();
 
     /// <summary>The editor's level under play-test, or a day's challenge, goes by its own name; null in an ordinary level.</summary>
+    private static bool IsDaily => GameManager.Instance?.Daily is not null;
+
     private string? PlayTestTitle => Engine.Services.Find<Editor.EditorSession>()?.PlayTestTitle ?? GameManager.Instance?.Daily?.Title;
     private Logger Log => Engine.Services.Get<Logger>();
 
@@ -221,6 +224,7 @@ public sealed class GameUIManager : Behaviour
         SetText(winpopCurentScore, rules.CurrentScore);
         SetText(winpopTargerScore, rules.BestScore);
         if (winpopLevel is not null) winpopLevel.Text = PlayTestTitle ?? Texts.WonLevelNumber.Format(level);
+        if (winpopTitle is not null) winpopTitle.Text = IsDaily ? Texts.DailyComplete : Texts.LevelComplete;
         if (winScoreCheckMark is not null) winScoreCheckMark.Visible = rules.CurrentScore >= rules.BestScore;
         ShowPopup(LevcompPop);
     }
@@ -283,6 +287,9 @@ public sealed class GameUIManager : Behaviour
     {
         var rules = LevelManager.Instance!;
         if (losepopLevel is not null) losepopLevel.Text = PlayTestTitle ?? Texts.LevelNumber.Format(rules.Level_NO);
+        if (losepopTitle is not null) losepopTitle.Text = IsDaily ? Texts.DailyFailed : Texts.OutOfShots;
+        // The heart stands for the life a loss costs; a daily costs none.
+        if (losepopHeart is not null) losepopHeart.Visible = !IsDaily;
         SetText(losepopTargerScore, rules.BestScore);
         SetText(losepopCurentScore, rules.CurrentScore);
         ShowPopup(LooseView);
