@@ -30,9 +30,9 @@ public static class GameHud
         var ui = root.AddComponent(new UiRoot { SortOrder = 10 }).Canvas;
         var hud = root.AddComponent<GameUIManager>();
         BuildTopBar(ui, hud);
-        // A watched solution says what it is and which keys the player still has.
-        if (engine.Services.Find<Startup.LaunchOptions>()?.Watch is not null)
-            Text(ui, "Watching", Texts.WatchControls, 40, new Colour(255, 200, 60), 250, 640);
+        // A watched solution says what it is, its speed and which keys the player still has.
+        hud.WatchBanner = Text(ui, "Watching", GameUIManager.WatchBannerText(1), 40, new Colour(255, 200, 60), 250, 640);
+        hud.WatchBanner.Visible = engine.Services.Find<Startup.LaunchOptions>()?.Watch is not null;
 
         var mask = ui.Add(new Panel { Name = "OverlayMask", Anchor = Anchor.Stretch, Background = new Colour(4, 8, 24, 150), BorderThickness = 0, CornerRadius = 0 });
         mask.ShowInstant();

@@ -49,6 +49,9 @@ public sealed class GameUIManager : Behaviour
     public Widget? losepopHeart;
     public Panel? LooseView;
 
+    /// <summary>While a solution is watched: what it is, its speed and the watcher's keys.</summary>
+    public Label? WatchBanner;
+
     /// <summary>On the level-failed popup: watch the level's solution (shown after three losses of it).</summary>
     public Button? losepopWatch;
     public Label? PlayerBallsLefttext;
@@ -127,6 +130,7 @@ public sealed class GameUIManager : Behaviour
     {
         PauseKeys();
         if (PauseButton is not null) PauseButton.Visible = !IsOverlayShown;
+        ShowWatchSpeed();
         if (LevelManager.Instance is not { } rules) return;
         if (Score is not null) Score.Text = ShownNumber(ref _shownScore, rules.CurrentScore);
         bool collect = PlaneManager.Instance?.Lev_Data?.l_info?.Win_condition?.Contains("Collect", StringComparison.Ordinal) == true;
@@ -134,6 +138,20 @@ public sealed class GameUIManager : Behaviour
             ItemValueText.Text = ShownNumber(ref _shownItems, collect ? rules.Item_Amount : ClearableBalls(PlaneManager.Instance));
         if (ItemCaption is not null) ItemCaption.Text = collect ? Texts.ToCollect : Texts.OnBoard;
     }
+
+    private int _shownWatchSpeed = 1;
+
+    private void ShowWatchSpeed()
+    {
+        if (WatchBanner is not { Visible: true }) return;
+        int speed = Engine.Services.Find<Watch.WatchSpeed>()?.Times ?? 1;
+        if (speed == _shownWatchSpeed) return;
+        _shownWatchSpeed = speed;
+        WatchBanner.Text = WatchBannerText(speed);
+    }
+
+    /// <summary>The watch banner at <paramref name="speed"/>: Space offers the other of 1× and 2×.</summary>
+    public static string WatchBannerText(int speed) => Texts.WatchControls.Format(speed, speed == 2 ? 1 : 2);
 
     // The HUD's numbers change a few times a level: their texts are made only then, not every frame.
     private (int Value, string Text)? _shownScore;
