@@ -1,3 +1,4 @@
+using Orbfall.Watch;
 using Raylib_cs;
 
 namespace Orbfall.Desktop;
@@ -8,15 +9,15 @@ namespace Orbfall.Desktop;
 /// </summary>
 internal sealed class WatchControls
 {
-    /// <summary>Game frames run for each frame drawn: 1 or 2.</summary>
-    public int Speed { get; private set; } = 1;
+    /// <summary>The speed, shared with the game so that its banner says which one is on.</summary>
+    public WatchSpeed Speed { get; } = new();
 
     public bool Skipped { get; private set; }
 
     /// <summary>Reads this frame's key presses from the window.</summary>
     public void Read()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Space)) Speed = 3 - Speed;
+        if (Raylib.IsKeyPressed(KeyboardKey.Space)) Speed.Times = 3 - Speed.Times;
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace)) Skipped = true;
     }
 }

@@ -76,6 +76,7 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
         IInputSource? input = replay is not null ? replay : options.Autoplay || options.AimDegrees is not null ? null : new RaylibInputSource();
         var redraw = new RedrawCheck(engine, painter.MeasureText);
         var watch = options.Watch is not null ? new WatchControls() : null;
+        if (watch is not null) engine.Services.Set(watch.Speed);
         bool draw = true, drawn = false, wasFocused = true;
         engine.Drawing += () =>
         {
@@ -110,7 +111,7 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
             if (watch is { Skipped: true }) break;
             drawn = false;
             // At 2x a watched solution runs two game frames for each one drawn; none runs past the recording's end.
-            int speed = watch?.Speed ?? 1;
+            int speed = watch?.Speed.Times ?? 1;
             for (int step = 0; step < speed && replay is not { Ended: true }; step++)
             {
                 draw = step == speed - 1;

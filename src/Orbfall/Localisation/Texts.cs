@@ -120,6 +120,8 @@ public static class Texts
 
     public static readonly GameText DailyTitle = new("daily.title", "Daily {0}");
     public static readonly GameText DailyChallenge = new("daily.challenge", "Daily challenge");
+    public static readonly GameText DailyComplete = new("daily.complete", "Daily challenge complete!");
+    public static readonly GameText DailyFailed = new("daily.failed", "Daily challenge failed");
     public static readonly GameText DailyBest = new("daily.best", "Best {0}");
     public static readonly GameText DailyNotPlayed = new("daily.not-played", "Not played yet");
     public static readonly GameText DailyStreak = new("daily.streak", "Streak {0}");
@@ -131,7 +133,7 @@ public static class Texts
     public static readonly GameText DailyExported = new("daily.exported", "Saved: {0}");
     public static readonly GameText DailyNoRun = new("daily.no-run", "The best run could not be exported");
     public static readonly GameText DailyShareText = new("daily.share-text", "Orbfall daily {0}: best score {1}. Watch it with: orbfall --replay {2}");
-    public static readonly GameText WatchControls = new("game.watch-controls", "Solution: Space 1× / 2×, Esc skips");
+    public static readonly GameText WatchControls = new("game.watch-controls", "Solution at {0}×: Space {1}×, Esc skips");
     public static readonly GameText CannotPlay = new("game.cannot-play", "Cannot play");
     public static readonly GameText BombOpened = new("game.bomb-opened", "The bomb is open: {0} to use from the booster bar");
     public static readonly GameText Retry = new("game.retry", "Retry");

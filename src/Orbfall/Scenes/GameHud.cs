@@ -30,9 +30,9 @@ public static class GameHud
         var ui = root.AddComponent(new UiRoot { SortOrder = 10 }).Canvas;
         var hud = root.AddComponent<GameUIManager>();
         BuildTopBar(ui, hud);
-        // A watched solution says what it is and which keys the player still has.
-        if (engine.Services.Find<Startup.LaunchOptions>()?.Watch is not null)
-            Text(ui, "Watching", Texts.WatchControls, 40, new Colour(255, 200, 60), 250, 640);
+        // A watched solution says what it is, its speed and which keys the player still has.
+        hud.WatchBanner = Text(ui, "Watching", GameUIManager.WatchBannerText(1), 40, new Colour(255, 200, 60), 250, 640);
+        hud.WatchBanner.Visible = engine.Services.Find<Startup.LaunchOptions>()?.Watch is not null;
 
         var mask = ui.Add(new Panel { Name = "OverlayMask", Anchor = Anchor.Stretch, Background = new Colour(4, 8, 24, 150), BorderThickness = 0, CornerRadius = 0 });
         mask.ShowInstant();
@@ -176,7 +176,7 @@ public static class GameHud
     {
         var pop = Popup(ui, "LevelComplete", Gold, 1180);
         hud.winpopLevel = Text(pop, "Level", Texts.WonLevelNumber.Format(1), 56, Muted, 48);
-        Text(pop, "Title", Texts.LevelComplete, 96, Gold, 120);
+        hud.winpopTitle = Text(pop, "Title", Texts.LevelComplete, 96, Gold, 120);
         var covers = StarRow(pop, 270, covers: true);
         (hud.winpopStars1, hud.winpopStars2, hud.winpopStars3) = (covers[0], covers[1], covers[2]);
         hud.winpopCurentScore = Figure(pop, "Score", Texts.Score, -190, 540);
@@ -201,8 +201,8 @@ public static class GameHud
     {
         var pop = Popup(ui, "LevelFailed", Lose, 1000);
         hud.losepopLevel = Text(pop, "Level", Texts.LevelNumber.Format(1), 56, Muted, 48);
-        Text(pop, "Title", Texts.OutOfShots, 96, Lose, 120);
-        pop.Add(new Image { Name = "Heart", Icon = "heart", Tint = Lose, Anchor = Anchor.Top, Offset = new Vector2(0, 260), Size = new Vector2(180, 180) });
+        hud.losepopTitle = Text(pop, "Title", Texts.OutOfShots, 96, Lose, 120);
+        hud.losepopHeart = pop.Add(new Image { Name = "Heart", Icon = "heart", Tint = Lose, Anchor = Anchor.Top, Offset = new Vector2(0, 260), Size = new Vector2(180, 180) });
         Text(pop, "Note", Texts.SoClose, 48, Muted, 450);
         hud.losepopCurentScore = Figure(pop, "Score", Texts.Score, -190, 540);
         hud.losepopTargerScore = Figure(pop, "Target", Texts.Target, 190, 540);

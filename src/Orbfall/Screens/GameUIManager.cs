@@ -42,11 +42,15 @@ public sealed class GameUIManager : Behaviour
 
     public Widget? star1, star2, star3;
     public Panel? LevcompPop;
-    public Label? winpopLevel, winpopCurentScore, winpopTargerScore, winpopGold;
+    public Label? winpopTitle, winpopLevel, winpopCurentScore, winpopTargerScore, winpopGold;
     public Widget? winpopStars1, winpopStars2, winpopStars3;
     public Widget? winScoreCheckMark;
-    public Label? losepopLevel, losepopCurentScore, losepopTargerScore;
+    public Label? losepopTitle, losepopLevel, losepopCurentScore, losepopTargerScore;
+    public Widget? losepopHeart;
     public Panel? LooseView;
+
+    /// <summary>While a solution is watched: what it is, its speed and the watcher's keys.</summary>
+    public Label? WatchBanner;
 
     /// <summary>On the level-failed popup: watch the level's solution (shown after three losses of it).</summary>
     public Button? losepopWatch;
@@ -100,6 +104,8 @@ public sealed class GameUIManager : Behaviour
     private PreferencesStore Prefs => Engine.Services.Get<PreferencesStore>();
 
     /// <summary>The editor's level under play-test, or a day's challenge, goes by its own name; null in an ordinary level.</summary>
+    private static bool IsDaily => GameManager.Instance?.Daily is not null;
+
     private string? PlayTestTitle => Engine.Services.Find<Editor.EditorSession>()?.PlayTestTitle ?? GameManager.Instance?.Daily?.Title;
     private Logger Log => Engine.Services.Get<Logger>();
 
@@ -124,6 +130,7 @@ public sealed class GameUIManager : Behaviour
     {
         PauseKeys();
         if (PauseButton is not null) PauseButton.Visible = !IsOverlayShown;
+        ShowWatchSpeed();
         if (LevelManager.Instance is not { } rules) return;
         if (Score is not null) Score.Text = ShownNumber(ref _shownScore, rules.CurrentScore);
         bool collect = PlaneManager.Instance?.Lev_Data?.l_info?.Win_condition?.Contains("Collect", StringComparison.Ordinal) == true;
@@ -131,6 +138,20 @@ public sealed class GameUIManager : Behaviour
             ItemValueText.Text = ShownNumber(ref _shownItems, collect ? rules.Item_Amount : ClearableBalls(PlaneManager.Instance));
         if (ItemCaption is not null) ItemCaption.Text = collect ? Texts.ToCollect : Texts.OnBoard;
     }
+
+    private int _shownWatchSpeed = 1;
+
+    private void ShowWatchSpeed()
+    {
+        if (WatchBanner is not { Visible: true }) return;
+        int speed = Engine.Services.Find<Watch.WatchSpeed>()?.Times ?? 1;
+        if (speed == _shownWatchSpeed) return;
+        _shownWatchSpeed = speed;
+        WatchBanner.Text = WatchBannerText(speed);
+    }
+
+    /// <summary>The watch banner at <paramref name="speed"/>: Space offers the other of 1× and 2×.</summary>
+    public static string WatchBannerText(int speed) => Texts.WatchControls.Format(speed, speed == 2 ? 1 : 2);
 
     // The HUD's numbers change a few times a level: their texts are made only then, not every frame.
     private (int Value, string Text)? _shownScore;
@@ -221,6 +242,7 @@ public sealed class GameUIManager : Behaviour
         SetText(winpopCurentScore, rules.CurrentScore);
         SetText(winpopTargerScore, rules.BestScore);
         if (winpopLevel is not null) winpopLevel.Text = PlayTestTitle ?? Texts.WonLevelNumber.Format(level);
+        if (winpopTitle is not null) winpopTitle.Text = IsDaily ? Texts.DailyComplete : Texts.LevelComplete;
         if (winScoreCheckMark is not null) winScoreCheckMark.Visible = rules.CurrentScore >= rules.BestScore;
         ShowPopup(LevcompPop);
     }
@@ -283,6 +305,9 @@ public sealed class GameUIManager : Behaviour
     {
         var rules = LevelManager.Instance!;
         if (losepopLevel is not null) losepopLevel.Text = PlayTestTitle ?? Texts.LevelNumber.Format(rules.Level_NO);
+        if (losepopTitle is not null) losepopTitle.Text = IsDaily ? Texts.DailyFailed : Texts.OutOfShots;
+        // The heart stands for the life a loss costs; a daily costs none.
+        if (losepopHeart is not null) losepopHeart.Visible = !IsDaily;
         SetText(losepopTargerScore, rules.BestScore);
         SetText(losepopCurentScore, rules.CurrentScore);
         ShowPopup(LooseView);

@@ -48,6 +48,9 @@ public sealed class DailyPlayTests : IDisposable
         Assert.False(gm.Relaxed);
         Assert.False(GameUIManager.Instance!.Boosters_parent!.Visible);
         Assert.Equal($"Daily {DailyBoard.Text(Today)}", GameUIManager.Instance!.LevelText!.Text);
+        // Its result is the day's, and no heart says a life was lost.
+        Assert.Equal("Daily challenge failed", GameUIManager.Instance!.losepopTitle!.Text);
+        Assert.False(GameUIManager.Instance!.losepopHeart!.IsVisibleInHierarchy);
         Assert.Equal((2, goldBefore, 1), (g.Prefs.GetInt(PrefKeys.Life), g.Prefs.GetInt(PrefKeys.Gold), g.Prefs.GetInt(PrefKeys.CurentLevel)));
         Assert.False(g.Prefs.HasKey("Tries_1"));
         Assert.Empty(g.Engine.Services.Get<PlayStatistics>().Played(100));
@@ -59,6 +62,18 @@ public sealed class DailyPlayTests : IDisposable
         Assert.Equal(new DailyRequest(Today), g.Engine.Services.Find<DailyRequest>());
         Assert.True(g.Engine.Services.Get<IAppInfo>().QuitRequested);
         Assert.Equal(2, g.Prefs.GetInt(PrefKeys.Life));
+    }
+
+    [Fact]
+    public void A_won_daily_says_so_on_its_result()
+    {
+        _flow.Prepare(_ => { });
+        Assert.True(new DailyCache(_flow.Data.Path).Write(Today, Board(playerBalls: 60)));
+        using var g = Start(new LaunchOptions { Daily = new DailyChoice(null), Autoplay = true });
+
+        g.RunUntil("the daily board is won", () => GameUIManager.Instance is { LevcompPop.IsShown: true }, 60 * 600);
+
+        Assert.Equal("Daily challenge complete!", GameUIManager.Instance!.winpopTitle!.Text);
     }
 
     [Fact]

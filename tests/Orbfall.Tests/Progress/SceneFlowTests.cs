@@ -36,7 +36,7 @@ public class SceneFlowTests
         g.RunUntil("the loading screen is gone", () => !gm.LoaderView.Visible, 120);
         var ui = GameUIManager.Instance!;
         g.RunUntil("the level-complete popup", () => ui.LevcompPop!.IsShown, 900);
-        Assert.Equal(("Level  1", "900", "1000", "+3"), (ui.winpopLevel!.Text, ui.winpopCurentScore!.Text, ui.winpopTargerScore!.Text, ui.winpopGold!.Text));
+        Assert.Equal(("Level  1", "Level complete!", "900", "1000", "+3"), (ui.winpopLevel!.Text, ui.winpopTitle!.Text, ui.winpopCurentScore!.Text, ui.winpopTargerScore!.Text, ui.winpopGold!.Text));
         Assert.False(ui.winpopStars1!.Visible || ui.winpopStars2!.Visible || ui.winpopStars3!.Visible);
         Assert.False(ui.winScoreCheckMark!.Visible);
         Assert.Equal((900, 3, 103, 2, true, 5), (p.GetInt("Score1"), p.GetInt("Stars1"), p.GetInt("Gold"), p.GetInt("CurentLevel"), p.GetBool("2"), p.GetInt("Life")));

@@ -66,7 +66,9 @@ public class LevelResultTests
         using var flow = new FlowGame(FlowGame.Hopeless());
         using var g = flow.Start(new LaunchOptions { Level = 1 });
         var ui = PlayUntil(g, 1, u => u.LooseView);
-        Assert.Equal(("Level 1", "0", "1000"), (ui.losepopLevel!.Text, ui.losepopCurentScore!.Text, ui.losepopTargerScore!.Text));
+        Assert.Equal(("Level 1", "Out of shots", "0", "1000"), (ui.losepopLevel!.Text, ui.losepopTitle!.Text, ui.losepopCurentScore!.Text, ui.losepopTargerScore!.Text));
+        Assert.True(ui.losepopHeart!.IsVisibleInHierarchy);
+        Assert.False(ui.WatchBanner!.Visible);   // only a watched solution has one
         Assert.True(ui.IsOverlayShown);
         Assert.Equal(4, g.Prefs.GetInt("Life"));
 

@@ -1,6 +1,7 @@
 using Orbfall.Platform.Input;
 using Orbfall.Progress;
 using Orbfall.Scenes;
+using Orbfall.Screens;
 using Orbfall.Startup;
 using Orbfall.Testing;
 using Orbfall.Tests.Support;
@@ -81,6 +82,25 @@ public class SolutionWatchTests
         else
         {
             Assert.True(stored.Item1 > 100 && stored.Item3 > 75 && stored.Item4 == 3, $"a proving run stores its win: {stored}");
+        }
+    }
+
+    [Fact]
+    public void The_banner_says_the_speed_the_host_runs_the_solution_at()
+    {
+        using var data = new TemporaryFolder();
+        using var g = TestGame.Start(new LaunchOptions { Headless = true, LevelsFrom = 2, LevelsTo = 2, Watch = 2 }, data.Path);
+        g.RunUntil("the watched level is up", () => GameUIManager.Instance?.WatchBanner is { Visible: true }, 600);
+        var banner = GameUIManager.Instance!.WatchBanner!;
+        Assert.Equal("Solution at 1×: Space 2×, Esc skips", banner.Text);   // no speed handed over yet
+
+        var speed = new WatchSpeed();
+        g.Engine.Services.Set(speed);
+        foreach (var (times, expected) in new[] { (2, "Solution at 2×: Space 1×, Esc skips"), (1, "Solution at 1×: Space 2×, Esc skips") })
+        {
+            speed.Times = times;
+            g.Step(1);
+            Assert.Equal(expected, banner.Text);
         }
     }
 }
