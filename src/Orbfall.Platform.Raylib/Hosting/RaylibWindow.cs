@@ -40,6 +40,8 @@ public sealed class RaylibWindow : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         SetTraceLogLevel(TraceLogLevel.Warning);
+        // Before the renderer's first frame: a software rasteriser's per-frame memory then stays mapped.
+        NativeHeap.KeepFreedMemory();
         bool guessSoftware = GraphicsRenderer.LikelySoftware(Environment.GetEnvironmentVariable, HasGraphicsDevice());
         bool multisample = GraphicsRenderer.WantsMultisampling(msaa, guessSoftware);
         InitWindow(width, height, title, multisample, vsync);
