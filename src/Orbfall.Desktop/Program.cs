@@ -60,6 +60,7 @@ using var desktop = OpenDesktop(options, out bool folderInUse);
 if (folderInUse) return RefuseSecondGame(options);
 if (desktop is null) return 1;
 var env = desktop.Game;
+if (!options.Headless) StartupCompiling.Begin(env.Folders.DataFolder);
 // A solution is found in the data folder the game now holds, so --watch is resolved only here.
 if (options.Watch is int watchedLevel)
 {
