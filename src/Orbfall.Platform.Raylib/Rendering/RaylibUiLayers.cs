@@ -7,7 +7,7 @@ namespace Orbfall.Platform.Raylib.Rendering;
 
 /// <summary>
 /// Draws the window's UI through a cache texture of the window's size, band by band (<see cref="UiBands"/>): an
-/// unchanged band is one textured quad instead of its shapes and texts, an empty one costs nothing, a changed one is
+/// unchanged band is a few textured quads instead of its shapes and texts, an empty one costs nothing, a changed one is
 /// drawn into the cache first and an animating one straight into the window. A texture cannot be multisampled here,
 /// so with multisampling on the cache has twice the window's pixels each way and is filtered down when copied:
 /// edges come out as smooth as the window's own.
@@ -58,8 +58,9 @@ public sealed class RaylibUiLayers(bool supersample) : IDisposable
             foreach (var run in _bands.Copies)
             {
                 // A render texture's rows run bottom up.
-                var source = new Rectangle(0, texHeight - run.Bottom * _scale, width * _scale, -(run.Bottom - run.Top) * _scale);
-                DrawTexturePro(_cache.Texture, source, new Rectangle(0, run.Top, width, run.Bottom - run.Top), Vector2.Zero, 0, Color.White);
+                var source = new Rectangle(run.Left * _scale, texHeight - run.Bottom * _scale, (run.Right - run.Left) * _scale, -(run.Bottom - run.Top) * _scale);
+                var target = new Rectangle(run.Left, run.Top, run.Right - run.Left, run.Bottom - run.Top);
+                DrawTexturePro(_cache.Texture, source, target, Vector2.Zero, 0, Color.White);
             }
             EndBlendMode();
         }

@@ -8,22 +8,30 @@ namespace Orbfall.Platform.UI;
 /// of drawing their shapes and texts again. A band's content is the ordered list of calls that reach its rows (from
 /// each call's values: text is not measured; a clip bounds what it holds, and comes with its clip calls), so a
 /// changed figure redraws only the bands it touches. A band that changed in the frame before too is animating and
-/// is drawn straight into the window, so an animation never pays for the cache as well.
+/// is drawn straight into the window, so an animation never pays for the cache as well. Copying costs a software
+/// renderer as much per pixel as drawing, so only the parts of a band that something reaches are copied: the
+/// columns (a <see cref="Columns"/>th of the width each) and the rows its calls reach.
 /// </summary>
 public sealed class UiBands
 {
-    /// <summary>Bands of a window: about 80 rows each at 1080×1920, 40 at 540×960.</summary>
-    public const int DefaultCount = 24;
+    /// <summary>Bands of a window: 40 rows each at 1080×1920, 20 at 540×960.</summary>
+    public const int DefaultCount = 48;
+
+    /// <summary>Columns a band's copy is cut into, so that its empty stretches are not copied.</summary>
+    public const int Columns = 32;
 
     // Antialiased edges reach a little past a shape's bounds.
     private const float EdgePixels = 2;
 
     private readonly int _count;
     private readonly UiCommandList _stream = new(static (_, size) => new Vector2(0, size));
-    private readonly List<(int First, int Last)> _reach = [];
-    private readonly List<(float Top, float Bottom, int First, int Last)> _clips = [];
+    private readonly List<Reach> _reach = [];
+    private readonly List<(PixelBox Box, Reach Reach)> _clips = [];
     private UiCommandList[] _now, _drawn;
-    private readonly bool[] _drawing, _cacheHolds, _changedBefore;
+    private readonly bool[] _cacheHolds, _changedBefore;
+    // Per band, what its drawing calls reach: a mask of columns and a span of rows (nothing reached: no columns).
+    private readonly uint[] _columns;
+    private readonly float[] _top, _bottom;
     private readonly UiBandState[] _states;
     private readonly List<UiBandRun> _redraws = [], _copies = [], _directs = [];
     private CanvasFit _fit;
@@ -34,7 +42,9 @@ public sealed class UiBands
         _count = count;
         _now = NewLists(count);
         _drawn = NewLists(count);
-        _drawing = new bool[count];
+        _columns = new uint[count];
+        _top = new float[count];
+        _bottom = new float[count];
         _cacheHolds = new bool[count];
         _changedBefore = new bool[count];
         _states = new UiBandState[count];
@@ -72,22 +82,26 @@ public sealed class UiBands
         for (int k = 0; k < _count; k++)
         {
             _now[k].Clear();
-            _drawing[k] = false;
+            _columns[k] = 0;
+            (_top[k], _bottom[k]) = (float.MaxValue, float.MinValue);
         }
         for (int i = 0; i < _stream.Count; i++)
         {
-            var (first, last) = _reach[i];
+            var reach = _reach[i];
             bool draws = _stream.ClipAt(i) is null;
-            for (int k = first; k <= last; k++)
+            for (int k = reach.First; k <= reach.Last; k++)
             {
                 _stream.CopyAt(i, _now[k]);
-                _drawing[k] |= draws;
+                if (!draws) continue;
+                _columns[k] |= reach.Columns;
+                _top[k] = MathF.Min(_top[k], reach.Box.Top);
+                _bottom[k] = MathF.Max(_bottom[k], reach.Box.Bottom);
             }
         }
         for (int k = 0; k < _count; k++)
         {
             bool changed = !_now[k].SameAs(_drawn[k]);
-            if (!_drawing[k] || Row(k) == Row(k + 1)) _states[k] = UiBandState.Empty;
+            if (_columns[k] == 0 || Row(k) == Row(k + 1)) _states[k] = UiBandState.Empty;
             else if (!changed && _cacheHolds[k]) _states[k] = UiBandState.Cached;
             else if (changed && _changedBefore[k]) _states[k] = UiBandState.Direct;
             else _states[k] = UiBandState.Redrawn;
@@ -95,9 +109,9 @@ public sealed class UiBands
             _changedBefore[k] = changed;
         }
         (_now, _drawn) = (_drawn, _now);
-        CollectRuns(_redraws, static s => s == UiBandState.Redrawn);
-        CollectRuns(_copies, static s => s is UiBandState.Cached or UiBandState.Redrawn);
-        CollectRuns(_directs, static s => s == UiBandState.Direct);
+        CollectRuns(_redraws, UiBandState.Redrawn);
+        CollectRuns(_directs, UiBandState.Direct);
+        CollectCopies();
     }
 
     /// <summary>Forgets what the cache holds (it was made anew or lost): the next frame redraws every band.</summary>
@@ -116,62 +130,64 @@ public sealed class UiBands
     {
         for (int i = 0; i < _stream.Count; i++)
         {
-            var (first, last) = _reach[i];
-            if (first <= run.LastBand && last >= run.FirstBand) _stream.ReplayAt(i, painter);
+            var reach = _reach[i];
+            if (reach.First <= run.LastBand && reach.Last >= run.FirstBand) _stream.ReplayAt(i, painter);
         }
     }
 
     private int Row(int band) => (int)((long)band * (int)_fit.WindowSize.Y / _count);
+
+    private int Column(int column) => (int)((long)column * (int)_fit.WindowSize.X / Columns);
 
     // The bands each call reaches; a clip's end reaches the same bands as its start, so every run gets them in pairs.
     private void FindReach()
     {
         _reach.Clear();
         _clips.Clear();
-        float scale = _fit.Scale, originY = _fit.Origin.Y;
         for (int i = 0; i < _stream.Count; i++)
         {
-            float top, bottom;
+            PixelBox box;
             switch (_stream.ClipAt(i))
             {
                 case false:
                     if (_clips.Count == 0)
                     {
-                        _reach.Add((0, -1));
+                        _reach.Add(Reach.None);
                         continue;
                     }
-                    var ended = _clips[^1];
+                    _reach.Add(_clips[^1].Reach);
                     _clips.RemoveAt(_clips.Count - 1);
-                    _reach.Add((ended.First, ended.Last));
                     continue;
                 case true:
-                    var clip = _stream.ClipRectAt(i);
-                    top = originY + clip.Y * scale;
-                    bottom = top + clip.Height * scale;
+                    box = ToWindow(_stream.ClipRectAt(i), 0);
                     break;
                 default:
-                    var (t, b) = _stream.ExtentAt(i);
-                    top = originY + t * scale - EdgePixels;
-                    bottom = originY + b * scale + EdgePixels;
+                    box = ToWindow(_stream.ExtentAt(i), EdgePixels);
                     break;
             }
-            if (_clips.Count > 0)
-            {
-                top = MathF.Max(top, _clips[^1].Top);
-                bottom = MathF.Min(bottom, _clips[^1].Bottom);
-            }
-            var reach = Reach(top, bottom);
-            if (_stream.ClipAt(i) == true) _clips.Add((top, bottom, reach.First, reach.Last));
+            if (_clips.Count > 0) box = box.Within(_clips[^1].Box);
+            var reach = ReachOf(box);
+            if (_stream.ClipAt(i) == true) _clips.Add((box, reach));
             _reach.Add(reach);
         }
     }
 
-    // Bands whose rows meet [top, bottom); none (First > Last) when nothing is left.
-    private (int First, int Last) Reach(float top, float bottom)
+    private PixelBox ToWindow(RectF canvas, float pad)
     {
-        float height = _fit.WindowSize.Y;
-        if (!(bottom > top) || bottom <= 0 || top >= height) return (0, -1);
-        return (BandAt(MathF.Max(top, 0)), BandAt(MathF.Min(bottom, height) - 0.001f));
+        var r = _fit.ToWindow(canvas);
+        return new PixelBox(r.X - pad, r.Y - pad, r.Right + pad, r.Bottom + pad);
+    }
+
+    // The bands and columns a window box meets; none (First > Last) when none of it is in the window.
+    private Reach ReachOf(PixelBox box)
+    {
+        var size = _fit.WindowSize;
+        box = box.Within(new PixelBox(0, 0, size.X, size.Y));
+        if (!(box.Bottom > box.Top) || !(box.Right > box.Left)) return Reach.None;
+        int left = Math.Clamp((int)(box.Left * Columns / size.X), 0, Columns - 1);
+        int right = Math.Clamp((int)MathF.Ceiling(box.Right * Columns / size.X), left + 1, Columns);
+        uint columns = (right - left == 32 ? uint.MaxValue : ((1u << (right - left)) - 1)) << left;
+        return new Reach(BandAt(box.Top), BandAt(box.Bottom - 0.001f), columns, box);
     }
 
     private int BandAt(float row)
@@ -182,16 +198,48 @@ public sealed class UiBands
         return band;
     }
 
-    private void CollectRuns(List<UiBandRun> runs, Func<UiBandState, bool> belongs)
+    private void CollectRuns(List<UiBandRun> runs, UiBandState state)
     {
         runs.Clear();
         for (int k = 0; k < _count; k++)
         {
-            if (!belongs(_states[k])) continue;
+            if (_states[k] != state) continue;
             int first = k;
-            while (k + 1 < _count && belongs(_states[k + 1])) k++;
-            runs.Add(new UiBandRun(first, k, Row(first), Row(k + 1)));
+            while (k + 1 < _count && _states[k + 1] == state) k++;
+            runs.Add(new UiBandRun(first, k, 0, Row(first), (int)_fit.WindowSize.X, Row(k + 1)));
         }
+    }
+
+    // One copy per stretch of reached columns of a cached band, over the rows its calls reach.
+    private void CollectCopies()
+    {
+        _copies.Clear();
+        for (int k = 0; k < _count; k++)
+        {
+            if (_states[k] is not (UiBandState.Cached or UiBandState.Redrawn)) continue;
+            var (top, bottom) = Rows(k);
+            top = Math.Max(top, (int)MathF.Floor(_top[k]));
+            bottom = Math.Min(bottom, (int)MathF.Ceiling(_bottom[k]));
+            uint mask = _columns[k];
+            for (int c = 0; c < Columns; c++)
+            {
+                if ((mask >> c & 1) == 0) continue;
+                int first = c;
+                while (c + 1 < Columns && (mask >> (c + 1) & 1) != 0) c++;
+                _copies.Add(new UiBandRun(k, k, Column(first), top, Column(c + 1), bottom));
+            }
+        }
+    }
+
+    private readonly record struct PixelBox(float Left, float Top, float Right, float Bottom)
+    {
+        public PixelBox Within(PixelBox o) =>
+            new(MathF.Max(Left, o.Left), MathF.Max(Top, o.Top), MathF.Min(Right, o.Right), MathF.Min(Bottom, o.Bottom));
+    }
+
+    private readonly record struct Reach(int First, int Last, uint Columns, PixelBox Box)
+    {
+        public static Reach None => new(0, -1, 0, default);
     }
 
     private static UiCommandList[] NewLists(int count)

@@ -79,30 +79,35 @@ public sealed class UiCommandList(Func<string, float, Vector2> measureText) : IU
     internal RectF ClipRectAt(int index) => _commands[index].Rect;
 
     /// <summary>
-    /// The canvas rows a drawing call may paint, from its values alone (text is not measured): generous where a glyph
-    /// or an icon's outline may reach past the nominal box.
+    /// The canvas area a drawing call may paint, from its values alone (text is not measured: a character is taken
+    /// to be at most as wide as the text is high), generous where a glyph or an icon's outline may reach past the
+    /// nominal box.
     /// </summary>
-    internal (float Top, float Bottom) ExtentAt(int index)
+    internal RectF ExtentAt(int index)
     {
         var c = _commands[index];
         var r = c.Rect;
         switch (c.Op)
         {
-            case Op.FillCircle: return (r.Y - c.A, r.Y + c.A);
-            case Op.Line: return (MathF.Min(r.Y, r.Height) - c.A, MathF.Max(r.Y, r.Height) + c.A);
+            case Op.FillCircle: return new RectF(r.X - c.A, r.Y - c.A, 2 * c.A, 2 * c.A);
+            case Op.Line:
+                float left = MathF.Min(r.X, r.Width), top = MathF.Min(r.Y, r.Height);
+                return new RectF(left - c.A, top - c.A, MathF.Abs(r.Width - r.X) + 2 * c.A, MathF.Abs(r.Height - r.Y) + 2 * c.A);
             case Op.Text:
                 // Accents and descenders may leave the line box; every further line is one more line height down.
-                int lines = 1 + c.Text!.AsSpan().Count('\n');
-                return (r.Y - c.A / 2, r.Y + c.A * (0.5f + 1.25f * lines));
+                int lines = 1, longest = 0, run = 0;
+                foreach (char ch in c.Text!)
+                {
+                    if (ch == '\n') (lines, run) = (lines + 1, 0);
+                    else longest = Math.Max(longest, ++run);
+                }
+                return new RectF(r.X - c.A / 2, r.Y - c.A / 2, c.A * (longest + 1), c.A * (1 + 1.25f * lines));
             case Op.Icon:
                 float pad = MathF.Min(r.Width, r.Height) / 4;
-                return (r.Y - pad, r.Y + r.Height + pad);
-            default: return (r.Y, r.Y + r.Height);
+                return new RectF(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+            default: return r;
         }
     }
-
-    /// <summary>Whether call <paramref name="index"/> equals call <paramref name="otherIndex"/> of <paramref name="other"/>.</summary>
-    internal bool SameAt(int index, UiCommandList other, int otherIndex) => _commands[index] == other._commands[otherIndex];
 
     /// <summary>Copies call <paramref name="index"/> to the end of <paramref name="target"/>.</summary>
     internal void CopyAt(int index, UiCommandList target) => target._commands.Add(_commands[index]);

@@ -32,7 +32,7 @@ public class UiBandsTests
     [Fact]
     public void An_unchanged_frame_copies_every_band_it_drew_and_leaves_empty_bands_alone()
     {
-        var bands = new UiBands();
+        var bands = new UiBands(24);
         bands.Plan([Hud(10)], Full);
         int[] drawn = BandsIn(bands, UiBandState.Redrawn);
         Assert.Contains(0, drawn);
@@ -53,7 +53,7 @@ public class UiBandsTests
     [Fact]
     public void A_changed_figure_redraws_its_bands_only_goes_direct_while_it_keeps_changing_and_returns_to_the_cache()
     {
-        var bands = new UiBands();
+        var bands = new UiBands(24);
         bands.Plan([Hud(10)], Full);
         bands.Plan([Hud(10)], Full);
 
@@ -81,7 +81,7 @@ public class UiBandsTests
     public void Canvases_count_in_order_and_a_popup_closing_empties_only_its_bands()
     {
         var popup = Canvas(ui => ui.FillRect(new RectF(100, 810, 880, 60), White, 30)); // rows 810-870: band 10
-        var bands = new UiBands();
+        var bands = new UiBands(24);
         bands.Plan([Hud(10), popup], Full);
         bands.Plan([Hud(10), popup], Full);
         Assert.Equal(UiBandState.Cached, bands.State(10));
@@ -112,7 +112,7 @@ public class UiBandsTests
                 case "icon": ui.DrawIcon("star", new RectF(10, top, 40, bottom - top), White); break;
             }
         });
-        var bands = new UiBands();
+        var bands = new UiBands(24);
 
         bands.Plan([canvas], Full);
 
@@ -122,6 +122,27 @@ public class UiBandsTests
             if (bandBottom > top && bandTop < bottom) Assert.Equal(UiBandState.Redrawn, bands.State(k));
             else if (bandBottom <= top - 80 || bandTop >= bottom + 80) Assert.Equal(UiBandState.Empty, bands.State(k));
         }
+    }
+
+    [Fact]
+    public void Copies_cover_what_is_drawn_and_little_else()
+    {
+        // A round button at the right (x 930-1040, rows 250-360) and a label at the left of another band.
+        var canvas = Canvas(ui =>
+        {
+            ui.FillRect(new RectF(930, 250, 110, 110), White, 55);
+            ui.DrawText("x5", new Vector2(20, 1010), 40, White);
+        });
+        var bands = new UiBands(24);
+        bands.Plan([canvas], Full);
+        bands.Plan([canvas], Full);
+
+        var copies = bands.Copies;
+        foreach (var (x, y) in new[] { (930, 250), (1039, 250), (930, 359), (1039, 359), (985, 300), (20, 1010), (60, 1049) })
+            Assert.Contains(copies, c => x >= c.Left && x < c.Right && y >= c.Top && y < c.Bottom);
+        // Within a column (1080 / 32 wide) and a few rows of the shapes; the text's width is only estimated.
+        Assert.All(copies.Where(c => c.Top < 500), c => Assert.True(c.Left >= 930 - 36 && c.Right <= 1080 && c.Top >= 245 && c.Bottom <= 365, c.ToString()));
+        Assert.All(copies.Where(c => c.Top >= 500), c => Assert.True(c.Right <= 200 && c.Top >= 980 && c.Bottom <= 1120, c.ToString()));
     }
 
     [Fact]
@@ -135,7 +156,7 @@ public class UiBandsTests
             ui.PopClip();
             ui.DrawText("below", new Vector2(10, 1060), 40, White);
         });
-        var bands = new UiBands();
+        var bands = new UiBands(24);
         bands.Plan([List(0)], Full);
         bands.Plan([List(0)], Full);
 
@@ -158,7 +179,7 @@ public class UiBandsTests
     [Fact]
     public void A_new_window_size_redraws_every_band_at_its_new_rows()
     {
-        var bands = new UiBands();
+        var bands = new UiBands(24);
         bands.Plan([Hud(10)], Full);
         bands.Plan([Hud(10)], Full);
 
