@@ -48,7 +48,7 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
             log.Warning("window: the renderer is software but multisampling is on; --msaa off draws faster");
         using var renderer = new RaylibRenderer();
         using var painter = new RaylibUiPainter(font.GetAwaiter().GetResult());
-        using var layers = new RaylibUiLayers(supersample: window.Multisampling);
+        using var layers = new RaylibUiLayers(window.Multisampling);
         var (runOptions, runReplay, create) = (options, replay, createGame);
         for (bool first = true; ; first = false)
         {

@@ -6,21 +6,22 @@ using static Raylib_cs.Raylib;
 namespace Orbfall.Platform.Raylib.Rendering;
 
 /// <summary>
-/// Draws the window's UI through a cache texture of the window's size, band by band (<see cref="UiBands"/>): an
-/// unchanged band is a few textured quads instead of its shapes and texts, an empty one costs nothing, a changed one is
-/// drawn into the cache first and an animating one straight into the window. A texture cannot be multisampled here,
-/// so with multisampling on the cache has twice the window's pixels each way and is filtered down when copied:
-/// edges come out as smooth as the window's own.
+/// Draws the window's UI, with multisampling on, through a cache texture band by band (<see cref="UiBands"/>): an
+/// unchanged band is a few textured quads instead of its shapes and texts, an empty one costs nothing, a changed one
+/// is drawn into the cache first and an animating one straight into the window. The texture is not multisampled, so
+/// it has twice the window's pixels each way and is filtered down when copied: edges come out as smooth as the
+/// window's own. Without multisampling the UI is drawn straight into the window: there a software renderer copies a
+/// band no faster than it draws the band's shapes.
 /// </summary>
-public sealed class RaylibUiLayers(bool supersample) : IDisposable
+public sealed class RaylibUiLayers(bool multisampled) : IDisposable
 {
+    private const int Scale = 2;
+
     private readonly UiBands _bands = new();
-    private readonly int _scale = supersample ? 2 : 1;
     private RenderTexture2D _cache;
     private bool _hasCache;
-
-    /// <summary>The band plan of the last frame drawn.</summary>
-    public UiBands Bands => _bands;
+    // The window size the cache was made for (made or refused: a refused size is not tried again).
+    private (int Width, int Height) _cacheFor;
 
     /// <summary>Draws <paramref name="canvases"/> in order, between the painter's Begin and End.</summary>
     public void Draw(IReadOnlyList<UiCommandList> canvases, RaylibUiPainter painter)
@@ -28,7 +29,13 @@ public sealed class RaylibUiLayers(bool supersample) : IDisposable
         var window = painter.Mapper;
         int width = (int)window.WindowSize.X, height = (int)window.WindowSize.Y;
         if (width <= 0 || height <= 0) return;
-        if (!_hasCache || _cache.Texture.Width != width * _scale || _cache.Texture.Height != height * _scale) MakeCache(width, height);
+        if (multisampled && _cacheFor != (width, height)) MakeCache(width, height);
+        if (!_hasCache)
+        {
+            // Uncached, or no texture that large to be had: every canvas is drawn as it is.
+            for (int i = 0; i < canvases.Count; i++) canvases[i].ReplayTo(painter);
+            return;
+        }
         _bands.Plan(canvases, window);
 
         if (_bands.Redraws.Count > 0)
@@ -39,10 +46,10 @@ public sealed class RaylibUiLayers(bool supersample) : IDisposable
             // while its alpha adds up coverage.
             Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
             BeginBlendMode(BlendMode.CustomSeparate);
-            var cacheFit = new CanvasFit(window.WindowSize * _scale, window.CanvasSize);
+            var cacheFit = new CanvasFit(window.WindowSize * Scale, window.CanvasSize);
             foreach (var run in _bands.Redraws)
             {
-                painter.BeginRegion(cacheFit, run.Top * _scale, run.Bottom * _scale);
+                painter.BeginRegion(cacheFit, run.Top * Scale, run.Bottom * Scale);
                 ClearBackground(Color.Blank);
                 _bands.Replay(run, painter);
                 painter.EndRegion();
@@ -58,7 +65,7 @@ public sealed class RaylibUiLayers(bool supersample) : IDisposable
             foreach (var run in _bands.Copies)
             {
                 // A render texture's rows run bottom up.
-                var source = new Rectangle(run.Left * _scale, texHeight - run.Bottom * _scale, (run.Right - run.Left) * _scale, -(run.Bottom - run.Top) * _scale);
+                var source = new Rectangle(run.Left * Scale, texHeight - run.Bottom * Scale, (run.Right - run.Left) * Scale, -(run.Bottom - run.Top) * Scale);
                 var target = new Rectangle(run.Left, run.Top, run.Right - run.Left, run.Bottom - run.Top);
                 DrawTexturePro(_cache.Texture, source, target, Vector2.Zero, 0, Color.White);
             }
@@ -73,7 +80,9 @@ public sealed class RaylibUiLayers(bool supersample) : IDisposable
         }
     }
 
-    public void Dispose()
+    public void Dispose() => FreeCache();
+
+    private void FreeCache()
     {
         if (!_hasCache) return;
         _hasCache = false;
@@ -82,11 +91,17 @@ public sealed class RaylibUiLayers(bool supersample) : IDisposable
 
     private void MakeCache(int width, int height)
     {
-        Dispose();
-        _cache = LoadRenderTexture(width * _scale, height * _scale);
-        _hasCache = true;
-        // Twice the pixels averaged two by two; at the window's own size, copied pixel for pixel.
-        SetTextureFilter(_cache.Texture, _scale > 1 ? TextureFilter.Bilinear : TextureFilter.Point);
+        FreeCache();
+        _cacheFor = (width, height);
+        _cache = LoadRenderTexture(width * Scale, height * Scale);
+        _hasCache = IsRenderTextureValid(_cache);
+        if (!_hasCache)
+        {
+            UnloadRenderTexture(_cache);
+            return;
+        }
+        // Copied at half size, each window pixel is the average of the cache's two by two.
+        SetTextureFilter(_cache.Texture, TextureFilter.Bilinear);
         _bands.Invalidate();
     }
 }

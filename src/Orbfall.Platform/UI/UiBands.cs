@@ -34,6 +34,8 @@ public sealed class UiBands
     private readonly float[] _top, _bottom;
     private readonly UiBandState[] _states;
     private readonly List<UiBandRun> _redraws = [], _copies = [], _directs = [];
+    // Which copies the band above and this band make or extend, so that the same columns below join them.
+    private List<int> _copiesAbove = [], _copiesHere = [];
     private CanvasFit _fit;
 
     public UiBands(int count = DefaultCount)
@@ -77,7 +79,7 @@ public sealed class UiBands
         if (fit != _fit) Invalidate();
         _fit = fit;
         _stream.Clear();
-        foreach (var canvas in canvases) canvas.AppendTo(_stream);
+        for (int i = 0; i < canvases.Count; i++) canvases[i].AppendTo(_stream);
         FindReach();
         for (int k = 0; k < _count; k++)
         {
@@ -210,10 +212,12 @@ public sealed class UiBands
         }
     }
 
-    // One copy per stretch of reached columns of a cached band, over the rows its calls reach.
+    // One copy per stretch of reached columns of a cached band, over the rows its calls reach; the same stretch in
+    // the band below joins it, since every quad costs the renderer a set-up of its own.
     private void CollectCopies()
     {
         _copies.Clear();
+        _copiesAbove.Clear();
         for (int k = 0; k < _count; k++)
         {
             if (_states[k] is not (UiBandState.Cached or UiBandState.Redrawn)) continue;
@@ -221,14 +225,38 @@ public sealed class UiBands
             top = Math.Max(top, (int)MathF.Floor(_top[k]));
             bottom = Math.Min(bottom, (int)MathF.Ceiling(_bottom[k]));
             uint mask = _columns[k];
+            _copiesHere.Clear();
             for (int c = 0; c < Columns; c++)
             {
                 if ((mask >> c & 1) == 0) continue;
                 int first = c;
                 while (c + 1 < Columns && (mask >> (c + 1) & 1) != 0) c++;
-                _copies.Add(new UiBandRun(k, k, Column(first), top, Column(c + 1), bottom));
+                var copy = new UiBandRun(k, k, Column(first), top, Column(c + 1), bottom);
+                int joined = CopyAbove(copy);
+                if (joined < 0)
+                {
+                    _copiesHere.Add(_copies.Count);
+                    _copies.Add(copy);
+                }
+                else
+                {
+                    _copies[joined] = _copies[joined] with { LastBand = k, Bottom = bottom };
+                    _copiesHere.Add(joined);
+                }
             }
+            (_copiesAbove, _copiesHere) = (_copiesHere, _copiesAbove);
         }
+    }
+
+    // The band above's copy that ends where this one starts, over the same columns; -1 when there is none.
+    private int CopyAbove(UiBandRun copy)
+    {
+        foreach (int i in _copiesAbove)
+        {
+            var above = _copies[i];
+            if (above.Left == copy.Left && above.Right == copy.Right && above.Bottom == copy.Top && above.LastBand == copy.FirstBand - 1) return i;
+        }
+        return -1;
     }
 
     private readonly record struct PixelBox(float Left, float Top, float Right, float Bottom)

@@ -140,6 +140,8 @@ public class UiBandsTests
         var copies = bands.Copies;
         foreach (var (x, y) in new[] { (930, 250), (1039, 250), (930, 359), (1039, 359), (985, 300), (20, 1010), (60, 1049) })
             Assert.Contains(copies, c => x >= c.Left && x < c.Right && y >= c.Top && y < c.Bottom);
+        // One quad each, though both cross a band's edge.
+        Assert.Equal(2, copies.Count);
         // Within a column (1080 / 32 wide) and a few rows of the shapes; the text's width is only estimated.
         Assert.All(copies.Where(c => c.Top < 500), c => Assert.True(c.Left >= 930 - 36 && c.Right <= 1080 && c.Top >= 245 && c.Bottom <= 365, c.ToString()));
         Assert.All(copies.Where(c => c.Top >= 500), c => Assert.True(c.Right <= 200 && c.Top >= 980 && c.Bottom <= 1120, c.ToString()));
