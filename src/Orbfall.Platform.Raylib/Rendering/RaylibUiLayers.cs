@@ -8,9 +8,9 @@ namespace Orbfall.Platform.Raylib.Rendering;
 /// <summary>
 /// Draws the window's UI, with multisampling on, through a cache texture band by band (<see cref="UiBands"/>): an
 /// unchanged band is a few textured quads instead of its shapes and texts, an empty one costs nothing, a changed one
-/// is drawn into the cache first and an animating one straight into the window. The texture is not multisampled, so
-/// it has twice the window's pixels each way and is filtered down when copied: edges come out as smooth as the
-/// window's own. Without multisampling the UI is drawn straight into the window: there a software renderer copies a
+/// is drawn into the cache first and an animating one straight into the window. A texture is not multisampled, so a
+/// changed band is drawn at twice the window's pixels each way and filtered down into the cache once: edges come out
+/// as smooth as the window's own, and the copy each frame reads one texel a pixel. Without multisampling the UI is drawn straight into the window: there a software renderer copies a
 /// band no faster than it draws the band's shapes.
 /// </summary>
 public sealed class RaylibUiLayers(bool multisampled) : IDisposable
@@ -18,7 +18,8 @@ public sealed class RaylibUiLayers(bool multisampled) : IDisposable
     private const int Scale = 2;
 
     private readonly UiBands _bands = new();
-    private RenderTexture2D _cache;
+    // The bands drawn at twice the size, and the window-sized cache they are filtered down into.
+    private RenderTexture2D _large, _cache;
     private bool _hasCache;
     // The window size the cache was made for (made or refused: a refused size is not tried again).
     private (int Width, int Height) _cacheFor;
@@ -41,7 +42,7 @@ public sealed class RaylibUiLayers(bool multisampled) : IDisposable
         if (_bands.Redraws.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
-            BeginTextureMode(_cache);
+            BeginTextureMode(_large);
             // The cache is drawn over a transparent background, so it keeps premultiplied colour: blended as usual,
             // while its alpha adds up coverage.
             Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
@@ -56,19 +57,20 @@ public sealed class RaylibUiLayers(bool multisampled) : IDisposable
             }
             EndBlendMode();
             EndTextureMode();
+
+            // Each cache pixel becomes the average of its two by two, replacing what the cache held there.
+            BeginTextureMode(_cache);
+            Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
+            BeginBlendMode(BlendMode.Custom);
+            foreach (var run in _bands.Redraws) Copy(_large, Scale, run);
+            EndBlendMode();
+            EndTextureMode();
         }
 
         if (_bands.Copies.Count > 0)
         {
             BeginBlendMode(BlendMode.AlphaPremultiply);
-            int texHeight = _cache.Texture.Height;
-            foreach (var run in _bands.Copies)
-            {
-                // A render texture's rows run bottom up.
-                var source = new Rectangle(run.Left * Scale, texHeight - run.Bottom * Scale, (run.Right - run.Left) * Scale, -(run.Bottom - run.Top) * Scale);
-                var target = new Rectangle(run.Left, run.Top, run.Right - run.Left, run.Bottom - run.Top);
-                DrawTexturePro(_cache.Texture, source, target, Vector2.Zero, 0, Color.White);
-            }
+            foreach (var run in _bands.Copies) Copy(_cache, 1, run);
             EndBlendMode();
         }
 
@@ -82,10 +84,20 @@ public sealed class RaylibUiLayers(bool multisampled) : IDisposable
 
     public void Dispose() => FreeCache();
 
+    // Draws the run's pixels of a texture of scale times the window's size at the same place of the current target.
+    private static void Copy(RenderTexture2D from, int scale, UiBandRun run)
+    {
+        // A render texture's rows run bottom up.
+        var source = new Rectangle(run.Left * scale, from.Texture.Height - run.Bottom * scale, (run.Right - run.Left) * scale, -(run.Bottom - run.Top) * scale);
+        var target = new Rectangle(run.Left, run.Top, run.Right - run.Left, run.Bottom - run.Top);
+        DrawTexturePro(from.Texture, source, target, Vector2.Zero, 0, Color.White);
+    }
+
     private void FreeCache()
     {
         if (!_hasCache) return;
         _hasCache = false;
+        UnloadRenderTexture(_large);
         UnloadRenderTexture(_cache);
     }
 
@@ -93,15 +105,18 @@ public sealed class RaylibUiLayers(bool multisampled) : IDisposable
     {
         FreeCache();
         _cacheFor = (width, height);
-        _cache = LoadRenderTexture(width * Scale, height * Scale);
-        _hasCache = IsRenderTextureValid(_cache);
+        _large = LoadRenderTexture(width * Scale, height * Scale);
+        _cache = LoadRenderTexture(width, height);
+        _hasCache = IsRenderTextureValid(_large) && IsRenderTextureValid(_cache);
         if (!_hasCache)
         {
+            UnloadRenderTexture(_large);
             UnloadRenderTexture(_cache);
             return;
         }
-        // Copied at half size, each window pixel is the average of the cache's two by two.
-        SetTextureFilter(_cache.Texture, TextureFilter.Bilinear);
+        // Drawn at half size, each pixel is the average of the large texture's two by two; the cache is copied pixel for pixel.
+        SetTextureFilter(_large.Texture, TextureFilter.Bilinear);
+        SetTextureFilter(_cache.Texture, TextureFilter.Point);
         _bands.Invalidate();
     }
 }

@@ -26,7 +26,7 @@ public sealed class UiBands
     private readonly int _count;
     private readonly UiCommandList _stream = new(static (_, size) => new Vector2(0, size));
     private readonly List<Reach> _reach = [];
-    private readonly List<(PixelBox Box, Reach Reach)> _clips = [];
+    private readonly List<(RectF Box, Reach Reach)> _clips = [];
     private UiCommandList[] _now, _drawn;
     private readonly bool[] _cacheHolds, _changedBefore;
     // Per band, what its drawing calls reach: a mask of columns and a span of rows (nothing reached: no columns).
@@ -96,7 +96,7 @@ public sealed class UiBands
                 _stream.CopyAt(i, _now[k]);
                 if (!draws) continue;
                 _columns[k] |= reach.Columns;
-                _top[k] = MathF.Min(_top[k], reach.Box.Top);
+                _top[k] = MathF.Min(_top[k], reach.Box.Y);
                 _bottom[k] = MathF.Max(_bottom[k], reach.Box.Bottom);
             }
         }
@@ -148,7 +148,7 @@ public sealed class UiBands
         _clips.Clear();
         for (int i = 0; i < _stream.Count; i++)
         {
-            PixelBox box;
+            RectF box;
             switch (_stream.ClipAt(i))
             {
                 case false:
@@ -167,29 +167,29 @@ public sealed class UiBands
                     box = ToWindow(_stream.ExtentAt(i), EdgePixels);
                     break;
             }
-            if (_clips.Count > 0) box = box.Within(_clips[^1].Box);
+            if (_clips.Count > 0) box = box.Intersect(_clips[^1].Box);
             var reach = ReachOf(box);
             if (_stream.ClipAt(i) == true) _clips.Add((box, reach));
             _reach.Add(reach);
         }
     }
 
-    private PixelBox ToWindow(RectF canvas, float pad)
+    private RectF ToWindow(RectF canvas, float pad)
     {
         var r = _fit.ToWindow(canvas);
-        return new PixelBox(r.X - pad, r.Y - pad, r.Right + pad, r.Bottom + pad);
+        return new RectF(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
     }
 
     // The bands and columns a window box meets; none (First > Last) when none of it is in the window.
-    private Reach ReachOf(PixelBox box)
+    private Reach ReachOf(RectF box)
     {
         var size = _fit.WindowSize;
-        box = box.Within(new PixelBox(0, 0, size.X, size.Y));
-        if (!(box.Bottom > box.Top) || !(box.Right > box.Left)) return Reach.None;
-        int left = Math.Clamp((int)(box.Left * Columns / size.X), 0, Columns - 1);
+        box = box.Intersect(new RectF(0, 0, size.X, size.Y));
+        if (!(box.Width > 0) || !(box.Height > 0)) return Reach.None;
+        int left = Math.Clamp((int)(box.X * Columns / size.X), 0, Columns - 1);
         int right = Math.Clamp((int)MathF.Ceiling(box.Right * Columns / size.X), left + 1, Columns);
-        uint columns = (right - left == 32 ? uint.MaxValue : ((1u << (right - left)) - 1)) << left;
-        return new Reach(BandAt(box.Top), BandAt(box.Bottom - 0.001f), columns, box);
+        uint columns = (right - left == Columns ? uint.MaxValue : ((1u << (right - left)) - 1)) << left;
+        return new Reach(BandAt(box.Y), BandAt(box.Bottom - 0.001f), columns, box);
     }
 
     private int BandAt(float row)
@@ -259,13 +259,7 @@ public sealed class UiBands
         return -1;
     }
 
-    private readonly record struct PixelBox(float Left, float Top, float Right, float Bottom)
-    {
-        public PixelBox Within(PixelBox o) =>
-            new(MathF.Max(Left, o.Left), MathF.Max(Top, o.Top), MathF.Min(Right, o.Right), MathF.Min(Bottom, o.Bottom));
-    }
-
-    private readonly record struct Reach(int First, int Last, uint Columns, PixelBox Box)
+    private readonly record struct Reach(int First, int Last, uint Columns, RectF Box)
     {
         public static Reach None => new(0, -1, 0, default);
     }
