@@ -48,12 +48,13 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
             log.Warning("window: the renderer is software but multisampling is on; --msaa off draws faster");
         using var renderer = new RaylibRenderer();
         using var painter = new RaylibUiPainter(font.GetAwaiter().GetResult());
+        using var layers = new RaylibUiLayers(window.Multisampling);
         var (runOptions, runReplay, create) = (options, replay, createGame);
         for (bool first = true; ; first = false)
         {
             var engine = first ? starting.TakeOver() : create();
             if (first && engine.Services.Find<AppFolders>() is { } folders) GamepadSetup.LoadMappings(folders.DataFolder, log);
-            int? code = Play(window, renderer, painter, engine, runOptions, runReplay, first ? firstClock : new RealClock(), openDisplay: first);
+            int? code = Play(window, renderer, painter, layers, engine, runOptions, runReplay, first ? firstClock : new RealClock(), openDisplay: first);
             if (code is not null) return code.Value;
             if (window.ShouldClose || nextRun?.Invoke(engine) is not { } next) return 0;
             (runOptions, runReplay, create) = next;
@@ -61,7 +62,7 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
     }
 
     /// <summary>One run of the game in the window; answers the exit status when the run ends the program (a screenshot, a recording that failed).</summary>
-    private int? Play(RaylibWindow window, RaylibRenderer renderer, RaylibUiPainter painter, Engine engine, LaunchOptions options, ReplayInput? replay, RealClock clock, bool openDisplay)
+    private int? Play(RaylibWindow window, RaylibRenderer renderer, RaylibUiPainter painter, RaylibUiLayers layers, Engine engine, LaunchOptions options, ReplayInput? replay, RealClock clock, bool openDisplay)
     {
         // Screenshots, recordings and replays step the virtual clock and draw every frame, so a picture or a replay
         // comes out the same on a fast or a slow machine.
@@ -92,7 +93,7 @@ internal sealed class WindowHost(LaunchOptions options, Logger log, ReplayInput?
             window.BeginFrame();
             renderer.Draw(redraw.Scene);
             painter.Begin();
-            foreach (var ui in redraw.Canvases) ui.ReplayTo(painter);
+            layers.Draw(redraw.Canvases, painter);
             painter.End();
             window.EndFrame();
             drawn = true;

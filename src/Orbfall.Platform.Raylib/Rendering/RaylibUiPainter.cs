@@ -22,6 +22,8 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         [.. Enumerable.Range(32, 95), .. Enumerable.Range(0xA0, 0x180 - 0xA0), 0x2014, 0x2013, 0x2022, 0x2026, 0x2605, 0x2713];
 
     private readonly List<Rectangle> _clips = [];
+    // The rows a cached layer's band allows (window or cache pixels); every clip stays within them.
+    private Rectangle? _region;
     private Font _font;
     private readonly bool _ownsFont;
     private readonly float _spacing;
@@ -78,6 +80,29 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     {
         var window = new Vector2(GetScreenWidth(), GetScreenHeight());
         return new CanvasFit(window, CanvasFit.Expand(window, ReferenceCanvas));
+    }
+
+    /// <summary>
+    /// Paints what follows laid out by <paramref name="fit"/> (the window's mapping, or a cache texture's at its own
+    /// size) and kept within pixel rows <paramref name="top"/> to <paramref name="bottom"/> of the current target,
+    /// until <see cref="EndRegion"/>.
+    /// </summary>
+    internal void BeginRegion(CanvasFit fit, int top, int bottom)
+    {
+        Mapper = fit;
+        _clips.Clear();
+        _region = new Rectangle(0, top, fit.WindowSize.X, bottom - top);
+        ApplyClip(_region.Value);
+    }
+
+    /// <summary>Flushes a region's drawing and lifts its limits; the window's mapping holds again.</summary>
+    internal void EndRegion()
+    {
+        Rlgl.DrawRenderBatchActive();
+        EndScissorMode();
+        _clips.Clear();
+        _region = null;
+        Mapper = WindowFit();
     }
 
     /// <summary>Flushes the UI and restores the state the 3D pass expects.</summary>
@@ -155,6 +180,7 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     {
         Rectangle r = ToWindow(rect);
         if (_clips.Count > 0) r = Intersect(r, _clips[^1]);
+        else if (_region is { } region) r = Intersect(r, region);
         _clips.Add(r);
         ApplyClip(r);
     }
@@ -163,8 +189,9 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     {
         if (_clips.Count == 0) return;
         _clips.RemoveAt(_clips.Count - 1);
-        if (_clips.Count == 0) EndScissorMode();
-        else ApplyClip(_clips[^1]);
+        if (_clips.Count > 0) ApplyClip(_clips[^1]);
+        else if (_region is { } region) ApplyClip(region);
+        else EndScissorMode();
     }
 
     public void Dispose()

@@ -43,22 +43,74 @@ public sealed class UiCommandList(Func<string, float, Vector2> measureText) : IU
     /// <summary>Makes the calls on <paramref name="painter"/>, in the order they were recorded.</summary>
     public void ReplayTo(IUiPainter painter)
     {
-        foreach (var c in _commands)
+        for (int i = 0; i < _commands.Count; i++) ReplayAt(i, painter);
+    }
+
+    /// <summary>Makes call <paramref name="index"/> on <paramref name="painter"/>.</summary>
+    internal void ReplayAt(int index, IUiPainter painter)
+    {
+        var c = _commands[index];
+        var r = c.Rect;
+        switch (c.Op)
         {
-            var r = c.Rect;
-            switch (c.Op)
-            {
-                case Op.FillRect: painter.FillRect(r, c.Colour, c.A); break;
-                case Op.StrokeRect: painter.StrokeRect(r, c.Colour, c.A, c.B); break;
-                case Op.FillCircle: painter.FillCircle(new Vector2(r.X, r.Y), c.A, c.Colour); break;
-                case Op.Line: painter.DrawLine(new Vector2(r.X, r.Y), new Vector2(r.Width, r.Height), c.A, c.Colour); break;
-                case Op.Text: painter.DrawText(c.Text!, new Vector2(r.X, r.Y), c.A, c.Colour); break;
-                case Op.Icon: painter.DrawIcon(c.Text!, r, c.Colour); break;
-                case Op.PushClip: painter.PushClip(r); break;
-                case Op.PopClip: painter.PopClip(); break;
-            }
+            case Op.FillRect: painter.FillRect(r, c.Colour, c.A); break;
+            case Op.StrokeRect: painter.StrokeRect(r, c.Colour, c.A, c.B); break;
+            case Op.FillCircle: painter.FillCircle(new Vector2(r.X, r.Y), c.A, c.Colour); break;
+            case Op.Line: painter.DrawLine(new Vector2(r.X, r.Y), new Vector2(r.Width, r.Height), c.A, c.Colour); break;
+            case Op.Text: painter.DrawText(c.Text!, new Vector2(r.X, r.Y), c.A, c.Colour); break;
+            case Op.Icon: painter.DrawIcon(c.Text!, r, c.Colour); break;
+            case Op.PushClip: painter.PushClip(r); break;
+            case Op.PopClip: painter.PopClip(); break;
         }
     }
+
+    /// <summary>Appends this list's calls to <paramref name="target"/>, as if they had been made on it.</summary>
+    public void AppendTo(UiCommandList target) => target._commands.AddRange(_commands);
+
+    /// <summary>Whether call <paramref name="index"/> starts a clip (true), ends one (false) or draws (null).</summary>
+    internal bool? ClipAt(int index) => _commands[index].Op switch
+    {
+        Op.PushClip => true,
+        Op.PopClip => false,
+        _ => null,
+    };
+
+    /// <summary>The clip rectangle of a <see cref="PushClip"/> call.</summary>
+    internal RectF ClipRectAt(int index) => _commands[index].Rect;
+
+    /// <summary>
+    /// The canvas area a drawing call may paint, from its values alone (text is not measured: a character is taken
+    /// to be at most as wide as the text is high), generous where a glyph or an icon's outline may reach past the
+    /// nominal box.
+    /// </summary>
+    internal RectF ExtentAt(int index)
+    {
+        var c = _commands[index];
+        var r = c.Rect;
+        switch (c.Op)
+        {
+            case Op.FillCircle: return new RectF(r.X - c.A, r.Y - c.A, 2 * c.A, 2 * c.A);
+            case Op.Line:
+                float left = MathF.Min(r.X, r.Width), top = MathF.Min(r.Y, r.Height);
+                return new RectF(left - c.A, top - c.A, MathF.Abs(r.Width - r.X) + 2 * c.A, MathF.Abs(r.Height - r.Y) + 2 * c.A);
+            case Op.Text:
+                // Accents and descenders may leave the line box; every further line is one more line height down.
+                int lines = 1, longest = 0, run = 0;
+                foreach (char ch in c.Text!)
+                {
+                    if (ch == '\n') (lines, run) = (lines + 1, 0);
+                    else longest = Math.Max(longest, ++run);
+                }
+                return new RectF(r.X - c.A / 2, r.Y - c.A / 2, c.A * (longest + 1), c.A * (1 + 1.25f * lines));
+            case Op.Icon:
+                float pad = MathF.Min(r.Width, r.Height) / 4;
+                return new RectF(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+            default: return r;
+        }
+    }
+
+    /// <summary>Copies call <paramref name="index"/> to the end of <paramref name="target"/>.</summary>
+    internal void CopyAt(int index, UiCommandList target) => target._commands.Add(_commands[index]);
 
     public void FillRect(RectF rect, Colour colour, float cornerRadius = 0) => _commands.Add(new(Op.FillRect, rect, colour, cornerRadius));
 
