@@ -24,7 +24,10 @@ public sealed class UiBands
     private const float EdgePixels = 2;
 
     private readonly int _count;
-    private readonly UiCommandList _stream = new(static (_, size) => new Vector2(0, size));
+    // The bands only compare and replay calls, so nothing is measured.
+    private static readonly Func<string, float, Vector2> Unmeasured = static (_, size) => new Vector2(0, size);
+
+    private readonly UiCommandList _stream = new(Unmeasured);
     private readonly List<Reach> _reach = [];
     private readonly List<(RectF Box, Reach Reach)> _clips = [];
     private UiCommandList[] _now, _drawn;
@@ -174,11 +177,7 @@ public sealed class UiBands
         }
     }
 
-    private RectF ToWindow(RectF canvas, float pad)
-    {
-        var r = _fit.ToWindow(canvas);
-        return new RectF(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
-    }
+    private RectF ToWindow(RectF canvas, float pad) => _fit.ToWindow(canvas).Inset(-pad);
 
     // The bands and columns a window box meets; none (First > Last) when none of it is in the window.
     private Reach ReachOf(RectF box)
@@ -267,7 +266,7 @@ public sealed class UiBands
     private static UiCommandList[] NewLists(int count)
     {
         var lists = new UiCommandList[count];
-        for (int k = 0; k < count; k++) lists[k] = new UiCommandList(static (_, size) => new Vector2(0, size));
+        for (int k = 0; k < count; k++) lists[k] = new UiCommandList(Unmeasured);
         return lists;
     }
 }

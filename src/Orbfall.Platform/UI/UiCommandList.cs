@@ -103,8 +103,7 @@ public sealed class UiCommandList(Func<string, float, Vector2> measureText) : IU
                 }
                 return new RectF(r.X - c.A / 2, r.Y - c.A / 2, c.A * (longest + 1), c.A * (1 + 1.25f * lines));
             case Op.Icon:
-                float pad = MathF.Min(r.Width, r.Height) / 4;
-                return new RectF(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+                return r.Inset(-MathF.Min(r.Width, r.Height) / 4);
             default: return r;
         }
     }
